@@ -1,0 +1,34 @@
+namespace WaveShooter.Engine;
+
+/// <summary>The host's log: fans entries out to its sinks.</summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = new();
+    private readonly Func<double> _time;
+
+    /// <summary>Creates a log whose entries are stamped with <paramref name="time"/>.</summary>
+    public Logger(Func<double>? time = null) => _time = time ?? (() => 0);
+
+    /// <summary>Adds a destination.</summary>
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    /// <summary>Removes a destination.</summary>
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    /// <summary>Writes an entry to every sink.</summary>
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, _time());
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(entry);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not stop the others or the game.
+            }
+        }
+    }
+}

@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// The preference store: ints, floats and strings by key, kept in one file. Changes are written at the end of
+/// the frame that made them, atomically (temporary file in the same folder, flushed, then renamed over the old
+/// one), so a crash leaves either the old or the new file. A file that cannot be read is renamed aside, never
+/// deleted, and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>The store's file name inside the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only).</summary>
+    public PreferenceStore(string? path)
+    {
+        FilePath = path;
+        if (path is not null)
+            Load(path);
+    }
+
+    /// <summary>The file behind the store, or null.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of successful writes (tests and benchmarks read it).</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>True if a value of any kind is stored under the key.</summary>
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+
+    /// <summary>The int under the key, or the default.</summary>
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>The float under the key, or the default.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>The string under the key, or the default.</summary>
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>Stores an int (replacing a value of another kind under the same key).</summary>
+    public void SetInt(string key, int value)
+    {
+        if (_ints.TryGetValue(key, out var old) && old == value)
+            return;
+        RemoveOtherKinds(key, _ints);
+        _ints[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Stores a float.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (_floats.TryGetValue(key, out var old) && old.Equals(value))
+            return;
+        RemoveOtherKinds(key, _floats);
+        _floats[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Stores a string.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out var old) && old == value)
+            return;
+        RemoveOtherKinds(key, _strings);
+        _strings[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Removes the key.</summary>
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key))
+            _dirty = true;
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        if (_ints.Count + _floats.Count + _strings.Count == 0)
+            return;
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes now if anything changed since the last write.</summary>
+    public void FlushIfChanged()
+    {
+        if (_dirty)
+            Save();
+    }
+
+    /// <summary>Writes the store to its file (atomically); a failure is logged and retried on the next change.</summary>
+    public void Save()
+    {
+        _dirty = false;
+        if (FilePath is null)
+            return;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+            WriteCount++;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _dirty = true;
+            Log.Error($"Could not write the preference store {FilePath}: {exception.Message}");
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("ints");
+            foreach (var pair in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+                writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteEndObject();
+            writer.WriteStartObject("floats");
+            foreach (var pair in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+                writer.WriteString(pair.Key, pair.Value.ToString("R", CultureInfo.InvariantCulture));
+            writer.WriteEndObject();
+            writer.WriteStartObject("strings");
+            foreach (var pair in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+                writer.WriteString(pair.Key, pair.Value);
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void Load(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            Parse(bytes);
+        }
+        catch (Exception exception) when (exception is JsonException or FormatException or InvalidDataException or DecoderFallbackException or InvalidOperationException or OverflowException)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            _strings.Clear();
+            var aside = KeepAside(path);
+            Log.Warning($"The preference store {path} could not be read ({exception.Message}); it was kept as {aside ?? "(could not be moved)"} and the game starts from defaults.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preference store {path} could not be opened ({exception.Message}); the game starts from defaults.");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("the top level is not an object");
+        if (!root.TryGetProperty("version", out var version) || version.GetInt32() != FormatVersion)
+            throw new InvalidDataException("unknown format version");
+        foreach (var item in Section(root, "ints"))
+            _ints[item.Name] = item.Value.GetInt32();
+        foreach (var item in Section(root, "floats"))
+        {
+            _floats[item.Name] = item.Value.ValueKind == JsonValueKind.Number
+                ? item.Value.GetSingle()
+                : float.Parse(item.Value.GetString() ?? throw new InvalidDataException($"float '{item.Name}' is empty"), NumberStyles.Float, CultureInfo.InvariantCulture);
+        }
+
+        foreach (var item in Section(root, "strings"))
+            _strings[item.Name] = item.Value.GetString() ?? throw new InvalidDataException($"string '{item.Name}' is not text");
+    }
+
+    private static JsonElement.ObjectEnumerator Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section) || section.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"section '{name}' is missing");
+        return section.EnumerateObject();
+    }
+
+    private static string? KeepAside(string path)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (var attempt = 1; File.Exists(aside); attempt++)
+            aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{attempt}";
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void RemoveOtherKinds<T>(string key, Dictionary<string, T> keep)
+    {
+        if (!ReferenceEquals(keep, _ints))
+            _ints.Remove(key);
+        if (!ReferenceEquals(keep, _floats))
+            _floats.Remove(key);
+        if (!ReferenceEquals(keep, _strings))
+            _strings.Remove(key);
+    }
+}
