@@ -23,7 +23,8 @@ public static class TemplateCloner
 
         // Build the copy detached and inactive so nothing wakes before every reference is fixed.
         var copy = CopyTree(original, context);
-        foreach (var pair in context.Map)
+        // Fixing fields adds the copied lists and records to the map: walk the components found by the tree copy.
+        foreach (var pair in context.Map.ToArray())
         {
             if (pair.Value is Component component && pair.Key is Component source && component is not Transform)
                 FixFields(component, context);

@@ -11,10 +11,10 @@ public sealed class MonoDI : Behaviour
 {
     private static MonoDI? _instance;
 
-    private readonly List<object?> _toInject = new();
     private readonly GeneralInstaller _generalInstaller = new();
-    private readonly List<InjectedMono> _injectOnStart = new();
-    private readonly SignalBus _signal = new();
+    private List<object?> _toInject = new();
+    private List<InjectedMono> _injectOnStart = new();
+    private SignalBus _signal = new();
     private bool _wasStart;
     private bool _initialised;
 
@@ -87,6 +87,17 @@ public sealed class MonoDI : Behaviour
 
         _wasStart = true;
         _injectOnStart.Clear();
+    }
+
+    /// <inheritdoc />
+    protected override void OnCopied(Component original, CloneContext context)
+    {
+        // A root made from the system object's template is a new root: it must not share the template's bus.
+        _toInject = new List<object?>();
+        _injectOnStart = new List<InjectedMono>();
+        _signal = new SignalBus();
+        _wasStart = false;
+        _initialised = false;
     }
 
     private void Init()

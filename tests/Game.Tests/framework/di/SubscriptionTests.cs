@@ -127,4 +127,34 @@ public sealed class SubscriptionTests : IDisposable
         Assert.Empty(oldJournal);
         Assert.Contains("New.marked", newJournal);
     }
+
+    [Fact]
+    public void RootsMadeFromOneSystemTemplateEachHaveTheirOwnBus()
+    {
+        var template = SceneObject.CreateTemplate("System");
+        template.AddComponent<MonoDI>();
+        var journal = new List<string>();
+        Listener? first = null;
+        Listener? second = null;
+        var one = _host.Scenes.Register("One", _ =>
+        {
+            SceneObject.Instantiate(template);
+            first = AddListener<Listener>("First", journal);
+        });
+        var two = _host.Scenes.Register("Two", _ =>
+        {
+            SceneObject.Instantiate(template);
+            second = AddListener<Listener>("Second", journal);
+        });
+        _host.Scenes.LoadImmediately(one);
+        _host.Step();
+        var firstBus = first!.Bus;
+        _host.Scenes.LoadImmediately(two);
+        _host.Step();
+
+        Assert.Empty(_host.Captured.OfLevel(LogLevel.Error));
+        Assert.NotSame(firstBus, second!.Bus);
+        second.Bus.Fire(new Pause(true));
+        Assert.Equal(new[] { "Second.marked", "Second.basePrivate", "Second.code" }, journal);
+    }
 }
