@@ -6,7 +6,10 @@ using Template.Scripts.Signal;
 namespace Bench;
 
 /// <summary>Waking and injecting a crowd of behaviours, and delivering a signal to a full subscriber list.</summary>
+// A crowd is created once per iteration; enough warm-up lets the tiered JIT settle before measuring.
 [MemoryDiagnoser]
+[WarmupCount(15)]
+[IterationCount(15)]
 public class FrameworkBenchmarks
 {
     private const int Crowd = 1000;
