@@ -9,9 +9,10 @@ namespace Template.Scripts.Signal;
 public sealed class ActualPointerToMethod
 {
     // A component is held weakly (the scene owns it); any other target, such as the closure of a lambda,
-    // has nobody else holding it and is kept.
+    // has nobody else holding it and is kept until the behaviour it captured is destroyed.
     private readonly WeakReference<object>? _weakObj;
-    private readonly object? _strongObj;
+    private readonly WeakReference<Component>? _closureOwner;
+    private object? _strongObj;
     private readonly MethodInfo? _info;
     private readonly Delegate? _invoker;
 
@@ -20,8 +21,13 @@ public sealed class ActualPointerToMethod
     {
         if (obj is Component)
             _weakObj = new WeakReference<object>(obj);
-        else
+        else if (obj is not null)
+        {
             _strongObj = obj;
+            if (ClosureOwners.Find(obj) is { } owner)
+                _closureOwner = new WeakReference<Component>(owner);
+        }
+
         _info = info;
         if (obj is not null && info is not null && !info.IsStatic)
             _invoker = SignalInvokers.For(info);
@@ -47,6 +53,11 @@ public sealed class ActualPointerToMethod
         var target = Target;
         if (target is null || _invoker is null || target is Component { IsDestroyed: true })
             return;
+        if (_closureOwner is not null && (!_closureOwner.TryGetTarget(out var owner) || owner.IsDestroyed))
+        {
+            _strongObj = null;
+            return;
+        }
 
         try
         {

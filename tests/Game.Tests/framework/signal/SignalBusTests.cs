@@ -31,6 +31,9 @@ public sealed class SignalBusTests : IDisposable
         }
 
         public void Throw(Pause signal) => throw new InvalidOperationException("handler broke");
+
+        public void SubscribeCapturing(SignalBus bus, string label) =>
+            bus.Sub<Pause>(signal => Journal.Add($"{Name}:{label}:{signal.value}"));
     }
 
     private Handler Add(string name, Action<Pause>? during = null) =>
@@ -159,6 +162,21 @@ public sealed class SignalBusTests : IDisposable
         changer.During = null;
         _bus.Fire(new Pause(false));
         Assert.Equal(new[] { "Changer:False", "Late:False" }, _journal);
+    }
+
+    [Fact]
+    public void ALambdaCapturingItsBehaviourIsSkippedOnceTheBehaviourIsDestroyed()
+    {
+        var a = Add("A");
+        var b = Add("B");
+        a.SubscribeCapturing(_bus, "lambda");
+        b.SubscribeCapturing(_bus, "lambda");
+
+        SceneObject.Destroy(a.SceneObject);
+        _host.Step();
+        _bus.Fire(new Pause(true));
+
+        Assert.Equal(new[] { "B:lambda:True" }, _journal);
     }
 
     [Fact]
