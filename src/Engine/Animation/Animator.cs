@@ -6,7 +6,9 @@ namespace WaveShooter.Engine;
 /// Plays an <see cref="AnimatorController"/> on the bones below its object. Advanced once per frame after the late
 /// ticks by the <see cref="AnimationSystem"/>; bones are found by path on the first frame (and after
 /// <see cref="Rebind"/> or a controller swap). Triggers stay set until a transition uses them. Events call a named
-/// method of a behaviour on the same object. Deactivating the object resets the animator to its entry states.
+/// method of a behaviour on the same object. Every bone channel the controller's clips key is written each frame,
+/// so a bone the playing states leave alone returns to its rest pose. Deactivating the object resets the animator
+/// to its entry states; disabling only the animator freezes it where it is.
 /// </summary>
 public sealed class Animator : Behaviour
 {

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(WaveShooter.Bench.AnimationBenchmarks).Assembly).Run(args);
