@@ -31,7 +31,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Playback speed multiplier; 0 freezes the animation (and its transitions and events).</summary>
+    /// <summary>Playback speed multiplier; 0 (or less) freezes the animation, its transitions and its events.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>True to advance on unscaled time (an animation that plays while the game's time is slowed).</summary>

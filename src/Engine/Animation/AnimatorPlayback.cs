@@ -90,7 +90,10 @@ internal sealed class AnimatorPlayback
                 var blendParameter = state.IsBlend ? controller.IndexOfParameter(state.BlendParameterHash) : -1;
                 if (state.IsBlend && blendParameter < 0)
                     Log.Warning($"Blend state '{state.Name}' of controller '{controller.Name}' reads a missing parameter '{state.BlendParameter}'.");
-                states[s] = new StatePlayback(state, stateClips, blendParameter);
+                var speedParameter = state.SpeedParameter is null ? -1 : controller.IndexOfParameter(state.SpeedParameterHash);
+                if (state.SpeedParameter is not null && speedParameter < 0)
+                    Log.Warning($"State '{state.Name}' of controller '{controller.Name}' reads a missing speed parameter '{state.SpeedParameter}'.");
+                states[s] = new StatePlayback(state, stateClips, blendParameter, speedParameter);
             }
 
             _layers[l] = new Layer(layer, states);
@@ -260,7 +263,7 @@ internal sealed class AnimatorPlayback
         var firesEvents = layerIndex == 0 || layer.Weight > 0f;
         var current = layer.States[layer.Current];
         var start = layer.Time;
-        layer.Time += deltaTime * current.Definition.Speed / StateLength(current);
+        layer.Time += deltaTime * StateSpeed(current) / StateLength(current);
         if (firesEvents)
             QueueEvents(current, start, layer.Time);
 
@@ -268,7 +271,7 @@ internal sealed class AnimatorPlayback
             return;
         var previous = layer.States[layer.Previous];
         var previousStart = layer.PreviousTime;
-        layer.PreviousTime += deltaTime * previous.Definition.Speed / StateLength(previous);
+        layer.PreviousTime += deltaTime * StateSpeed(previous) / StateLength(previous);
         if (firesEvents)
             QueueEvents(previous, previousStart, layer.PreviousTime);
         layer.Elapsed += deltaTime;
@@ -575,6 +578,15 @@ internal sealed class AnimatorPlayback
         return (second - 1, second, fraction);
     }
 
+    private float StateSpeed(StatePlayback state)
+    {
+        var speed = state.Definition.Speed;
+        if (state.SpeedParameter >= 0)
+            speed *= _values[state.SpeedParameter];
+        // Time only runs forwards: events and exit times assume it.
+        return MathF.Max(speed, 0f);
+    }
+
     private float StateLength(StatePlayback state)
     {
         if (state.Clips.Length == 0)
@@ -633,7 +645,7 @@ internal sealed class AnimatorPlayback
         public float Weight = 1f;
     }
 
-    private sealed record StatePlayback(AnimatorState Definition, ClipPlayback[] Clips, int BlendParameter);
+    private sealed record StatePlayback(AnimatorState Definition, ClipPlayback[] Clips, int BlendParameter, int SpeedParameter);
 
     private sealed class ClipPlayback
     {

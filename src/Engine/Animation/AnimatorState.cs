@@ -5,6 +5,7 @@ public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = new();
     private readonly List<BlendChild> _blendChildren = new();
+    private string? _speedParameter;
 
     internal AnimatorState(string name, int index)
     {
@@ -36,6 +37,20 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed multiplier of the state.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>A float parameter that multiplies <see cref="Speed"/> (null for none).</summary>
+    public string? SpeedParameter
+    {
+        get => _speedParameter;
+        set
+        {
+            _speedParameter = value;
+            SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value);
+        }
+    }
+
+    /// <summary>Hash of <see cref="SpeedParameter"/>.</summary>
+    public int SpeedParameterHash { get; private set; }
 
     /// <summary>The transitions leaving this state, checked in order.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;

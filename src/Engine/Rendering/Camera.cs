@@ -43,7 +43,10 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>World to camera space (left-handed, +Z forward), for row vectors: p' = p × M.</summary>
+    /// <summary>
+    /// World to camera space (left-handed, +Z forward), for row vectors: p' = p × M. A right-handed renderer
+    /// appends a Z mirror (scale 1, 1, −1) and draws front faces counter-clockwise, as <see cref="Mesh"/> winds them.
+    /// </summary>
     public Matrix4x4 ViewMatrix
     {
         get

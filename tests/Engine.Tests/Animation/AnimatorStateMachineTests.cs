@@ -181,20 +181,25 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void Speed_scales_time_and_zero_stops_it()
+    public void Speed_and_a_speed_parameter_scale_time_and_zero_stops_it()
     {
         using var rig = new AnimationFixture();
         var controller = new AnimatorController();
-        controller.BaseLayer.AddState("Walk", AnimationFixture.Pose("walk", 0f, length: 2f));
+        controller.AddFloat("SpeedMultiplier", 1f);
+        controller.BaseLayer.AddState("Walk", AnimationFixture.Pose("walk", 0f, length: 2f)).SpeedParameter = "SpeedMultiplier";
         rig.Animator.Controller = controller;
 
         rig.Animator.Speed = 2f;
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(0.5f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 2);
 
+        rig.Animator.SetFloat("SpeedMultiplier", 1.5f);
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal(1.25f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 2);
+
         rig.Animator.Speed = 0f;
         rig.Host.StepSeconds(1f);
-        Assert.Equal(0.5f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 2);
+        Assert.Equal(1.25f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 2);
     }
 
     [Fact]
