@@ -6,6 +6,7 @@ public sealed class AnimationClip : Asset
     private readonly List<BoneCurve> _curves = new();
     private readonly List<AnimationEvent> _events = new();
     private float _length = -1f;
+    private float _keyedLength = -1f;
 
     /// <summary>Creates an empty clip.</summary>
     public AnimationClip(string name = "Clip", bool loop = false)
@@ -21,12 +22,17 @@ public sealed class AnimationClip : Asset
         {
             if (_length >= 0f)
                 return _length;
-            var last = 0f;
-            foreach (var curve in _curves)
-                last = MathF.Max(last, curve.LastKeyTime);
-            foreach (var animationEvent in _events)
-                last = MathF.Max(last, animationEvent.Time);
-            return last;
+            if (_keyedLength < 0f)
+            {
+                var last = 0f;
+                foreach (var curve in _curves)
+                    last = MathF.Max(last, curve.LastKeyTime);
+                foreach (var animationEvent in _events)
+                    last = MathF.Max(last, animationEvent.Time);
+                _keyedLength = last;
+            }
+
+            return _keyedLength;
         }
         set => _length = MathF.Max(0f, value);
     }
@@ -50,7 +56,7 @@ public sealed class AnimationClip : Asset
                 return curve;
         }
 
-        var created = new BoneCurve(bonePath);
+        var created = new BoneCurve(this, bonePath);
         _curves.Add(created);
         return created;
     }
@@ -81,8 +87,11 @@ public sealed class AnimationClip : Asset
         while (index > 0 && _events[index - 1].Time > animationEvent.Time)
             index--;
         _events.Insert(index, animationEvent);
+        KeysChanged();
         return this;
     }
+
+    internal void KeysChanged() => _keyedLength = -1f;
 
     /// <summary>Adds an event that calls a method without an argument (or with the event's default arguments).</summary>
     public AnimationClip AddEvent(float time, string methodName) => AddEvent(new AnimationEvent(time, methodName));

@@ -6,7 +6,13 @@ public sealed class BoneCurve
     private readonly List<RotationKey> _rotations = new();
     private readonly List<PositionKey> _positions = new();
 
-    internal BoneCurve(string path) => Path = path;
+    private readonly AnimationClip _clip;
+
+    internal BoneCurve(AnimationClip clip, string path)
+    {
+        _clip = clip;
+        Path = path;
+    }
 
     /// <summary>The bone's path below the animator's object ("Hips/Spine"); empty for the object itself.</summary>
     public string Path { get; }
@@ -24,12 +30,18 @@ public sealed class BoneCurve
     public bool HasPosition => _positions.Count > 0;
 
     /// <summary>Adds or replaces the rotation key at a time.</summary>
-    public void AddRotation(float time, Quaternion rotation) =>
+    public void AddRotation(float time, Quaternion rotation)
+    {
         Insert(_rotations, new RotationKey(time, Quaternion.Normalize(rotation)), static key => key.Time);
+        _clip.KeysChanged();
+    }
 
     /// <summary>Adds or replaces the position key at a time.</summary>
-    public void AddPosition(float time, Vector3 position) =>
+    public void AddPosition(float time, Vector3 position)
+    {
         Insert(_positions, new PositionKey(time, position), static key => key.Time);
+        _clip.KeysChanged();
+    }
 
     /// <summary>The rotation at a time, held constant before the first and after the last key.</summary>
     public Quaternion SampleRotation(float time)
