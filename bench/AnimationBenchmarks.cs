@@ -4,6 +4,7 @@ namespace WaveShooter.Bench;
 
 /// <summary>One frame of 60 zombies' animators: 11-bone skeletons, a run blend on the base layer and an upper-body layer.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class AnimationBenchmarks
 {
     private const int Zombies = 60;
