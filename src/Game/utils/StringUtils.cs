@@ -96,17 +96,17 @@ public static class StringUtils
 
     /// <summary>
     /// The components of a duration rounded to whole milliseconds, like a time span's (days dropped from the
-    /// hours, each truncated towards zero), computed in doubles so that no float can overflow them.
+    /// hours, each truncated towards zero); the conversion saturates, so no float can overflow them.
     /// </summary>
-    private readonly record struct DurationParts(double Hours, double Minutes, double Seconds, double TotalMinutes)
+    private readonly record struct DurationParts(long Hours, long Minutes, long Seconds, double TotalMinutes)
     {
         public static DurationParts Of(float seconds)
         {
             var milliseconds = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
             return new DurationParts(
-                Math.Truncate(milliseconds / 3_600_000.0) % 24.0,
-                Math.Truncate(milliseconds / 60_000.0) % 60.0,
-                Math.Truncate(milliseconds / 1000.0) % 60.0,
+                (long)(milliseconds / 3_600_000.0) % 24,
+                (long)(milliseconds / 60_000.0) % 60,
+                (long)(milliseconds / 1000.0) % 60,
                 milliseconds / 60_000.0);
         }
     }
