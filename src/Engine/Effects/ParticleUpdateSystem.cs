@@ -1,0 +1,111 @@
+namespace WaveShooter.Engine;
+
+/// <summary>Advances every enabled particle system once per frame, on scaled time, after the late ticks.</summary>
+public sealed class ParticleUpdateSystem : EngineSystem
+{
+    private ParticleSystem?[] _systems = new ParticleSystem?[32];
+    private int _count;
+    private bool _hasHoles;
+
+    internal readonly List<ParticleSystem> Scratch = new();
+
+    /// <summary>Particle systems currently enabled.</summary>
+    public int SystemCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _count; i++)
+            {
+                if (_systems[i] is not null)
+                    count++;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Live particles over every enabled system.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _count; i++)
+                count += _systems[i]?.ParticleCount ?? 0;
+            return count;
+        }
+    }
+
+    /// <summary>Appends the enabled systems that have live particles to a list (what the renderer draws).</summary>
+    public void GetVisibleSystems(List<ParticleSystem> results)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_systems[i] is { ParticleCount: > 0, RendererEnabled: true } system)
+                results.Add(system);
+        }
+    }
+
+    internal void Register(ParticleSystem system)
+    {
+        if (system.RegistryIndex >= 0)
+            return;
+        if (_count == _systems.Length)
+            Array.Resize(ref _systems, _systems.Length * 2);
+        system.RegistryIndex = _count;
+        _systems[_count++] = system;
+    }
+
+    internal void Unregister(ParticleSystem system)
+    {
+        var index = system.RegistryIndex;
+        if (index < 0 || index >= _count || _systems[index] != system)
+            return;
+        _systems[index] = null;
+        system.RegistryIndex = -1;
+        _hasHoles = true;
+    }
+
+    /// <inheritdoc />
+    protected internal override void FrameUpdate(float deltaTime, float unscaledDeltaTime)
+    {
+        // Systems enabled during the walk join at the end and first move next frame.
+        var count = _count;
+        for (var i = 0; i < count; i++)
+        {
+            var system = _systems[i];
+            if (system is null)
+                continue;
+            try
+            {
+                system.Simulate(deltaTime);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"Particle system on '{system.Name}'");
+            }
+        }
+
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (!_hasHoles)
+            return;
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var system = _systems[read];
+            if (system is null)
+                continue;
+            system.RegistryIndex = write;
+            _systems[write++] = system;
+        }
+
+        Array.Clear(_systems, write, _count - write);
+        _count = write;
+        _hasHoles = false;
+    }
+}
