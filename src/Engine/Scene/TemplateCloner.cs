@@ -23,13 +23,15 @@ public static class TemplateCloner
 
         // Build the copy detached and inactive so nothing wakes before every reference is fixed.
         var copy = CopyTree(original, context);
-        foreach (var pair in context.Map)
+        // Fixing fields maps the lists and records it copies, so walk a snapshot of the component pairs.
+        var copiedPairs = context.Map.ToArray();
+        foreach (var pair in copiedPairs)
         {
             if (pair.Value is Component component && pair.Key is Component source && component is not Transform)
                 FixFields(component, context);
         }
 
-        foreach (var pair in context.Map)
+        foreach (var pair in copiedPairs)
         {
             if (pair.Value is Component component && pair.Key is Component source)
                 component.OnCopied(source, context);
