@@ -41,9 +41,9 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying => _voiceCount > 0;
 
     /// <summary>Seconds into the clip that <see cref="Play"/> started, or 0.</summary>
-    public float Time => _mainVoice != 0 ? System.PositionOf(_mainVoice) : 0f;
+    public float Time => _mainVoice != 0 ? Audio.PositionOf(_mainVoice) : 0f;
 
-    private AudioSystem System => Host.GetSystem<AudioSystem>();
+    private AudioSystem Audio => Host.GetSystem<AudioSystem>();
 
     /// <summary>Plays <see cref="Clip"/> from the start, cutting what this source played before.</summary>
     public void Play()
@@ -53,7 +53,7 @@ public sealed class AudioSource : Behaviour
         Stop();
         if (Clip is null)
             return;
-        _mainVoice = System.StartVoice(this, Clip, 1f, Loop);
+        _mainVoice = Audio.StartVoice(this, Clip, 1f, Loop);
         _voiceCount++;
     }
 
@@ -62,7 +62,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || !CanPlay())
             return;
-        System.StartVoice(this, clip, Math.Max(0f, volumeScale), loop: false);
+        Audio.StartVoice(this, clip, Math.Max(0f, volumeScale), loop: false);
         _voiceCount++;
     }
 
@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_voiceCount == 0)
             return;
-        System.StopVoicesOf(this);
+        Audio.StopVoicesOf(this);
         _mainVoice = 0;
         _voiceCount = 0;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace WaveShooter.Engine;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace WaveShooter.Engine;
 /// systems of the child objects too unless told otherwise. Particles live in a preallocated array of
 /// <see cref="MaxParticles"/> and are advanced by <see cref="ParticleUpdateSystem"/> on scaled time.
 /// Deactivating the object stops the system and clears its particles; with <see cref="PlayOnWake"/> it plays
-/// again each time it becomes active.
+/// (with its child systems, when it is the outermost system of the effect) each time it becomes active.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -221,8 +223,9 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnabled()
     {
         Host.GetSystem<ParticleUpdateSystem>().Register(this);
+        // The outermost system of an effect starts its child systems with it, as Play does.
         if (PlayOnWake)
-            PlaySelf();
+            Play(withChildren: Transform.Parent?.SceneObject.GetComponentInParent<ParticleSystem>() is null);
     }
 
     /// <inheritdoc />
@@ -323,46 +326,77 @@ public sealed class ParticleSystem : Behaviour
 
     private void AdvanceParticles(float deltaTime)
     {
-        var particles = _particles!;
         var gravity = Gravity * GravityModifier * deltaTime;
         if (SimulationSpace == ParticleSimulationSpace.Local && gravity != Vector3.Zero)
             gravity = Vector3.TransformNormal(gravity, Transform.WorldToLocalMatrix);
-        var colorOverLife = ColorOverLifetime;
-        var hasColor = colorOverLife.HasValue;
-        var colors = colorOverLife.GetValueOrDefault();
-        var sizeOverLife = SizeOverLifetime;
-        var hasSize = sizeOverLife.HasValue;
-        var sizes = sizeOverLife.GetValueOrDefault();
+        var span = _particles.AsSpan(0, _count);
+        _count = StepParticles(span, deltaTime, gravity);
+        if (ColorOverLifetime is { } colors)
+            ApplyColorOverLife(span[.._count], colors);
+        if (SizeOverLifetime is { } sizes)
+            ApplySizeOverLife(span[.._count], sizes);
+    }
 
-        var count = _count;
-        var i = 0;
-        while (i < count)
+    // Moving every particle first and culling the dead in a second pass keeps the hot loop free of branches.
+    // Kept out of line: inlined into its caller, profile-guided tiering compiled this loop about ten times slower.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int StepParticles(Span<Particle> particles, float deltaTime, Vector3 gravity)
+    {
+        for (var i = 0; i < particles.Length; i++)
         {
             ref var particle = ref particles[i];
             particle.Age += deltaTime;
-            if (particle.Age >= particle.Lifetime)
+            var velocity = particle.Velocity + gravity;
+            particle.Velocity = velocity;
+            particle.Position += velocity * deltaTime;
+        }
+
+        var count = particles.Length;
+        var index = 0;
+        while (index < count)
+        {
+            if (particles[index].Age < particles[index].Lifetime)
             {
-                // Order is not kept: the last particle takes the dead one's place.
-                particle = particles[--count];
+                index++;
                 continue;
             }
 
-            particle.Velocity += gravity;
-            particle.Position += particle.Velocity * deltaTime;
-            var t = particle.Age / particle.Lifetime;
-            if (hasColor)
-            {
-                var c = colors.Evaluate(t);
-                var s = particle.StartColor;
-                particle.Color = new Color(s.R * c.R, s.G * c.G, s.B * c.B, s.A * c.A);
-            }
-
-            if (hasSize)
-                particle.Size = particle.StartSize * (sizes.Min + (sizes.Max - sizes.Min) * t);
-            i++;
+            // Order is not kept: the last particle takes the dead one's place.
+            count--;
+            particles[index] = particles[count];
         }
 
-        _count = count;
+        return count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplyColorOverLife(Span<Particle> particles, ColorGradient colors)
+    {
+        var start = colors.Start;
+        var end = colors.End;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var particle = ref particles[i];
+            var t = particle.Age / particle.Lifetime;
+            var s = particle.StartColor;
+            particle.Color = new Color(
+                s.R * (start.R + (end.R - start.R) * t),
+                s.G * (start.G + (end.G - start.G) * t),
+                s.B * (start.B + (end.B - start.B) * t),
+                s.A * (start.A + (end.A - start.A) * t));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplySizeOverLife(Span<Particle> particles, FloatRange sizes)
+    {
+        var from = sizes.Min;
+        var span = sizes.Max - sizes.Min;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var particle = ref particles[i];
+            particle.Size = particle.StartSize * (from + span * (particle.Age / particle.Lifetime));
+        }
     }
 
     private bool Spawn(in Matrix4x4 toWorld, bool world)

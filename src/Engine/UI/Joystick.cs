@@ -9,7 +9,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 {
     private Vector2 _input;
 
-    /// <summary>The knob that follows the pointer (a child of the background).</summary>
+    /// <summary>The knob that follows the pointer: a child of the background, anchored at its centre.</summary>
     public RectTransform? Handle { get; set; }
 
     /// <summary>How far the knob travels, as a fraction of the background's radius.</summary>

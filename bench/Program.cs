@@ -1,0 +1,9 @@
+using BenchmarkDotNet.Running;
+
+namespace WaveShooter.Bench;
+
+/// <summary>Runs the benchmarks chosen on the command line (for example --filter *Particle* --job short).</summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
