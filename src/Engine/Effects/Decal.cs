@@ -53,5 +53,12 @@ public sealed class Decal : Behaviour
     public void Restart() => _shownAt = Clock.Time;
 
     /// <inheritdoc />
-    protected internal override void OnEnabled() => Restart();
+    protected internal override void OnEnabled()
+    {
+        Restart();
+        Host.GetSystem<ParticleUpdateSystem>().Register(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => Host.TryGetSystem<ParticleUpdateSystem>()?.Unregister(this);
 }

@@ -11,4 +11,10 @@ public sealed class Outline : Behaviour
 
     /// <summary>Whether the outline also covers the child objects' meshes.</summary>
     public bool IncludeChildren { get; set; } = true;
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled() => Host.GetSystem<ParticleUpdateSystem>().Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => Host.TryGetSystem<ParticleUpdateSystem>()?.Unregister(this);
 }

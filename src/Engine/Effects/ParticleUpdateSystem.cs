@@ -1,8 +1,14 @@
 namespace WaveShooter.Engine;
 
-/// <summary>Advances every enabled particle system once per frame, on scaled time, after the late ticks.</summary>
+/// <summary>
+/// Advances every enabled particle system once per frame, on scaled time, after the late ticks, and keeps the
+/// lists of enabled effects the renderer draws (particles, trails, decals, outlines).
+/// </summary>
 public sealed class ParticleUpdateSystem : EngineSystem
 {
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Decal> _decals = new();
+    private readonly List<Outline> _outlines = new();
     private ParticleSystem?[] _systems = new ParticleSystem?[32];
     private int _count;
     private bool _hasHoles;
@@ -45,6 +51,47 @@ public sealed class ParticleUpdateSystem : EngineSystem
             if (_systems[i] is { ParticleCount: > 0, RendererEnabled: true } system)
                 results.Add(system);
         }
+    }
+
+    /// <summary>Appends the enabled trails that have points.</summary>
+    public void GetVisibleTrails(List<TrailRenderer> results)
+    {
+        foreach (var trail in _trails)
+        {
+            if (trail.PointCount > 0)
+                results.Add(trail);
+        }
+    }
+
+    /// <summary>Appends the enabled decals still showing.</summary>
+    public void GetVisibleDecals(List<Decal> results)
+    {
+        foreach (var decal in _decals)
+        {
+            if (decal.IsVisible)
+                results.Add(decal);
+        }
+    }
+
+    /// <summary>Appends the enabled outlines.</summary>
+    public void GetOutlines(List<Outline> results) => results.AddRange(_outlines);
+
+    internal void Register(TrailRenderer trail) => AddOnce(_trails, trail);
+
+    internal void Unregister(TrailRenderer trail) => _trails.Remove(trail);
+
+    internal void Register(Decal decal) => AddOnce(_decals, decal);
+
+    internal void Unregister(Decal decal) => _decals.Remove(decal);
+
+    internal void Register(Outline outline) => AddOnce(_outlines, outline);
+
+    internal void Unregister(Outline outline) => _outlines.Remove(outline);
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+            list.Add(item);
     }
 
     internal void Register(ParticleSystem system)

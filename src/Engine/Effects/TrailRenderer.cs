@@ -80,7 +80,14 @@ public sealed class TrailRenderer : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled() => Clear();
+    protected internal override void OnEnabled() => Host.GetSystem<ParticleUpdateSystem>().Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled()
+    {
+        Host.TryGetSystem<ParticleUpdateSystem>()?.Unregister(this);
+        Clear();
+    }
 
     /// <inheritdoc />
     protected internal override void OnCopied(Component original, CloneContext context)

@@ -89,6 +89,23 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_that_plays_on_wake_starts_its_child_systems_with_it()
+    {
+        var effect = new SceneObject("Explosion");
+        effect.SetActive(false);
+        var root = effect.AddComponent<ParticleSystem>();
+        var smoke = new SceneObject("Smoke", effect.Transform).AddComponent<ParticleSystem>(s => s.PlayOnWake = false);
+
+        effect.SetActive(true);
+        Assert.True(root.IsPlaying);
+        Assert.True(smoke.IsPlaying);
+
+        effect.SetActive(false);
+        Assert.False(smoke.IsPlaying);
+        Assert.Equal(0, _host.GetSystem<ParticleUpdateSystem>().SystemCount);
+    }
+
+    [Fact]
     public void Particles_fall_with_gravity_and_take_the_colour_and_size_over_their_life()
     {
         var system = new SceneObject("Dust").AddComponent<ParticleSystem>(s =>

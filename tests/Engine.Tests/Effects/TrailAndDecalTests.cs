@@ -50,4 +50,27 @@ public sealed class TrailAndDecalTests : IDisposable
         stain.InfiniteLifetime = true;
         Assert.Equal(1f, stain.Opacity);
     }
+
+    [Fact]
+    public void The_renderer_lists_enabled_effects_and_forgets_a_destroyed_outline()
+    {
+        var barrel = new SceneObject("Barrel");
+        var outline = barrel.AddComponent<Outline>();
+        barrel.AddComponent<TrailRenderer>();
+        _host.Step();
+        var effects = _host.GetSystem<ParticleUpdateSystem>();
+        var outlines = new List<Outline>();
+        var trails = new List<TrailRenderer>();
+        effects.GetOutlines(outlines);
+        effects.GetVisibleTrails(trails);
+        Assert.Single(outlines);
+        Assert.Single(trails);
+
+        SceneObject.Destroy(outline);
+        _host.Step();
+        outlines.Clear();
+        effects.GetOutlines(outlines);
+        Assert.Empty(outlines);
+        Assert.Null(barrel.GetComponent<Outline>());
+    }
 }
