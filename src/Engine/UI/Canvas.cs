@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
     public Component? WorldCamera { get; set; }
 
     /// <summary>True when no rect transform is above it: it lays out from the screen (or its own size in the world).</summary>
-    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponent<RectTransform>() is null;
+    public bool IsRootCanvas => RectTransform.NearestAbove(Transform) is null;
 
     /// <summary>The rect transform of the canvas.</summary>
     public RectTransform RectTransform => RectTransform.Of(SceneObject);

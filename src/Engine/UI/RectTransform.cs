@@ -77,6 +77,19 @@ public sealed class RectTransform : Component
     public static RectTransform Of(SceneObject sceneObject) =>
         sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
 
+    /// <summary>The nearest rect transform above a transform (plain grouping objects in between are skipped).</summary>
+    internal static RectTransform? NearestAbove(Transform transform)
+    {
+        for (var current = transform.Parent; current is not null; current = current.Parent)
+        {
+            var rect = current.SceneObject.GetComponent<RectTransform>();
+            if (rect is not null)
+                return rect;
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// The rectangle in the parent's layout space, and the map (scale, offset) from that space to pixels with
     /// this element's own scale about its pivot included.
@@ -84,7 +97,7 @@ public sealed class RectTransform : Component
     internal void Resolve(out UiRect layout, out Vector2 scale, out Vector2 offset)
     {
         var canvas = SceneObject.GetComponent<Canvas>();
-        var parent = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var parent = NearestAbove(Transform);
         if (parent is null)
         {
             if (canvas is { RenderMode: CanvasRenderMode.ScreenSpaceOverlay })

@@ -69,6 +69,16 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_grouping_object_between_elements_is_skipped()
+    {
+        var canvas = UiFixture.Canvas();
+        var group = new SceneObject("Group", canvas.Transform);
+        var corner = UiFixture.Element(group.Transform, "Corner", 10, 20, 30, 40);
+        Assert.Equal(new UiRect(10, 20, 30, 40), RectTransform.Of(corner).ScreenRect);
+        Assert.True(canvas.IsRootCanvas);
+    }
+
+    [Fact]
     public void Set_native_size_gives_the_sprite_size_and_preserve_aspect_fits_it()
     {
         var canvas = UiFixture.Canvas();
