@@ -103,14 +103,14 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    /// <summary>True from <see cref="Play"/> until stopped, or until a non-looping cycle ended and its particles died.</summary>
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle ended and its particles died.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>True while the system makes new particles.</summary>
     public bool IsEmitting => _emitting;
 
-    /// <summary>True when stopped (not playing).</summary>
-    public bool IsStopped => !_playing;
+    /// <summary>True when not playing and no particle is left.</summary>
+    public bool IsStopped => !_playing && _count == 0;
 
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
@@ -264,10 +264,9 @@ public sealed class ParticleSystem : Behaviour
     private void StopSelf(bool clear)
     {
         _emitting = false;
+        _playing = false;
         if (clear)
             _count = 0;
-        if (_count == 0)
-            _playing = false;
     }
 
     private void EmitSelf(int count)

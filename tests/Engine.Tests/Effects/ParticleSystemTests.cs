@@ -83,8 +83,12 @@ public sealed class ParticleSystemTests : IDisposable
 
         parent.Play();
         Assert.True(child.IsPlaying);
-        parent.Stop(clear: true);
+        parent.Stop();
         Assert.False(child.IsPlaying);
+        Assert.False(child.IsStopped);
+        Assert.True(parent.IsAlive());
+        parent.Stop(clear: true);
+        Assert.True(child.IsStopped);
         Assert.Equal(0, child.ParticleCount);
     }
 
