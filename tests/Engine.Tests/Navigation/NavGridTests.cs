@@ -1,0 +1,88 @@
+namespace WaveShooter.Engine.Tests.Navigation;
+
+public sealed class NavGridTests
+{
+    [Theory]
+    [InlineData(1.6f, true)] // 0.6 of clear width once both jambs keep a 0.5 radius
+    [InlineData(0.9f, false)] // narrower than the agent: the way round is the only way
+    public void DoorwayIsWalkedThroughOnlyWhenTheAgentFits(float doorWidth, bool throughTheDoor)
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 40);
+        // A wall along x = 0 from z = -20 to 20 with a door at z = 0, and one way round at the far end.
+        var jamb = (18f - doorWidth / 2f) / 2f + doorWidth / 2f;
+        NavFixture.Wall(new Vector3(0, 1, jamb), new Vector3(0.5f, 2, 18f - doorWidth / 2f + 0.0f));
+        NavFixture.Wall(new Vector3(0, 1, -(20f + doorWidth / 2f) / 2f), new Vector3(0.5f, 2, 20f - doorWidth / 2f));
+        var grid = host.GetSystem<NavigationSystem>().Grid;
+        var path = new List<Vector3>();
+
+        var status = grid.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        var length = 0f;
+        for (var i = 1; i < path.Count; i++)
+            length += NavFixture.Flat(path[i - 1], path[i]);
+        if (throughTheDoor)
+            Assert.InRange(length, 10f, 10.2f);
+        else
+            Assert.True(length > 30f, $"a path of {length} squeezed through a door too narrow");
+    }
+
+    [Fact]
+    public void ObstaclesCarveTheirTurnedBoxGrownByTheRadiusAndTheGroundKeepsClearOfItsEdge()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 20);
+        NavFixture.Wall(new Vector3(0, 1, 0), new Vector3(8, 2, 1), yaw: 45f);
+        var grid = host.GetSystem<NavigationSystem>().Grid;
+        var along = Vector3.Normalize(new Vector3(1, 0, -1)); // +X of a box turned 45° to the right
+        var across = Vector3.Normalize(new Vector3(1, 0, 1));
+
+        Assert.False(grid.IsWalkable(along * 3.8f));
+        Assert.False(grid.IsWalkable(along * 3f + across * 0.7f)); // within half-thickness 0.5 + radius 0.5
+        Assert.True(grid.IsWalkable(along * 3f + across * 1.2f));
+        Assert.True(grid.IsWalkable(new Vector3(3.5f, 0, 0.3f))); // where the unturned box would have stood
+        Assert.False(grid.IsWalkable(new Vector3(9.8f, 0, 0)));
+        Assert.True(grid.IsWalkable(new Vector3(9.3f, 0, 0)));
+        Assert.False(grid.IsWalkable(new Vector3(10.5f, 0, 0)));
+
+        Assert.False(grid.HasLineOfSight(-across * 3f, across * 3f));
+        Assert.True(grid.HasLineOfSight(-across * 3f + along * 6f, across * 3f + along * 6f));
+    }
+
+    [Fact]
+    public void TheHighestSurfaceGivesTheHeightAndAgentsStepOntoIt()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 20);
+        NavFixture.Ground(6, 20, height: 0.5f, centre: new Vector3(7, 0, 0));
+        var grid = host.GetSystem<NavigationSystem>().Grid;
+
+        Assert.Equal(0f, grid.HeightAt(new Vector3(0, 3, 0), -1f));
+        Assert.Equal(0.5f, grid.HeightAt(new Vector3(7, 3, 0), -1f));
+        Assert.Equal(-1f, grid.HeightAt(new Vector3(40, 3, 0), -1f));
+
+        var agent = NavFixture.Agent(new Vector3(-5, 0, 0));
+        agent.SetDestination(new Vector3(7, 0, 0));
+        host.StepUntil(() => agent.RemainingDistance < 1e-3f, 600, "arrival on the raised floor");
+        Assert.Equal(0.5f, agent.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void WarpPutsTheAgentOnTheNearestWalkableCellAndReplans()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 20);
+        NavFixture.Wall(new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        var agent = NavFixture.Agent(new Vector3(-6, 0, 0));
+        agent.SetDestination(new Vector3(6, 0, 0));
+
+        Assert.True(agent.Warp(new Vector3(0, 4, 0)));
+        var grid = host.GetSystem<NavigationSystem>().Grid;
+        Assert.True(grid.IsWalkable(agent.Transform.Position));
+        Assert.True(NavFixture.Flat(agent.Transform.Position, Vector3.Zero) < 1.5f + 0.25f);
+        Assert.Equal(0f, agent.Transform.Position.Y);
+        Assert.True(agent.RemainingDistance < 7.5f, "the path starts again from the warped position");
+        host.StepUntil(() => agent.RemainingDistance < 1e-3f, 600, "arrival");
+    }
+}
