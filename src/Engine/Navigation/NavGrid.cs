@@ -9,22 +9,25 @@ namespace WaveShooter.Engine;
 public sealed class NavGrid
 {
     private const float Diagonal = 1.41421356f;
-    private const float TieBreak = 1.001f;
     private const int MaxCells = 4_000_000;
 
+    // Greedier than plain A*: far fewer cells are opened round walls, and the straightening that follows
+    // removes nearly all of the detour this can cost.
+    private const float Greed = 1.2f;
+
+    // Cells are indexed in a grid with a one-cell border that is never walkable, so the search needs no bounds tests.
+    private readonly int _stride;
     private readonly bool[] _walkable;
     private readonly float[] _height;
 
-    // A* state is stamped with a search generation so that nothing needs clearing between searches.
+    // Search state is stamped with a search generation so that nothing needs clearing between searches:
+    // a cell is open at 2 x generation and closed at 2 x generation + 1.
+    private readonly int[] _state;
     private readonly float[] _cost;
-    private readonly float[] _priority;
     private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly int[] _heap;
-    private readonly int[] _heapSlot;
     private readonly int[] _cellPath;
     private readonly Vector2[] _waypoints;
+    private HeapEntry[] _heap;
     private int _heapCount;
     private int _generation;
 
@@ -35,19 +38,17 @@ public sealed class NavGrid
         Width = width;
         Depth = depth;
         AgentRadius = agentRadius;
-        var count = width * depth;
+        _stride = width + 2;
+        var count = _stride * (depth + 2);
         _walkable = new bool[count];
         _height = new float[count];
         Array.Fill(_height, float.NaN);
+        _state = new int[count];
         _cost = new float[count];
-        _priority = new float[count];
         _parent = new int[count];
-        _seen = new int[count];
-        _closed = new int[count];
-        _heap = new int[count];
-        _heapSlot = new int[count];
         _cellPath = new int[count];
         _waypoints = new Vector2[count + 2];
+        _heap = new HeapEntry[Math.Max(count, 16)];
     }
 
     /// <summary>World XZ of the grid's lower corner (smallest x and z).</summary>
@@ -125,14 +126,14 @@ public sealed class NavGrid
     public bool IsWalkable(Vector3 point) => IsWalkable(new Vector2(point.X, point.Z));
 
     /// <summary>True when a cell is inside the grid and walkable.</summary>
-    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[z * Width + x];
+    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[Index(x, z)];
 
     /// <summary>The ground height under a point, or <paramref name="fallback"/> off the ground.</summary>
     public float HeightAt(Vector3 point, float fallback)
     {
         if (!TryCell(new Vector2(point.X, point.Z), out var x, out var z))
             return fallback;
-        var height = _height[z * Width + x];
+        var height = _height[Index(x, z)];
         return float.IsNaN(height) ? fallback : height;
     }
 
@@ -146,7 +147,8 @@ public sealed class NavGrid
             return false;
         }
 
-        nearest = CellPoint(cell);
+        var centre = CellCentre(cell);
+        nearest = new Vector3(centre.X, _height[cell], centre.Y);
         return true;
     }
 
@@ -181,12 +183,13 @@ public sealed class NavGrid
         var first = startOnGrid ? start2 : CellCentre(startCell);
         var last = status == NavPathStatus.Complete && IsWalkable(end2) ? end2 : CellCentre(reached);
 
-        // Only the cells where the path turns can be corners of the straightened path.
+        // Only the cells where the path turns can be corners of the straightened path (index steps are unique
+        // to each of the eight directions because the stride is at least 3).
         var points = 0;
         _waypoints[points++] = first;
         for (var i = 1; i < count - 1; i++)
         {
-            if (Turns(_cellPath[i - 1], _cellPath[i], _cellPath[i + 1]))
+            if (_cellPath[i] - _cellPath[i - 1] != _cellPath[i + 1] - _cellPath[i])
                 _waypoints[points++] = CellCentre(_cellPath[i]);
         }
 
@@ -208,7 +211,7 @@ public sealed class NavGrid
         return status;
     }
 
-    internal bool IsWalkable(Vector2 point) => TryCell(point, out var x, out var z) && _walkable[z * Width + x];
+    internal bool IsWalkable(Vector2 point) => TryCell(point, out var x, out var z) && _walkable[Index(x, z)];
 
     internal bool HasLineOfSight(Vector2 from, Vector2 to)
     {
@@ -257,31 +260,19 @@ public sealed class NavGrid
         return true;
     }
 
-    private bool Turns(int previous, int cell, int next)
-    {
-        var pz = previous / Width;
-        var cz = cell / Width;
-        var nz = next / Width;
-        return cz - pz != nz - cz || (cell - cz * Width) - (previous - pz * Width) != (next - nz * Width) - (cell - cz * Width);
-    }
+    private int Index(int x, int z) => (z + 1) * _stride + x + 1;
 
     private void AddCorner(List<Vector3> corners, Vector2 point)
     {
         TryCell(point, out var x, out var z);
-        var height = _height[Math.Clamp(z, 0, Depth - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+        var height = _height[Index(Math.Clamp(x, 0, Width - 1), Math.Clamp(z, 0, Depth - 1))];
         corners.Add(new Vector3(point.X, float.IsNaN(height) ? 0f : height, point.Y));
-    }
-
-    private Vector3 CellPoint(int cell)
-    {
-        var centre = CellCentre(cell);
-        return new Vector3(centre.X, _height[cell], centre.Y);
     }
 
     private Vector2 CellCentre(int cell)
     {
-        var z = cell / Width;
-        var x = cell - z * Width;
+        var z = cell / _stride - 1;
+        var x = cell - (z + 1) * _stride - 1;
         return Origin + new Vector2((x + 0.5f) * CellSize, (z + 0.5f) * CellSize);
     }
 
@@ -297,12 +288,12 @@ public sealed class NavGrid
         cell = -1;
         if (WalkableCellCount == 0)
             return false;
-        TryCell(point, out var cx, out var cz);
+        var inside = TryCell(point, out var cx, out var cz);
         cx = Math.Clamp(cx, 0, Width - 1);
         cz = Math.Clamp(cz, 0, Depth - 1);
-        if (_walkable[cz * Width + cx] && TryCell(point, out _, out _))
+        if (inside && _walkable[Index(cx, cz)])
         {
-            cell = cz * Width + cx;
+            cell = Index(cx, cz);
             return true;
         }
 
@@ -334,7 +325,7 @@ public sealed class NavGrid
     {
         if (!IsWalkable(x, z))
             return;
-        var index = z * Width + x;
+        var index = Index(x, z);
         var distance = Vector2.DistanceSquared(CellCentre(index), point);
         if (distance < best)
         {
@@ -348,155 +339,130 @@ public sealed class NavGrid
     {
         if (start == goal)
             return goal;
-        if (++_generation == int.MaxValue)
+        if (++_generation >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _generation = 1;
         }
 
-        var generation = _generation;
-        var goalZ = goal / Width;
-        var goalX = goal - goalZ * Width;
+        var open = _generation * 2;
+        var closed = open + 1;
+        var stride = _stride;
+        var walkable = _walkable;
+        var state = _state;
+        var cost = _cost;
+        var goalZ = goal / stride;
+        var goalX = goal - goalZ * stride;
         _heapCount = 0;
-        _seen[start] = generation;
-        _cost[start] = 0f;
+        state[start] = open;
+        cost[start] = 0f;
         _parent[start] = start;
-        var startZ = start / Width;
         var nearest = start;
-        var nearestEstimate = Estimate(start - startZ * Width, startZ, goalX, goalZ);
-        Push(start, nearestEstimate * TieBreak);
+        var nearestEstimate = Estimate(start, goalX, goalZ);
+        Push(start, nearestEstimate * Greed);
 
         while (_heapCount > 0)
         {
             var current = Pop();
+            if (state[current] == closed)
+                continue;
             if (current == goal)
                 return goal;
-            _closed[current] = generation;
-            var cz = current / Width;
-            var cx = current - cz * Width;
-            var estimate = Estimate(cx, cz, goalX, goalZ);
+            state[current] = closed;
+            var estimate = Estimate(current, goalX, goalZ);
             if (estimate < nearestEstimate)
             {
                 nearestEstimate = estimate;
                 nearest = current;
             }
 
-            var baseCost = _cost[current];
-            var west = IsWalkable(cx - 1, cz);
-            var east = IsWalkable(cx + 1, cz);
-            var south = IsWalkable(cx, cz - 1);
-            var north = IsWalkable(cx, cz + 1);
+            var baseCost = cost[current];
+            var west = walkable[current - 1];
+            var east = walkable[current + 1];
+            var south = walkable[current - stride];
+            var north = walkable[current + stride];
             if (west)
-                Relax(current, cx - 1, cz, baseCost + 1f, goalX, goalZ, generation);
+                Relax(current, current - 1, baseCost + 1f, goalX, goalZ, open);
             if (east)
-                Relax(current, cx + 1, cz, baseCost + 1f, goalX, goalZ, generation);
+                Relax(current, current + 1, baseCost + 1f, goalX, goalZ, open);
             if (south)
-                Relax(current, cx, cz - 1, baseCost + 1f, goalX, goalZ, generation);
+                Relax(current, current - stride, baseCost + 1f, goalX, goalZ, open);
             if (north)
-                Relax(current, cx, cz + 1, baseCost + 1f, goalX, goalZ, generation);
-            if (west && south && IsWalkable(cx - 1, cz - 1))
-                Relax(current, cx - 1, cz - 1, baseCost + Diagonal, goalX, goalZ, generation);
-            if (east && south && IsWalkable(cx + 1, cz - 1))
-                Relax(current, cx + 1, cz - 1, baseCost + Diagonal, goalX, goalZ, generation);
-            if (west && north && IsWalkable(cx - 1, cz + 1))
-                Relax(current, cx - 1, cz + 1, baseCost + Diagonal, goalX, goalZ, generation);
-            if (east && north && IsWalkable(cx + 1, cz + 1))
-                Relax(current, cx + 1, cz + 1, baseCost + Diagonal, goalX, goalZ, generation);
+                Relax(current, current + stride, baseCost + 1f, goalX, goalZ, open);
+            if (west && south && walkable[current - stride - 1])
+                Relax(current, current - stride - 1, baseCost + Diagonal, goalX, goalZ, open);
+            if (east && south && walkable[current - stride + 1])
+                Relax(current, current - stride + 1, baseCost + Diagonal, goalX, goalZ, open);
+            if (west && north && walkable[current + stride - 1])
+                Relax(current, current + stride - 1, baseCost + Diagonal, goalX, goalZ, open);
+            if (east && north && walkable[current + stride + 1])
+                Relax(current, current + stride + 1, baseCost + Diagonal, goalX, goalZ, open);
         }
 
         return nearest;
     }
 
-    private void Relax(int from, int x, int z, float cost, int goalX, int goalZ, int generation)
+    private void Relax(int from, int cell, float cost, int goalX, int goalZ, int open)
     {
-        var cell = z * Width + x;
-        if (_seen[cell] != generation)
-        {
-            _seen[cell] = generation;
-            _cost[cell] = cost;
-            _parent[cell] = from;
-            Push(cell, cost + Estimate(x, z, goalX, goalZ) * TieBreak);
+        var state = _state[cell];
+        if (state == open + 1 || (state == open && cost >= _cost[cell]))
             return;
-        }
-
-        if (_closed[cell] == generation || cost >= _cost[cell])
-            return;
+        // Improved cells are pushed again; the stale entry is skipped when it surfaces.
+        _state[cell] = open;
         _cost[cell] = cost;
         _parent[cell] = from;
-        _priority[cell] = cost + Estimate(x, z, goalX, goalZ) * TieBreak;
-        SiftUp(_heapSlot[cell]);
+        Push(cell, cost + Estimate(cell, goalX, goalZ) * Greed);
     }
 
-    private static float Estimate(int x, int z, int goalX, int goalZ)
+    private float Estimate(int cell, int goalX, int goalZ)
     {
-        var dx = Math.Abs(goalX - x);
+        var z = cell / _stride;
+        var dx = Math.Abs(goalX - (cell - z * _stride));
         var dz = Math.Abs(goalZ - z);
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
     private void Push(int cell, float priority)
     {
-        _priority[cell] = priority;
-        _heap[_heapCount] = cell;
-        _heapSlot[cell] = _heapCount;
-        SiftUp(_heapCount++);
+        if (_heapCount == _heap.Length)
+            Array.Resize(ref _heap, _heap.Length * 2);
+        var slot = _heapCount++;
+        while (slot > 0)
+        {
+            var parentSlot = (slot - 1) >> 1;
+            if (_heap[parentSlot].Priority <= priority)
+                break;
+            _heap[slot] = _heap[parentSlot];
+            slot = parentSlot;
+        }
+
+        _heap[slot] = new HeapEntry(priority, cell);
     }
 
     private int Pop()
     {
-        var top = _heap[0];
-        var last = _heap[--_heapCount];
-        if (_heapCount > 0)
-        {
-            _heap[0] = last;
-            _heapSlot[last] = 0;
-            SiftDown(0);
-        }
-
-        return top;
-    }
-
-    private void SiftUp(int slot)
-    {
-        var cell = _heap[slot];
-        var priority = _priority[cell];
-        while (slot > 0)
-        {
-            var parentSlot = (slot - 1) >> 1;
-            var parent = _heap[parentSlot];
-            if (_priority[parent] <= priority)
-                break;
-            _heap[slot] = parent;
-            _heapSlot[parent] = slot;
-            slot = parentSlot;
-        }
-
-        _heap[slot] = cell;
-        _heapSlot[cell] = slot;
-    }
-
-    private void SiftDown(int slot)
-    {
-        var cell = _heap[slot];
-        var priority = _priority[cell];
+        var heap = _heap;
+        var top = heap[0].Cell;
+        var count = --_heapCount;
+        if (count == 0)
+            return top;
+        var last = heap[count];
+        var slot = 0;
         while (true)
         {
             var child = slot * 2 + 1;
-            if (child >= _heapCount)
+            if (child >= count)
                 break;
-            if (child + 1 < _heapCount && _priority[_heap[child + 1]] < _priority[_heap[child]])
+            if (child + 1 < count && heap[child + 1].Priority < heap[child].Priority)
                 child++;
-            var childCell = _heap[child];
-            if (_priority[childCell] >= priority)
+            if (heap[child].Priority >= last.Priority)
                 break;
-            _heap[slot] = childCell;
-            _heapSlot[childCell] = slot;
+            heap[slot] = heap[child];
             slot = child;
         }
 
-        _heap[slot] = cell;
-        _heapSlot[cell] = slot;
+        heap[slot] = last;
+        return top;
     }
 
     // ---- building ------------------------------------------------------------------------------
@@ -511,7 +477,7 @@ public sealed class NavGrid
             {
                 for (var x = x0; x <= x1; x++)
                 {
-                    var cell = z * Width + x;
+                    var cell = Index(x, z);
                     if (!surface.Contains(CellCentre(cell)))
                         continue;
                     _walkable[cell] = true;
@@ -533,28 +499,47 @@ public sealed class NavGrid
         {
             for (var x = 0; x < Width; x++)
             {
-                if (!ground[z * Width + x])
+                var cell = Index(x, z);
+                if (!ground[cell] || !NearOffGround(ground, x, z, reach))
                     continue;
-                for (var dz = -reach; dz <= reach && _walkable[z * Width + x]; dz++)
+                for (var dz = -reach; dz <= reach && _walkable[cell]; dz++)
                 {
                     for (var dx = -reach; dx <= reach; dx++)
                     {
                         var nx = x + dx;
                         var nz = z + dz;
-                        if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth && ground[nz * Width + nx])
+                        if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth && ground[Index(nx, nz)])
                             continue;
                         // Distance from this centre to the square of the cell off the ground.
                         var gapX = MathF.Max(MathF.Abs(dx) - 0.5f, 0f) * CellSize;
                         var gapZ = MathF.Max(MathF.Abs(dz) - 0.5f, 0f) * CellSize;
                         if (gapX * gapX + gapZ * gapZ < radiusSquared)
                         {
-                            _walkable[z * Width + x] = false;
+                            _walkable[cell] = false;
                             break;
                         }
                     }
                 }
             }
         }
+    }
+
+    /// <summary>Whether any cell within reach is off the ground: settles cells far from an edge without measuring.</summary>
+    private bool NearOffGround(bool[] ground, int x, int z, int reach)
+    {
+        if (x - reach < 0 || z - reach < 0 || x + reach >= Width || z + reach >= Depth)
+            return true;
+        for (var dz = -reach; dz <= reach; dz++)
+        {
+            var row = Index(x - reach, z + dz);
+            for (var dx = 0; dx <= 2 * reach; dx++)
+            {
+                if (!ground[row + dx])
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     private void Carve(NavFootprint obstacle)
@@ -566,7 +551,7 @@ public sealed class NavGrid
         {
             for (var x = x0; x <= x1; x++)
             {
-                var cell = z * Width + x;
+                var cell = Index(x, z);
                 if (!_walkable[cell])
                     continue;
                 var distance = obstacle.DistanceSquared(CellCentre(cell));
@@ -582,5 +567,17 @@ public sealed class NavGrid
         z0 = Math.Max(0, (int)MathF.Floor((low.Y - Origin.Y) / CellSize));
         x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
         z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
+    }
+
+    private readonly struct HeapEntry
+    {
+        public readonly float Priority;
+        public readonly int Cell;
+
+        public HeapEntry(float priority, int cell)
+        {
+            Priority = priority;
+            Cell = cell;
+        }
     }
 }
