@@ -3,22 +3,22 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// The walkable area of a level as a grid of square cells over the ground's XZ bounds: a cell is walkable when its
 /// centre lies on a <see cref="NavSurface"/> at least the agent radius from the ground's edge and from every
-/// <see cref="NavObstacle"/>. Paths are found with A* over the eight neighbours (no cutting round corners)
-/// and straightened by sight lines. Not thread-safe: searches reuse buffers owned by the grid.
+/// <see cref="NavObstacle"/>. Paths are found with A* over the eight neighbours (no cutting round corners),
+/// sped up by jump points, and straightened by sight lines. Not thread-safe: searches reuse buffers owned by the grid.
 /// </summary>
 public sealed class NavGrid
 {
     private const float Diagonal = 1.41421356f;
     private const int MaxCells = 4_000_000;
 
-    // Greedier than plain A*: far fewer cells are opened round walls, and the straightening that follows
-    // removes nearly all of the detour this can cost.
-    private const float Greed = 1.2f;
-
     // Cells are indexed in a grid with a one-cell border that is never walkable, so the search needs no bounds tests.
     private readonly int _stride;
     private readonly bool[] _walkable;
     private readonly float[] _height;
+
+    // Cells that reach each other share a region number; a goal in another region is swapped for the nearest
+    // cell of the start's region before searching, so an unreachable goal never floods the whole level.
+    private readonly int[] _region;
 
     // Search state is stamped with a search generation so that nothing needs clearing between searches:
     // a cell is open at 2 x generation and closed at 2 x generation + 1.
@@ -30,6 +30,7 @@ public sealed class NavGrid
     private HeapEntry[] _heap;
     private int _heapCount;
     private int _generation;
+    private int _goal;
 
     private NavGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius)
     {
@@ -43,11 +44,12 @@ public sealed class NavGrid
         _walkable = new bool[count];
         _height = new float[count];
         Array.Fill(_height, float.NaN);
+        _region = new int[count];
         _state = new int[count];
         _cost = new float[count];
         _parent = new int[count];
         _cellPath = new int[count];
-        _waypoints = new Vector2[count + 2];
+        _waypoints = new Vector2[count + 4];
         _heap = new HeapEntry[Math.Max(count, 16)];
     }
 
@@ -65,6 +67,9 @@ public sealed class NavGrid
 
     /// <summary>The clearance kept from obstacles and from the ground's edge.</summary>
     public float AgentRadius { get; }
+
+    /// <summary>Length of the cell route the last search found (before straightening); +∞ when it found none.</summary>
+    internal float LastRouteLength { get; private set; }
 
     /// <summary>Number of walkable cells.</summary>
     public int WalkableCellCount { get; private set; }
@@ -112,12 +117,7 @@ public sealed class NavGrid
         grid.KeepClearOfEdges();
         foreach (var obstacle in obstacles)
             grid.Carve(obstacle);
-        grid.WalkableCellCount = 0;
-        foreach (var walkable in grid._walkable)
-        {
-            if (walkable)
-                grid.WalkableCellCount++;
-        }
+        grid.LabelRegions();
 
         return grid;
     }
@@ -141,7 +141,7 @@ public sealed class NavGrid
     public bool FindNearestWalkable(Vector3 point, out Vector3 nearest)
     {
         var flat = new Vector2(point.X, point.Z);
-        if (!TryNearestCell(flat, out var cell))
+        if (!TryNearestCell(flat, 0, out var cell))
         {
             nearest = point;
             return false;
@@ -165,14 +165,29 @@ public sealed class NavGrid
         corners.Clear();
         var start2 = new Vector2(from.X, from.Z);
         var end2 = new Vector2(to.X, to.Z);
-        if (!TryNearestCell(start2, out var startCell) || !TryNearestCell(end2, out var goalCell))
+        if (!TryNearestCell(start2, 0, out var startCell) || !TryNearestCell(end2, 0, out var goalCell))
             return NavPathStatus.Invalid;
+        var status = NavPathStatus.Complete;
+        if (_region[goalCell] != _region[startCell])
+        {
+            TryNearestCell(end2, _region[startCell], out goalCell);
+            status = NavPathStatus.Partial;
+        }
 
-        var reached = Search(startCell, goalCell);
-        var status = reached == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
         var count = 0;
-        for (var cell = reached; cell != startCell; cell = _parent[cell])
-            _cellPath[count++] = cell;
+        var found = Search(startCell, goalCell);
+        LastRouteLength = found ? _cost[goalCell] * CellSize : float.PositiveInfinity;
+        if (found)
+        {
+            for (var cell = goalCell; cell != startCell; cell = _parent[cell])
+                _cellPath[count++] = cell;
+        }
+        else
+        {
+            // Cannot happen within one region; walk to the goal's cell in a straight line rather than fail.
+            _cellPath[count++] = goalCell;
+        }
+
         _cellPath[count++] = startCell;
         Array.Reverse(_cellPath, 0, count);
 
@@ -181,18 +196,21 @@ public sealed class NavGrid
         if (!startOnGrid)
             corners.Add(new Vector3(from.X, HeightAt(from, from.Y), from.Z));
         var first = startOnGrid ? start2 : CellCentre(startCell);
-        var last = status == NavPathStatus.Complete && IsWalkable(end2) ? end2 : CellCentre(reached);
+        var last = status == NavPathStatus.Complete && IsWalkable(end2) ? end2 : CellCentre(goalCell);
 
-        // Only the cells where the path turns can be corners of the straightened path (index steps are unique
-        // to each of the eight directions because the stride is at least 3).
+        // Jump points are joined by straight runs of free cells, so each sees the next; corners of the
+        // straightened path are the jump points from which the one after next is out of sight.
+        // The exact start and end need not see along the runs that leave their cells' centres.
         var points = 0;
         _waypoints[points++] = first;
+        var startCentre = CellCentre(startCell);
+        if (first != startCentre && !HasLineOfSight(first, count > 1 ? CellCentre(_cellPath[1]) : last))
+            _waypoints[points++] = startCentre;
         for (var i = 1; i < count - 1; i++)
-        {
-            if (_cellPath[i] - _cellPath[i - 1] != _cellPath[i + 1] - _cellPath[i])
-                _waypoints[points++] = CellCentre(_cellPath[i]);
-        }
-
+            _waypoints[points++] = CellCentre(_cellPath[i]);
+        var goalCentre = CellCentre(goalCell);
+        if (last != goalCentre && !HasLineOfSight(_waypoints[points - 1], last))
+            _waypoints[points++] = goalCentre;
         _waypoints[points++] = last;
 
         var anchor = 0;
@@ -283,7 +301,8 @@ public sealed class NavGrid
         return x >= 0 && z >= 0 && x < Width && z < Depth;
     }
 
-    private bool TryNearestCell(Vector2 point, out int cell)
+    /// <summary>The walkable cell nearest to a point, in a given region (0: any).</summary>
+    private bool TryNearestCell(Vector2 point, int region, out int cell)
     {
         cell = -1;
         if (WalkableCellCount == 0)
@@ -291,14 +310,15 @@ public sealed class NavGrid
         var inside = TryCell(point, out var cx, out var cz);
         cx = Math.Clamp(cx, 0, Width - 1);
         cz = Math.Clamp(cz, 0, Depth - 1);
-        if (inside && _walkable[Index(cx, cz)])
+        var here = Index(cx, cz);
+        if (inside && _walkable[here] && (region == 0 || _region[here] == region))
         {
-            cell = Index(cx, cz);
+            cell = here;
             return true;
         }
 
         var best = float.MaxValue;
-        Consider(point, cx, cz, ref cell, ref best);
+        Consider(point, cx, cz, region, ref cell, ref best);
         var rings = Math.Max(Width, Depth);
         for (var ring = 1; ring <= rings; ring++)
         {
@@ -308,12 +328,12 @@ public sealed class NavGrid
                 break;
             for (var offset = -ring; offset <= ring; offset++)
             {
-                Consider(point, cx + offset, cz - ring, ref cell, ref best);
-                Consider(point, cx + offset, cz + ring, ref cell, ref best);
+                Consider(point, cx + offset, cz - ring, region, ref cell, ref best);
+                Consider(point, cx + offset, cz + ring, region, ref cell, ref best);
                 if (offset > -ring && offset < ring)
                 {
-                    Consider(point, cx - ring, cz + offset, ref cell, ref best);
-                    Consider(point, cx + ring, cz + offset, ref cell, ref best);
+                    Consider(point, cx - ring, cz + offset, region, ref cell, ref best);
+                    Consider(point, cx + ring, cz + offset, region, ref cell, ref best);
                 }
             }
         }
@@ -321,11 +341,13 @@ public sealed class NavGrid
         return cell >= 0;
     }
 
-    private void Consider(Vector2 point, int x, int z, ref int cell, ref float best)
+    private void Consider(Vector2 point, int x, int z, int region, ref int cell, ref float best)
     {
         if (!IsWalkable(x, z))
             return;
         var index = Index(x, z);
+        if (region != 0 && _region[index] != region)
+            return;
         var distance = Vector2.DistanceSquared(CellCentre(index), point);
         if (distance < best)
         {
@@ -334,11 +356,15 @@ public sealed class NavGrid
         }
     }
 
-    /// <summary>A* from one cell to another; returns the goal, or the reached cell nearest to it when cut off.</summary>
-    private int Search(int start, int goal)
+    /// <summary>A* over jump points from one cell to another of the same region; false if the goal was not reached.</summary>
+    private bool Search(int start, int goal)
     {
         if (start == goal)
-            return goal;
+        {
+            _cost[goal] = 0f;
+            return true;
+        }
+
         if (++_generation >= int.MaxValue / 2 - 1)
         {
             Array.Clear(_state);
@@ -349,76 +375,160 @@ public sealed class NavGrid
         var closed = open + 1;
         var stride = _stride;
         var walkable = _walkable;
-        var state = _state;
-        var cost = _cost;
-        var goalZ = goal / stride;
-        var goalX = goal - goalZ * stride;
+        _goal = goal;
         _heapCount = 0;
-        state[start] = open;
-        cost[start] = 0f;
+        _state[start] = open;
+        _cost[start] = 0f;
         _parent[start] = start;
-        var nearest = start;
-        var nearestEstimate = Estimate(start, goalX, goalZ);
-        Push(start, nearestEstimate * Greed);
+        Push(start, Octile(start, goal));
 
         while (_heapCount > 0)
         {
             var current = Pop();
-            if (state[current] == closed)
+            if (_state[current] == closed)
                 continue;
             if (current == goal)
-                return goal;
-            state[current] = closed;
-            var estimate = Estimate(current, goalX, goalZ);
-            if (estimate < nearestEstimate)
+                return true;
+            _state[current] = closed;
+
+            if (current == start)
             {
-                nearestEstimate = estimate;
-                nearest = current;
+                // From the start every free direction is open.
+                for (var dz = -stride; dz <= stride; dz += stride)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dz == 0)
+                            continue;
+                        if (dx == 0)
+                            Relax(current, JumpVertical(current, dz), open);
+                        else if (dz == 0)
+                            Relax(current, JumpHorizontal(current, dx), open);
+                        else
+                            Relax(current, JumpDiagonal(current, dx, dz), open);
+                    }
+                }
+
+                continue;
             }
 
-            var baseCost = cost[current];
-            var west = walkable[current - 1];
-            var east = walkable[current + 1];
-            var south = walkable[current - stride];
-            var north = walkable[current + stride];
-            if (west)
-                Relax(current, current - 1, baseCost + 1f, goalX, goalZ, open);
-            if (east)
-                Relax(current, current + 1, baseCost + 1f, goalX, goalZ, open);
-            if (south)
-                Relax(current, current - stride, baseCost + 1f, goalX, goalZ, open);
-            if (north)
-                Relax(current, current + stride, baseCost + 1f, goalX, goalZ, open);
-            if (west && south && walkable[current - stride - 1])
-                Relax(current, current - stride - 1, baseCost + Diagonal, goalX, goalZ, open);
-            if (east && south && walkable[current - stride + 1])
-                Relax(current, current - stride + 1, baseCost + Diagonal, goalX, goalZ, open);
-            if (west && north && walkable[current + stride - 1])
-                Relax(current, current + stride - 1, baseCost + Diagonal, goalX, goalZ, open);
-            if (east && north && walkable[current + stride + 1])
-                Relax(current, current + stride + 1, baseCost + Diagonal, goalX, goalZ, open);
+            Direction(_parent[current], current, out var stepX, out var stepZ);
+            if (stepX != 0 && stepZ != 0)
+            {
+                Relax(current, JumpHorizontal(current, stepX), open);
+                Relax(current, JumpVertical(current, stepZ), open);
+                Relax(current, JumpDiagonal(current, stepX, stepZ), open);
+            }
+            else if (stepX != 0)
+            {
+                if (walkable[current + stepX])
+                    Relax(current, JumpHorizontal(current, stepX), open);
+                Relax(current, JumpDiagonal(current, stepX, stride), open);
+                Relax(current, JumpDiagonal(current, stepX, -stride), open);
+                if (walkable[current + stride])
+                    Relax(current, JumpVertical(current, stride), open);
+                if (walkable[current - stride])
+                    Relax(current, JumpVertical(current, -stride), open);
+            }
+            else
+            {
+                if (walkable[current + stepZ])
+                    Relax(current, JumpVertical(current, stepZ), open);
+                Relax(current, JumpDiagonal(current, 1, stepZ), open);
+                Relax(current, JumpDiagonal(current, -1, stepZ), open);
+                if (walkable[current + 1])
+                    Relax(current, JumpHorizontal(current, 1), open);
+                if (walkable[current - 1])
+                    Relax(current, JumpHorizontal(current, -1), open);
+            }
         }
 
-        return nearest;
+        return false;
     }
 
-    private void Relax(int from, int cell, float cost, int goalX, int goalZ, int open)
+    /// <summary>Runs along a row from a cell (not included); the first cell worth branching from, or −1.</summary>
+    private int JumpHorizontal(int cell, int stepX)
     {
+        var walkable = _walkable;
+        var stride = _stride;
+        while (true)
+        {
+            cell += stepX;
+            if (!walkable[cell])
+                return -1;
+            if (cell == _goal)
+                return cell;
+            // A side cell that was walled off one step back opens a new way round.
+            if ((walkable[cell - stride] && !walkable[cell - stepX - stride]) || (walkable[cell + stride] && !walkable[cell - stepX + stride]))
+                return cell;
+        }
+    }
+
+    /// <summary>Runs along a column; also stops where a row run from the cell would find a jump point.</summary>
+    private int JumpVertical(int cell, int stepZ)
+    {
+        var walkable = _walkable;
+        while (true)
+        {
+            cell += stepZ;
+            if (!walkable[cell])
+                return -1;
+            if (cell == _goal)
+                return cell;
+            if ((walkable[cell - 1] && !walkable[cell - 1 - stepZ]) || (walkable[cell + 1] && !walkable[cell + 1 - stepZ]))
+                return cell;
+
+        }
+    }
+
+    /// <summary>Runs diagonally (never past a blocked corner); stops where a straight run would find a jump point.</summary>
+    private int JumpDiagonal(int cell, int stepX, int stepZ)
+    {
+        var walkable = _walkable;
+        while (true)
+        {
+            if (!walkable[cell + stepX] || !walkable[cell + stepZ])
+                return -1;
+            cell += stepX + stepZ;
+            if (!walkable[cell])
+                return -1;
+            if (cell == _goal)
+                return cell;
+            if (JumpHorizontal(cell, stepX) >= 0 || JumpVertical(cell, stepZ) >= 0)
+                return cell;
+        }
+    }
+
+    private void Relax(int from, int cell, int open)
+    {
+        if (cell < 0)
+            return;
         var state = _state[cell];
+        var cost = _cost[from] + Octile(from, cell);
         if (state == open + 1 || (state == open && cost >= _cost[cell]))
             return;
         // Improved cells are pushed again; the stale entry is skipped when it surfaces.
         _state[cell] = open;
         _cost[cell] = cost;
         _parent[cell] = from;
-        Push(cell, cost + Estimate(cell, goalX, goalZ) * Greed);
+        Push(cell, cost + Octile(cell, _goal));
     }
 
-    private float Estimate(int cell, int goalX, int goalZ)
+    /// <summary>The unit step from one cell towards another along X (±1) and Z (±stride).</summary>
+    private void Direction(int from, int to, out int stepX, out int stepZ)
     {
-        var z = cell / _stride;
-        var dx = Math.Abs(goalX - (cell - z * _stride));
-        var dz = Math.Abs(goalZ - z);
+        var fromZ = from / _stride;
+        var toZ = to / _stride;
+        stepX = Math.Sign((to - toZ * _stride) - (from - fromZ * _stride));
+        stepZ = Math.Sign(toZ - fromZ) * _stride;
+    }
+
+    private float Octile(int a, int b)
+    {
+        var az = a / _stride;
+        var bz = b / _stride;
+        var dx = Math.Abs((a - az * _stride) - (b - bz * _stride));
+        var dz = Math.Abs(az - bz);
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
@@ -559,6 +669,40 @@ public sealed class NavGrid
                     _walkable[cell] = false;
             }
         }
+    }
+
+    private void LabelRegions()
+    {
+        // Diagonal steps need both side cells free, so regions joined that way are joined sideways too.
+        var stack = _cellPath;
+        var region = 0;
+        WalkableCellCount = 0;
+        for (var seed = 0; seed < _walkable.Length; seed++)
+        {
+            if (!_walkable[seed] || _region[seed] != 0)
+                continue;
+            region++;
+            var top = 0;
+            stack[top++] = seed;
+            _region[seed] = region;
+            while (top > 0)
+            {
+                var cell = stack[--top];
+                WalkableCellCount++;
+                Flood(cell + 1, region, stack, ref top);
+                Flood(cell - 1, region, stack, ref top);
+                Flood(cell + _stride, region, stack, ref top);
+                Flood(cell - _stride, region, stack, ref top);
+            }
+        }
+    }
+
+    private void Flood(int cell, int region, int[] stack, ref int top)
+    {
+        if (!_walkable[cell] || _region[cell] != 0)
+            return;
+        _region[cell] = region;
+        stack[top++] = cell;
     }
 
     private void CellRange(Vector2 low, Vector2 high, out int x0, out int z0, out int x1, out int z1)

@@ -85,4 +85,90 @@ public sealed class NavGridTests
         Assert.True(agent.RemainingDistance < 7.5f, "the path starts again from the warped position");
         host.StepUntil(() => agent.RemainingDistance < 1e-3f, 600, "arrival");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void PathsOnACrowdedFloorFollowTheShortestCellRouteAndStayClear(int seed)
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(24, 24);
+        var random = new Random(seed);
+        for (var i = 0; i < 40; i++)
+        {
+            var centre = new Vector3(random.NextSingle() * 22 - 11, 1, random.NextSingle() * 22 - 11);
+            var size = new Vector3(0.5f + random.NextSingle() * 4, 2, 0.5f + random.NextSingle() * 2);
+            NavFixture.Wall(centre, size, random.NextSingle() * 180);
+        }
+
+        var grid = host.GetSystem<NavigationSystem>().Grid;
+        var path = new List<Vector3>();
+        for (var trial = 0; trial < 25; trial++)
+        {
+            grid.FindNearestWalkable(new Vector3(random.NextSingle() * 24 - 12, 0, random.NextSingle() * 24 - 12), out var from);
+            grid.FindNearestWalkable(new Vector3(random.NextSingle() * 24 - 12, 0, random.NextSingle() * 24 - 12), out var to);
+            var shortest = ShortestCellRoute(grid, from, to);
+
+            var status = grid.FindPath(from, to, path);
+
+            Assert.Equal(float.IsPositiveInfinity(shortest) ? NavPathStatus.Partial : NavPathStatus.Complete, status);
+            Assert.Equal(from, path[0]);
+            var length = 0f;
+            for (var i = 1; i < path.Count; i++)
+            {
+                Assert.True(grid.HasLineOfSight(path[i - 1], path[i]), $"corner {i - 1} to {i} crosses a blocked cell (seed {seed}, trial {trial})");
+                length += NavFixture.Flat(path[i - 1], path[i]);
+            }
+
+            if (status == NavPathStatus.Complete)
+            {
+                Assert.Equal(shortest, grid.LastRouteLength, 3);
+                Assert.Equal(to, path[^1]);
+                Assert.True(length <= shortest + 1e-3f, $"path of {length} is longer than the cell route of {shortest} (seed {seed}, trial {trial})");
+                Assert.True(length >= NavFixture.Flat(from, to) - 1e-3f);
+            }
+        }
+    }
+
+    /// <summary>Plain Dijkstra over the eight neighbours without cutting corners, as a reference.</summary>
+    private static float ShortestCellRoute(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        int Cell(Vector3 p) => (int)MathF.Floor((p.Z - grid.Origin.Y) / grid.CellSize) * grid.Width + (int)MathF.Floor((p.X - grid.Origin.X) / grid.CellSize);
+        var distance = new float[grid.Width * grid.Depth];
+        Array.Fill(distance, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        var start = Cell(from);
+        var goal = Cell(to);
+        distance[start] = 0;
+        queue.Enqueue(start, 0);
+        while (queue.TryDequeue(out var cell, out var cost))
+        {
+            if (cost > distance[cell])
+                continue;
+            if (cell == goal)
+                return cost * grid.CellSize;
+            int x = cell % grid.Width, z = cell / grid.Width;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || !grid.IsWalkable(x + dx, z + dz))
+                        continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz)))
+                        continue;
+                    var next = (z + dz) * grid.Width + x + dx;
+                    var nextCost = cost + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1f);
+                    if (nextCost < distance[next])
+                    {
+                        distance[next] = nextCost;
+                        queue.Enqueue(next, nextCost);
+                    }
+                }
+            }
+        }
+
+        return float.PositiveInfinity;
+    }
 }
