@@ -20,6 +20,13 @@ public sealed class NavGrid
     // cell of the start's region before searching, so an unreachable goal never floods the whole level.
     private readonly int[] _region;
 
+    // Straight runs precomputed per direction (east, west, north, south): a positive value is the number of
+    // steps to the next jump point, zero or less is minus the number of free steps before a blocked cell.
+    private readonly int[] _runEast;
+    private readonly int[] _runWest;
+    private readonly int[] _runNorth;
+    private readonly int[] _runSouth;
+
     // Search state is stamped with a search generation so that nothing needs clearing between searches:
     // a cell is open at 2 x generation and closed at 2 x generation + 1.
     private readonly int[] _state;
@@ -45,6 +52,10 @@ public sealed class NavGrid
         _height = new float[count];
         Array.Fill(_height, float.NaN);
         _region = new int[count];
+        _runEast = new int[count];
+        _runWest = new int[count];
+        _runNorth = new int[count];
+        _runSouth = new int[count];
         _state = new int[count];
         _cost = new float[count];
         _parent = new int[count];
@@ -118,6 +129,7 @@ public sealed class NavGrid
         foreach (var obstacle in obstacles)
             grid.Carve(obstacle);
         grid.LabelRegions();
+        grid.MeasureRuns();
 
         return grid;
     }
@@ -449,36 +461,31 @@ public sealed class NavGrid
     /// <summary>Runs along a row from a cell (not included); the first cell worth branching from, or −1.</summary>
     private int JumpHorizontal(int cell, int stepX)
     {
-        var walkable = _walkable;
-        var stride = _stride;
-        while (true)
+        var run = stepX > 0 ? _runEast[cell] : _runWest[cell];
+        var goalRow = _goal / _stride;
+        if (goalRow == cell / _stride)
         {
-            cell += stepX;
-            if (!walkable[cell])
-                return -1;
-            if (cell == _goal)
-                return cell;
-            // A side cell that was walled off one step back opens a new way round.
-            if ((walkable[cell - stride] && !walkable[cell - stepX - stride]) || (walkable[cell + stride] && !walkable[cell - stepX + stride]))
-                return cell;
+            var ahead = (_goal - cell) * stepX;
+            if (ahead > 0 && ahead <= Math.Abs(run))
+                return _goal;
         }
+
+        return run > 0 ? cell + run * stepX : -1;
     }
 
-    /// <summary>Runs along a column; also stops where a row run from the cell would find a jump point.</summary>
+    /// <summary>Runs along a column from a cell (not included); the first cell worth branching from, or −1.</summary>
     private int JumpVertical(int cell, int stepZ)
     {
-        var walkable = _walkable;
-        while (true)
+        var run = stepZ > 0 ? _runNorth[cell] : _runSouth[cell];
+        var offset = _goal - cell;
+        if (offset % _stride == 0)
         {
-            cell += stepZ;
-            if (!walkable[cell])
-                return -1;
-            if (cell == _goal)
-                return cell;
-            if ((walkable[cell - 1] && !walkable[cell - 1 - stepZ]) || (walkable[cell + 1] && !walkable[cell + 1 - stepZ]))
-                return cell;
-
+            var ahead = offset / stepZ;
+            if (ahead > 0 && ahead <= Math.Abs(run))
+                return _goal;
         }
+
+        return run > 0 ? cell + run * stepZ : -1;
     }
 
     /// <summary>Runs diagonally (never past a blocked corner); stops where a straight run would find a jump point.</summary>
@@ -669,6 +676,42 @@ public sealed class NavGrid
                     _walkable[cell] = false;
             }
         }
+    }
+
+    /// <summary>
+    /// A cell is a jump point of a straight run when a cell beside it is free but the one beside the previous
+    /// cell was blocked: a new way opens round an obstacle's end there.
+    /// </summary>
+    private void MeasureRuns()
+    {
+        var stride = _stride;
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = Width - 1; x >= 0; x--)
+                Measure(_runEast, Index(x, z), 1, stride);
+            for (var x = 0; x < Width; x++)
+                Measure(_runWest, Index(x, z), -1, stride);
+        }
+
+        for (var x = 0; x < Width; x++)
+        {
+            for (var z = Depth - 1; z >= 0; z--)
+                Measure(_runNorth, Index(x, z), stride, 1);
+            for (var z = 0; z < Depth; z++)
+                Measure(_runSouth, Index(x, z), -stride, 1);
+        }
+    }
+
+    private void Measure(int[] runs, int cell, int step, int side)
+    {
+        var next = cell + step;
+        var walkable = _walkable;
+        if (!walkable[next])
+            runs[cell] = 0;
+        else if ((walkable[next - side] && !walkable[cell - side]) || (walkable[next + side] && !walkable[cell + side]))
+            runs[cell] = 1;
+        else
+            runs[cell] = runs[next] > 0 ? runs[next] + 1 : runs[next] - 1;
     }
 
     private void LabelRegions()

@@ -124,7 +124,7 @@ public sealed class NavGridTests
 
             if (status == NavPathStatus.Complete)
             {
-                Assert.Equal(shortest, grid.LastRouteLength, 3);
+                Assert.InRange(grid.LastRouteLength, shortest - 1e-3f, shortest + 1e-3f);
                 Assert.Equal(to, path[^1]);
                 Assert.True(length <= shortest + 1e-3f, $"path of {length} is longer than the cell route of {shortest} (seed {seed}, trial {trial})");
                 Assert.True(length >= NavFixture.Flat(from, to) - 1e-3f);
