@@ -43,6 +43,17 @@ internal readonly struct NavFootprint
             worldCentre.Y - vertical, worldCentre.Y + vertical);
     }
 
+    /// <summary>True when two placements differ by less than a body's resting jitter.</summary>
+    public static bool SamePlacement(Matrix4x4 a, Matrix4x4 b)
+    {
+        const float Shift = 0.01f;
+        const float Turn = 1e-4f;
+        return Vector3.DistanceSquared(a.Translation, b.Translation) < Shift * Shift &&
+               MathF.Abs(a.M11 - b.M11) < Turn && MathF.Abs(a.M12 - b.M12) < Turn && MathF.Abs(a.M13 - b.M13) < Turn &&
+               MathF.Abs(a.M21 - b.M21) < Turn && MathF.Abs(a.M22 - b.M22) < Turn && MathF.Abs(a.M23 - b.M23) < Turn &&
+               MathF.Abs(a.M31 - b.M31) < Turn && MathF.Abs(a.M32 - b.M32) < Turn && MathF.Abs(a.M33 - b.M33) < Turn;
+    }
+
     /// <summary>Squared distance in XZ from a point to the rectangle (zero inside).</summary>
     public float DistanceSquared(Vector2 point)
     {

@@ -611,52 +611,55 @@ public sealed class NavGrid
             return;
         var reach = (int)MathF.Ceiling(AgentRadius / CellSize + 0.5f);
         var radiusSquared = AgentRadius * AgentRadius;
-        var ground = (bool[])_walkable.Clone();
+
+        // Along each row, the number of cells to the nearest cell off the ground (the grid's border counts),
+        // measured before any cell is cleared; a cell then only needs to look at the rows within reach.
+        var toEdge = new int[_walkable.Length];
+        for (var z = 0; z < Depth; z++)
+        {
+            var distance = 0;
+            for (var x = 0; x < Width; x++)
+            {
+                var cell = Index(x, z);
+                distance = _walkable[cell] ? distance + 1 : 0;
+                toEdge[cell] = distance;
+            }
+
+            distance = 0;
+            for (var x = Width - 1; x >= 0; x--)
+            {
+                var cell = Index(x, z);
+                distance = _walkable[cell] ? distance + 1 : 0;
+                if (distance < toEdge[cell])
+                    toEdge[cell] = distance;
+            }
+        }
+
         for (var z = 0; z < Depth; z++)
         {
             for (var x = 0; x < Width; x++)
             {
                 var cell = Index(x, z);
-                if (!ground[cell] || !NearOffGround(ground, x, z, reach))
+                if (!_walkable[cell])
                     continue;
-                for (var dz = -reach; dz <= reach && _walkable[cell]; dz++)
+                for (var dz = -reach; dz <= reach; dz++)
                 {
-                    for (var dx = -reach; dx <= reach; dx++)
+                    var row = z + dz;
+                    // Beyond the grid everything is off the ground.
+                    var cells = row < 0 || row >= Depth ? 0 : toEdge[Index(x, row)];
+                    if (cells > reach)
+                        continue;
+                    // Distance from this centre to the square of the nearest cell off the ground in that row.
+                    var gapX = MathF.Max(cells - 0.5f, 0f) * CellSize;
+                    var gapZ = MathF.Max(MathF.Abs(dz) - 0.5f, 0f) * CellSize;
+                    if (gapX * gapX + gapZ * gapZ < radiusSquared)
                     {
-                        var nx = x + dx;
-                        var nz = z + dz;
-                        if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth && ground[Index(nx, nz)])
-                            continue;
-                        // Distance from this centre to the square of the cell off the ground.
-                        var gapX = MathF.Max(MathF.Abs(dx) - 0.5f, 0f) * CellSize;
-                        var gapZ = MathF.Max(MathF.Abs(dz) - 0.5f, 0f) * CellSize;
-                        if (gapX * gapX + gapZ * gapZ < radiusSquared)
-                        {
-                            _walkable[cell] = false;
-                            break;
-                        }
+                        _walkable[cell] = false;
+                        break;
                     }
                 }
             }
         }
-    }
-
-    /// <summary>Whether any cell within reach is off the ground: settles cells far from an edge without measuring.</summary>
-    private bool NearOffGround(bool[] ground, int x, int z, int reach)
-    {
-        if (x - reach < 0 || z - reach < 0 || x + reach >= Width || z + reach >= Depth)
-            return true;
-        for (var dz = -reach; dz <= reach; dz++)
-        {
-            var row = Index(x - reach, z + dz);
-            for (var dx = 0; dx <= 2 * reach; dx++)
-            {
-                if (!ground[row + dx])
-                    return true;
-            }
-        }
-
-        return false;
     }
 
     private void Carve(NavFootprint obstacle)

@@ -35,11 +35,11 @@ public sealed class NavSurface : Behaviour
 
     internal NavFootprint Footprint => NavFootprint.From(Transform.LocalToWorldMatrix, _center, _size);
 
-    /// <summary>True once when the object moved since the grid last looked.</summary>
+    /// <summary>True once when the object moved (beyond jitter) since the grid last looked.</summary>
     internal bool TakeMoved()
     {
         var matrix = Transform.LocalToWorldMatrix;
-        if (matrix == _seenMatrix)
+        if (NavFootprint.SamePlacement(matrix, _seenMatrix))
             return false;
         _seenMatrix = matrix;
         return true;

@@ -7,6 +7,8 @@ namespace WaveShooter.Engine;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    private const double MoveCheckInterval = 0.2;
+
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
@@ -16,6 +18,7 @@ public sealed class NavigationSystem : EngineSystem
     private float _cellSize = 0.25f;
     private float _agentRadius = 0.5f;
     private bool _warnedNoGround;
+    private double _lastMoveCheck = double.NegativeInfinity;
 
     /// <summary>Edge length of a grid cell; small enough that a doorway keeps a walkable lane.</summary>
     public float CellSize
@@ -111,10 +114,18 @@ public sealed class NavigationSystem : EngineSystem
     /// <inheritdoc />
     protected internal override void FrameUpdate(float deltaTime, float unscaledDeltaTime)
     {
-        for (var i = 0; i < _surfaces.Count; i++)
-            _gridDirty |= _surfaces[i].TakeMoved();
-        for (var i = 0; i < _obstacles.Count; i++)
-            _gridDirty |= _obstacles[i].TakeMoved();
+        // Moved surfaces and obstacles are looked at a few times a second at most: a prop that keeps
+        // moving must not rebuild the grid every frame.
+        var now = Host.Clock.UnscaledTime;
+        if (now - _lastMoveCheck >= MoveCheckInterval)
+        {
+            _lastMoveCheck = now;
+            for (var i = 0; i < _surfaces.Count; i++)
+                _gridDirty |= _surfaces[i].TakeMoved();
+            for (var i = 0; i < _obstacles.Count; i++)
+                _gridDirty |= _obstacles[i].TakeMoved();
+        }
+
         if (_agents.Count == 0)
             return;
 

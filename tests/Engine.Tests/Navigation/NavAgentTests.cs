@@ -197,8 +197,9 @@ public sealed class NavAgentTests
         host.Step();
         Assert.True(agent.RemainingDistance > 13f, "the path must bend round the new wall");
 
+        // A moved obstacle is noticed within a fifth of a second.
         wall.Transform.Position = new Vector3(0, 1, 30); // off the ground: nothing in the way
-        host.Step();
+        host.StepSeconds(0.25f);
         Assert.True(agent.PathCorners.Count == 2, "a clear way is a straight line");
 
         var system = host.GetSystem<NavigationSystem>();
