@@ -265,15 +265,16 @@ public sealed class NavAgent : Behaviour
 
         if (_tailLength < 0f)
             _tailLength = 0f;
-        var step = flat - FlatPosition;
+        var before = FlatPosition;
+        var step = flat - before;
         if (step != Vector2.Zero)
             MoveOnGround(step, grid);
-        // An agent that got there this frame is at rest, not still braking.
-        if (RemainingFrom(_position) - _stoppingDistance <= Arrived)
+        // The velocity is what the walk achieved: an agent held against a wall is not running on the spot,
+        // and one that got there this frame is at rest, not still braking.
+        var walked = FlatPosition - before;
+        if (RemainingFrom(_position) - _stoppingDistance <= Arrived || heading == Vector2.Zero)
             _speed = 0f;
-        _velocity = heading == Vector2.Zero ? Vector3.Zero : new Vector3(heading.X, 0f, heading.Y) * _speed;
-        if (heading == Vector2.Zero)
-            _speed = 0f;
+        _velocity = _speed == 0f ? Vector3.Zero : new Vector3(walked.X, 0f, walked.Y) / deltaTime;
         KeepOnGround(grid);
         if (UpdateRotation && heading != Vector2.Zero)
             TurnTowards(heading, deltaTime);
@@ -287,7 +288,9 @@ public sealed class NavAgent : Behaviour
 
     internal void Place()
     {
-        Transform.Position = _position;
+        // Only a real move is written, so a standing agent does not look moved by code every frame.
+        if (Transform.Position != _position)
+            Transform.Position = _position;
         _placed = Transform.Position;
         _placedOnce = true;
     }

@@ -232,4 +232,41 @@ public sealed class NavAgentTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void AgentStopsItsStoppingDistanceShortAlongThePath(float stoppingDistance)
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 20);
+        var agent = NavFixture.Agent(new Vector3(-6, 0, 0));
+        agent.StoppingDistance = stoppingDistance;
+        agent.SetDestination(new Vector3(6, 0, 0));
+
+        host.StepUntil(() => agent.Velocity == Vector3.Zero && agent.RemainingDistance < 12f, 600, "coming to rest");
+        host.Step(30);
+
+        Assert.Equal(stoppingDistance, agent.RemainingDistance, 2);
+        Assert.Equal(6f - stoppingDistance, agent.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void ObjectMovedByCodeWalksOnFromWhereItWasPut()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(20, 20);
+        NavFixture.Wall(new Vector3(0, 1, 3), new Vector3(12, 2, 1));
+        var agent = NavFixture.Agent(new Vector3(-6, 0, -6));
+        agent.SetDestination(new Vector3(0, 0, -6));
+        host.Step(20);
+
+        // Put beyond the wall, the agent must now walk round it rather than cut through.
+        agent.Transform.Position = new Vector3(0, 3, 8);
+        host.Step();
+        Assert.True(agent.RemainingDistance > 14f, $"remaining {agent.RemainingDistance} ignores the wall");
+        Assert.Equal(0f, agent.Transform.Position.Y);
+        host.StepUntil(() => agent.RemainingDistance < 1e-3f, 1200, "arrival");
+        Assert.True(NavFixture.Flat(agent.Transform.Position, new Vector3(0, 0, -6)) < 0.01f);
+    }
 }
