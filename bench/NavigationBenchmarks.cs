@@ -8,6 +8,7 @@ namespace WaveShooter.Bench;
 /// the way zombies enabled at different moments are.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationBenchmarks
 {
     private const int AgentCount = 60;

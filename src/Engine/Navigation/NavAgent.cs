@@ -36,7 +36,7 @@ public sealed class NavAgent : Behaviour
         set => _maxSpeed = MathF.Max(0f, value);
     }
 
-    /// <summary>How quickly the agent gains and loses speed, in units per second squared.</summary>
+    /// <summary>How quickly the agent gains and loses speed, in units per second squared (0: at once).</summary>
     public float Acceleration
     {
         get => _acceleration;
