@@ -56,7 +56,7 @@ public class AnalyticsHandler : Behaviour
     {
         if (_waitSystem is null || _waitSystem.IsDestroyed)
         {
-            // Dropping the report would lose it for good; without the delay the click flag may be a frame old.
+            // Dropping the report would lose it for good; sent now, it reads the click flag as it stands.
             Log.Warning($"{nameof(AnalyticsHandler)} on '{Name}': no {nameof(WaitSystem)} in the scene, the watched advert is reported at once.");
             ReportWatch(adType, placement, result);
             return;
