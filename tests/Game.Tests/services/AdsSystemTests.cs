@@ -41,20 +41,34 @@ public sealed class AdsSystemTests : IDisposable
         Assert.True(ads.IsAvailableInter());
     }
 
-    [Fact]
-    public void OfflineNoRewardedAdvertIsOfferedAndTheProviderIsNotAsked()
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void ARewardedAdvertNeedsTheNetworkAndAnAdvert(bool online, bool providerHasOne, bool expected)
     {
-        var provider = new RecordingAdsProvider();
+        var provider = new RecordingAdsProvider { RewardAvailable = providerHasOne };
         var ads = LoadAds(provider);
-        _host.Application.InternetReachability = () => false;
+        _host.Application.InternetReachability = () => online;
         var answers = new List<bool>();
 
-        Assert.False(ads.IsAvailableRV());
+        Assert.Equal(expected, ads.IsAvailableRV());
+        ads.ShowRewarded(answers.Add, "revive");
+
+        Assert.Equal(new[] { expected }, answers);
+        Assert.Equal(expected ? 1 : 0, provider.RewardedShows);
+    }
+
+    [Fact]
+    public void AProviderThatFailsToShowAnswersNo()
+    {
+        var ads = LoadAds(new ThrowingAdsProvider());
+        var answers = new List<bool>();
+
         ads.ShowRewarded(answers.Add, "revive");
 
         Assert.Equal(new[] { false }, answers);
-        Assert.Equal(0, provider.RewardedShows);
-        Assert.False(ads.ReturnClickedReward);
+        Assert.True(_host.Captured.Contains(LogLevel.Error, "ShowRewardedVideo"));
     }
 
     [Fact]

@@ -44,6 +44,24 @@ internal sealed class RecordingAdsProvider : IAdsProvider
     public bool ClickedOnRewarded() => Clicked;
 }
 
+/// <summary>An advert network that has adverts but fails to show them.</summary>
+internal sealed class ThrowingAdsProvider : IAdsProvider
+{
+    public void Init()
+    {
+    }
+
+    public bool IsAvailableReward() => true;
+
+    public void ShowRewardedVideo(Action<bool> onFinish, string placement) => throw new InvalidOperationException("network down");
+
+    public bool IsAvailableInter() => true;
+
+    public void ShowInterstitial(Action<bool> onFinish, string placement) => throw new InvalidOperationException("network down");
+
+    public bool ClickedOnRewarded() => true;
+}
+
 /// <summary>A social SDK that counts what it was asked.</summary>
 internal sealed class RecordingSocialSdk : ISocialSdk
 {

@@ -27,27 +27,34 @@ public class AnalyticsHandler : Behaviour
         _providers = CreateProviders();
     }
 
+    /// <summary>A level started; index is the player's level number.</summary>
     public void LevelStart(int index, string gameMode, int levelCount) =>
         Send(provider => provider.LevelStart(index, gameMode, levelCount), nameof(IAnalytics.LevelStart));
 
+    /// <summary>A level ended; result is "Complete" or "Fail".</summary>
     public void LevelFinish(int index, string gameMode, int levelCount, int time, string result, int continuee) =>
         Send(provider => provider.LevelFinish(index, gameMode, levelCount, time, result, continuee), nameof(IAnalytics.LevelFinish));
 
+    /// <summary>The player answered the rate-us window; 0 is declined.</summary>
     public void RateUs(string show_reason, int rate_result) =>
         Send(provider => provider.RateUs(show_reason, rate_result), nameof(IAnalytics.RateUs));
 
+    /// <summary>A wave of a level started.</summary>
     public void WaveStart(int levelIndex, int wave) =>
         Send(provider => provider.WaveStart(levelIndex, wave), nameof(IAnalytics.WaveStart));
 
+    /// <summary>A wave of a level was cleared.</summary>
     public void WaveFinish(int levelIndex, int wave) =>
         Send(provider => provider.WaveFinish(levelIndex, wave), nameof(IAnalytics.WaveFinish));
 
+    /// <summary>An advert was asked for; reported as "success" or "not_available".</summary>
     public void AdAvailable(string adType, string placement, bool result)
     {
         var reported = result ? "success" : "not_available";
         Send(provider => provider.AdsAvailable(adType, placement, reported), nameof(IAnalytics.AdsAvailable));
     }
 
+    /// <summary>An advert began to show.</summary>
     public void AdStarted(string adType, string placement, string result) =>
         Send(provider => provider.AdsStarted(adType, placement, result), nameof(IAnalytics.AdsStarted));
 
@@ -65,6 +72,7 @@ public class AnalyticsHandler : Behaviour
         _waitSystem.WaitRoutine(AdWatchDelay, () => ReportWatch(adType, placement, result));
     }
 
+    /// <summary>A skin was unlocked; every text is reported in lower case.</summary>
     public void BuySkin(string skin_type, string skin_name, string skin_rarity, string unlock_type)
     {
         var type = Lower(skin_type);
@@ -74,6 +82,7 @@ public class AnalyticsHandler : Behaviour
         Send(provider => provider.BuySkin(type, name, rarity, unlock), nameof(IAnalytics.BuySkin));
     }
 
+    /// <summary>A purchase was made.</summary>
     public void Inapp(string id, string price) =>
         Send(provider => provider.Inapp(id, price), nameof(IAnalytics.Inapp));
 
@@ -91,6 +100,7 @@ public class AnalyticsHandler : Behaviour
     {
     }
 
+    /// <summary>A named event of its own, "adType_eventType".</summary>
     public void CustomEvent(string adType, string eventType) =>
         Send(provider => provider.CustomEvent(adType, eventType), nameof(IAnalytics.CustomEvent));
 
