@@ -35,8 +35,7 @@ public class FirstScene : InjectedMono
         InitialiseServices();
         yield return null;
 
-        // MERGE: restore the next line once GameController is on this branch.
-        // GameController.IsUsingNewCamera = false;
+        GameController.IsUsingNewCamera = false;
         StartGame();
     }
 
