@@ -6,7 +6,7 @@ namespace WaveShooter.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private RaycastHit[] _hits = new RaycastHit[64];
     private int _hitCount;
     private Collider[] _overlaps = new Collider[64];

@@ -332,9 +332,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             handle.MotionType = wanted;
             if (kinematic)
             {
-                // A kinematic body keeps only the velocity code gave it.
-                handle.Velocity = body.StoredVelocity.ToJ();
-                handle.AngularVelocity = body.StoredAngularVelocity.ToJ();
+                // A body made kinematic stands still until code gives it a velocity.
+                body.ForgetVelocity();
+                handle.Velocity = JVector.Zero;
+                handle.AngularVelocity = JVector.Zero;
             }
             else
             {

@@ -96,4 +96,61 @@ public sealed class RigidBodyTests
         Assert.False(host.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
         Assert.Equal(0, host.Physics.BodyCount);
     }
+
+    [Fact]
+    public void DisablingTheGroundLetsARestingBodyFallAndKinematicHoldsItStill()
+    {
+        using var host = new HeadlessHost();
+        var ground = PhysicsFixture.Ground();
+        var box = PhysicsFixture.Box("Crate", new Vector3(0, 0.5f, 0), body: true);
+        var body = box.GetComponent<RigidBody>()!;
+        host.StepSeconds(2f);
+        Assert.True(body.IsSleeping, "a resting body sleeps");
+
+        ground.GetComponent<BoxCollider>()!.Enabled = false;
+        host.StepSeconds(0.5f);
+        Assert.True(box.Transform.Position.Y < 0f, $"falls once the ground is gone, at {box.Transform.Position.Y}");
+
+        body.IsKinematic = true;
+        var held = box.Transform.Position;
+        host.StepSeconds(0.5f);
+        Assert.Equal(held, box.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.IsKinematic = false;
+        host.StepSeconds(0.2f);
+        Assert.True(box.Transform.Position.Y < held.Y);
+    }
+
+    [Fact]
+    public void ChangingALayerToAnIgnoredOneDropsTheContact()
+    {
+        using var host = new HeadlessHost();
+        host.Physics.IgnoreLayerCollision(0, 8);
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 0.5f, 0));
+        host.StepSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        ball.Layer = 8;
+        host.StepSeconds(0.5f);
+
+        Assert.True(ball.Transform.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void KinematicMovePositionArrivesInOneStep()
+    {
+        using var host = new HeadlessHost();
+        var box = PhysicsFixture.Box("Door", Vector3.Zero, body: true);
+        var body = box.GetComponent<RigidBody>()!;
+        body.IsKinematic = true;
+        host.Step(3);
+
+        body.MovePosition(new Vector3(0, 0, 1));
+        host.Step(2);
+
+        Assert.Equal(1f, box.Transform.Position.Z, 3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
 }
