@@ -7,6 +7,7 @@ namespace WaveShooter.Bench;
 /// stepped at 50 Hz on one thread; and a frame's worth of queries against that scene.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     private const float Step = 0.02f;
@@ -89,6 +90,41 @@ public class PhysicsBenchmarks
             total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length;
         }
 
+        for (var i = 0; i < 6; i++)
+            total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f).Length;
+        return total;
+    }
+
+    /// <summary>Seven 60-unit ray casts across the crowd, every hit.</summary>
+    [Benchmark]
+    public int SevenRaycasts()
+    {
+        var total = 0;
+        for (var i = 0; i < 7; i++)
+        {
+            var angle = i * 0.9f;
+            var direction = new Vector3(MathF.Sin(angle), -0.02f, MathF.Cos(angle));
+            total += _physics.RaycastAll(new Vector3(0, 1.5f, -20), direction, 60f, LayerMask.AllLayers, true).Length;
+        }
+
+        return total;
+    }
+
+    /// <summary>Seven unlimited upward sphere sweeps from among the crowd, every hit.</summary>
+    [Benchmark]
+    public int SevenSphereCasts()
+    {
+        var total = 0;
+        for (var i = 0; i < 7; i++)
+            total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length;
+        return total;
+    }
+
+    /// <summary>Six overlap tests of radius 2 among the crowd.</summary>
+    [Benchmark]
+    public int SixOverlaps()
+    {
+        var total = 0;
         for (var i = 0; i < 6; i++)
             total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f).Length;
         return total;

@@ -109,10 +109,16 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not ColliderShape shape || !Accepts(shape))
                 continue;
-            var handle = shape.RigidBody;
-            var orientation = handle.Orientation;
-            var position = handle.Position;
-            if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, jCenter, position))
+            var overlaps = shape.OverlapsSphere(jCenter, radius, out var known);
+            if (!known)
+            {
+                var handle = shape.RigidBody;
+                var orientation = handle.Orientation;
+                var position = handle.Position;
+                overlaps = NarrowPhase.Overlap(sphere, shape, identity, orientation, jCenter, position);
+            }
+
+            if (!overlaps)
                 continue;
             if (_overlapCount == _overlaps.Length)
                 Array.Resize(ref _overlaps, _overlaps.Length * 2);

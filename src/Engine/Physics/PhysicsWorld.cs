@@ -46,8 +46,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         InitQueries();
     }
 
-    /// <summary>Runs after navigation-free behaviours' physics ticks; lower systems step first.</summary>
+    /// <summary>Lower systems step first.</summary>
     public override int Order => 0;
+
+    /// <summary>
+    /// Gives continuous collision to any dynamic body that moves more than half its smallest size in a step, so that
+    /// bullets do not pass through thin limbs even when their templates do not ask for it.
+    /// </summary>
+    public bool AutoContinuousCollision { get; set; } = true;
 
     /// <summary>Acceleration of every body that uses gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -153,6 +159,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             if (body.HasMoveTarget || body.HasRotationTarget)
                 ApplyMoveTargets(body, handle, dt);
+            // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
+            // contact and report a second collision.
+            if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
+                handle.Velocity.Length() * dt > body.SmallestSize * 0.5f)
+                handle.EnableCcd = true;
         }
 
         for (var i = 0; i < _statics.Count; i++)
@@ -275,7 +286,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var transform = body.Transform;
         handle.Position = transform.Position.ToJ();
         handle.Orientation = transform.Rotation.ToJ();
-        body.Handle = body.Handle = handle;
+        body.Handle = handle;
         body.World = this;
         body.WrittenVersion = transform.Version;
         body.Depth = DepthOf(transform);
@@ -357,9 +368,21 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void RefreshMass(RigidBody body)
     {
         var handle = body.Handle;
-        if (handle is null || handle.MotionType != MotionType.Dynamic)
+        if (handle is null)
             return;
-        handle.SetMassInertia(body.Mass);
+        var smallest = float.MaxValue;
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.Shape is not { } shape)
+                continue;
+            var size = shape.WorldBoundingBox;
+            var extent = size.Max - size.Min;
+            smallest = MathF.Min(smallest, MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)));
+        }
+
+        body.SmallestSize = smallest == float.MaxValue ? 0.1f : smallest;
+        if (handle.MotionType == MotionType.Dynamic)
+            handle.SetMassInertia(body.Mass);
     }
 
     // ---- colliders ----------------------------------------------------------------------------
@@ -431,6 +454,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var origin = Vector3.Transform(transform.Position - bodyTransform.Position, inverseBodyRotation);
             shape = CreateShape(collider, scale, origin, relativeRotation);
             body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shape = shape;
             collider.Body = body;
             body.Colliders.Add(collider);
             RefreshMass(body);

@@ -24,7 +24,7 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal PhysicsWorld? World;
     [NotCopied] internal int WrittenVersion = -1;
     [NotCopied] internal int Depth;
-    [NotCopied] internal int Group;
+    [NotCopied] internal float SmallestSize = 0.1f;
     [NotCopied] internal bool HasMoveTarget;
     [NotCopied] internal Vector3 MoveTarget;
     [NotCopied] internal bool HasRotationTarget;
@@ -238,7 +238,6 @@ public sealed class RigidBody : Behaviour
         WrittenVersion = -1;
         HasMoveTarget = false;
         HasRotationTarget = false;
-        Group = 0;
         Colliders = new List<Collider>();
     }
 }

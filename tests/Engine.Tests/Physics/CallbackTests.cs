@@ -117,8 +117,10 @@ public sealed class CallbackTests
         Assert.True(host.Physics.GetIgnoreLayerCollision(8, 0));
     }
 
-    [Fact]
-    public void FastBulletWithContinuousCollisionDoesNotPassThroughAThinWall()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FastBulletDoesNotPassThroughAThinWall(bool askForContinuousCollision)
     {
         using var host = new HeadlessHost();
         var wall = PhysicsFixture.Box("Wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.05f));
@@ -126,7 +128,7 @@ public sealed class CallbackTests
         var bullet = PhysicsFixture.Ball("Bullet", Vector3.Zero, 0.05f);
         var body = bullet.GetComponent<RigidBody>()!;
         body.UseGravity = false;
-        body.ContinuousCollision = true;
+        body.ContinuousCollision = askForContinuousCollision;
         body.Velocity = new Vector3(0, 0, 300);
 
         host.StepSeconds(0.5f);
