@@ -54,13 +54,24 @@ public sealed class RagdollControllerTests
         Assert.Equal(1.55f, head.Position.Y, 2);
     }
 
-    [Fact]
-    public void LimpRagdollFallsAndSettlesWithoutExploding()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LimpRagdollFallsAndSettlesWithoutExploding(bool pooledAndReused)
     {
         using var host = new HeadlessHost();
         PhysicsFixture.Ground();
         var (character, ragdoll, pose) = Zombie(Vector3.Zero);
         host.Step(3);
+        if (pooledAndReused)
+        {
+            // A pool parks the zombie and brings it back elsewhere: its bones and joints are made again.
+            character.SetActive(false);
+            host.Step(3);
+            character.Transform.Position = new Vector3(3, 0, 0);
+            character.SetActive(true);
+            host.Step(3);
+        }
 
         ragdoll.GoLimp();
         Assert.False(pose.Enabled);
@@ -75,7 +86,8 @@ public sealed class RagdollControllerTests
         {
             var p = bone.Transform.Position;
             Assert.InRange(p.Y, -0.1f, 0.8f);
-            Assert.True(new Vector2(p.X, p.Z).Length() < 2f, $"{bone.Name} stayed near, at {p}");
+            var start = character.Transform.Position;
+            Assert.True(new Vector2(p.X - start.X, p.Z - start.Z).Length() < 2f, $"{bone.Name} stayed near, at {p}");
             Assert.True(bone.Velocity.Length() < 0.3f, $"{bone.Name} settled, moving at {bone.Velocity}");
         }
 
