@@ -76,6 +76,15 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void PhysicsStep() => StepOnce();
 
+    /// <summary>The same step on Jitter2's worker threads (what the window may choose).</summary>
+    [Benchmark]
+    public void PhysicsStepMultiThreaded()
+    {
+        _physics.MultiThreaded = true;
+        StepOnce();
+        _physics.MultiThreaded = false;
+    }
+
     /// <summary>A frame's queries: seven ray casts, seven sphere sweeps and six overlaps, each reporting every hit.</summary>
     [Benchmark]
     public int TwentyQueries()

@@ -20,10 +20,13 @@ public sealed partial class PhysicsWorld
     private Vector3 _queryOrigin;
     private Vector3 _queryDirection;
 
+    private float _queryRadius;
+    private float _queryLength;
+
     private void InitQueries()
     {
-        _rayPre = Accepts;
-        _sweepPre = Accepts;
+        _rayPre = AcceptsRay;
+        _sweepPre = AcceptsSweep;
         _rayPost = RecordRayHit;
         _sweepPost = RecordSweepHit;
     }
@@ -40,7 +43,8 @@ public sealed partial class PhysicsWorld
             return ReadOnlySpan<RaycastHit>.Empty;
         var jOrigin = origin.ToJ();
         var jDirection = _queryDirection.ToJ();
-        _world.DynamicTree.RayCast(jOrigin, jDirection, Limit(length), _rayPre, _rayPost, out _, out _, out _);
+        _queryLength = Limit(length);
+        _world.DynamicTree.RayCast(jOrigin, jDirection, _queryLength, _rayPre, _rayPost, out _, out _, out _);
         SortHits();
         return new ReadOnlySpan<RaycastHit>(_hits, 0, _hitCount);
     }
@@ -76,7 +80,9 @@ public sealed partial class PhysicsWorld
             return ReadOnlySpan<RaycastHit>.Empty;
         var jOrigin = origin.ToJ();
         var jDirection = _queryDirection.ToJ();
-        _world.DynamicTree.SweepCastSphere(MathF.Max(radius, 1e-4f), jOrigin, jDirection, Limit(length), _sweepPre, _sweepPost,
+        _queryLength = Limit(length);
+        _queryRadius = MathF.Max(radius, 1e-4f);
+        _world.DynamicTree.SweepCastSphere(_queryRadius, jOrigin, jDirection, _queryLength, _sweepPre, _sweepPost,
             out _, out _, out _, out _, out _);
         SortHits();
         return new ReadOnlySpan<RaycastHit>(_hits, 0, _hitCount);
@@ -96,6 +102,7 @@ public sealed partial class PhysicsWorld
     public ReadOnlySpan<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
     {
         _overlapCount = 0;
+        SyncTransforms();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         var jCenter = center.ToJ();
@@ -140,6 +147,7 @@ public sealed partial class PhysicsWorld
 
     private bool BeginQuery(Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers)
     {
+        SyncTransforms();
         var lengthSquared = direction.LengthSquared();
         if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared))
             return false;
@@ -160,6 +168,40 @@ public sealed partial class PhysicsWorld
         if (collider.IsTrigger && !_queryTriggers)
             return false;
         return (_queryMask & (1 << collider.SceneObject.Layer)) != 0;
+    }
+
+    /// <summary>Primitive shapes are tested here and recorded at once; Jitter2 tests the rest exactly.</summary>
+    private bool AcceptsRay(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy))
+            return false;
+        var shape = (ColliderShape)proxy;
+        var origin = _queryOrigin.ToJ();
+        var direction = _queryDirection.ToJ();
+        var hit = shape.RayCast(origin, direction, 0, reportInside: false, out var known, out var distance, out var normal);
+        if (!known)
+            return true;
+        if (hit && distance <= _queryLength)
+            AddHit(new RaycastHit(shape.Owner, _queryOrigin + _queryDirection * distance, normal.ToN(), distance));
+        return false;
+    }
+
+    private bool AcceptsSweep(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy))
+            return false;
+        var shape = (ColliderShape)proxy;
+        var origin = _queryOrigin.ToJ();
+        var direction = _queryDirection.ToJ();
+        var hit = shape.RayCast(origin, direction, _queryRadius, reportInside: true, out var known, out var distance, out var normal);
+        if (!known)
+            return true;
+        if (!hit || distance > _queryLength)
+            return false;
+        var center = _queryOrigin + _queryDirection * distance;
+        var point = distance == 0 ? shape.Owner.ClosestPoint(_queryOrigin) : center - normal.ToN() * _queryRadius;
+        AddHit(new RaycastHit(shape.Owner, point, normal.ToN(), distance));
+        return false;
     }
 
     private bool RecordRayHit(DynamicTree.RayCastResult result)

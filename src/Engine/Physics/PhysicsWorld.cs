@@ -133,37 +133,32 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_bodiesUnsorted)
             SortBodies();
 
-        PullTransforms(fixedDeltaTime);
+        SyncTransforms();
+        PrepareBodies(fixedDeltaTime);
         _world.Step(fixedDeltaTime, MultiThreaded);
         PushTransforms();
         DetectTriggers();
         SendCollisionEnters();
     }
 
-    /// <summary>Before the step: code that moved a transform teleports its body; kinematic moves become velocities.</summary>
-    private void PullTransforms(float dt)
+    /// <summary>
+    /// Brings bodies and static colliders whose transforms code moved since the physics last wrote them to their
+    /// transforms (a teleport). Steps and queries do this first, so a query sees what code placed this frame.
+    /// </summary>
+    public void SyncTransforms()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            var handle = body.Handle!;
             var transform = body.Transform;
-            if (transform.Version != body.WrittenVersion)
-            {
-                handle.Position = transform.Position.ToJ();
-                handle.Orientation = transform.Rotation.ToJ();
-                body.WrittenVersion = transform.Version;
-                if (handle.MotionType == MotionType.Dynamic)
-                    handle.SetActivationState(true);
-            }
-
-            if (body.HasMoveTarget || body.HasRotationTarget)
-                ApplyMoveTargets(body, handle, dt);
-            // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
-            // contact and report a second collision.
-            if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
-                handle.Velocity.Length() * dt > body.SmallestSize * 0.5f)
-                handle.EnableCcd = true;
+            if (transform.Version == body.WrittenVersion)
+                continue;
+            var handle = body.Handle!;
+            handle.Position = transform.Position.ToJ();
+            handle.Orientation = transform.Rotation.ToJ();
+            body.WrittenVersion = transform.Version;
+            if (handle.MotionType == MotionType.Dynamic)
+                handle.SetActivationState(true);
         }
 
         for (var i = 0; i < _statics.Count; i++)
@@ -174,8 +169,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             if (transform.LossyScale != collider.StaticScale)
             {
-                // Rebuilding replaces this entry of the list; visit the same index again next step.
+                // Rebuilding replaces this entry of the list; visit the same index again.
                 RebuildCollider(collider);
+                i--;
                 continue;
             }
 
@@ -183,6 +179,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             handle.Position = transform.Position.ToJ();
             handle.Orientation = transform.Rotation.ToJ();
             collider.StaticVersion = transform.Version;
+        }
+    }
+
+    /// <summary>Before the step: kinematic moves become velocities; fast bodies get continuous collision.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var handle = body.Handle!;
+            if (body.HasMoveTarget || body.HasRotationTarget)
+                ApplyMoveTargets(body, handle, dt);
+            // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
+            // contact and report a second collision.
+            if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
+                handle.Velocity.Length() * dt > body.SmallestSize * 0.5f)
+                handle.EnableCcd = true;
         }
     }
 

@@ -131,5 +131,50 @@ public sealed class QueryTests
         Assert.Equal(7.5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(0.0f, 4.5f)]   // the side of a capsule lying along X
+    [InlineData(1.3f, 4.6f)]   // its rounded end
+    [InlineData(1.6f, -1f)]    // past its end
+    public void RayMeetsALyingCapsuleOnItsSideAndItsEnds(float x, float expected)
+    {
+        using var host = new HeadlessHost();
+        var log = new SceneObject("Log");
+        log.Transform.Position = new Vector3(0, 0, 5);
+        log.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleAxis.X;
+            c.Radius = 0.5f;
+            c.Height = 3f;
+        });
+        host.Step();
+
+        var found = host.Physics.Raycast(new Vector3(x, 0, 0), Vector3.UnitZ, out var hit);
+        Assert.Equal(expected >= 0, found);
+        if (found)
+        {
+            Assert.Equal(expected, hit.Distance, 3);
+            Assert.True(hit.Normal.Z < -0.7f, $"faces the ray, {hit.Normal}");
+        }
+
+        var swept = host.Physics.SphereCastAll(new Vector3(x, 0, 0), 0.25f, Vector3.UnitZ);
+        Assert.Equal(expected >= 0 || x < 2.0f, swept.Length == 1);
+    }
+
+    [Fact]
+    public void RayMeetsTheCornerOfATurnedBoxAndAStretchedOne()
+    {
+        using var host = new HeadlessHost();
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0, 5));
+        crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var plank = PhysicsFixture.Box("Plank", new Vector3(3, 0, 5));
+        plank.Transform.LocalScale = new Vector3(1, 1, 4);
+        host.Step();
+
+        Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var corner));
+        Assert.Equal(5 - MathF.Sqrt(0.5f), corner.Distance, 3);
+        Assert.True(host.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out var end));
+        Assert.Equal(3f, end.Distance, 3);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2) + 0f, MathF.Round(v.Y, 2) + 0f, MathF.Round(v.Z, 2) + 0f);
 }
