@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     [NotCopied] internal RigidBody? Body;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NotCopied] internal Vector3 StaticScale;
+    [NotCopied] internal Transform? CachedTransform;
     [NotCopied] internal int StaticVersion = -1;
     [NotCopied] internal int TriggerIndex = -1;
     [NotCopied] internal int StaticIndex = -1;
@@ -95,6 +96,7 @@ public abstract class Collider : Behaviour
     internal override void ResetEngineState()
     {
         base.ResetEngineState();
+        CachedTransform = null;
         Shape = null;
         World = null;
         Body = null;

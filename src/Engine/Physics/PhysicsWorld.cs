@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            var transform = body.Transform;
+            var transform = body.CachedTransform!;
             if (transform.Version == body.WrittenVersion)
                 continue;
             var handle = body.Handle!;
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _statics.Count; i++)
         {
             var collider = _statics[i];
-            var transform = collider.Transform;
+            var transform = collider.CachedTransform!;
             if (transform.Version == collider.StaticVersion)
                 continue;
             if (transform.LossyScale != collider.StaticScale)
@@ -297,6 +297,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var handle = _world.CreateRigidBody();
         handle.Tag = body;
         var transform = body.Transform;
+        body.CachedTransform = transform;
         handle.Position = transform.Position.ToJ();
         handle.Orientation = transform.Rotation.ToJ();
         body.Handle = handle;
@@ -411,6 +412,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void RemoveCollider(Collider collider)
     {
         DetachCollider(collider);
+        ForgetTriggerPairs(collider);
         collider.World = null;
     }
 
@@ -482,6 +484,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             handle.AddShape(shape, MassInertiaUpdateMode.Preserve);
             handle.MotionType = MotionType.Static;
             collider.StaticBody = handle;
+            collider.CachedTransform = transform;
             collider.StaticScale = scale;
             collider.StaticVersion = transform.Version;
             collider.StaticIndex = _statics.Count;
@@ -508,8 +511,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         var shape = collider.Shape;
         if (shape is null)
             return;
+        // Overlaps survive a rebuild (a new size, another body): the collider's id stays, so no second enter.
         DropContacts(shape);
-        ForgetTriggerPairs(collider);
         RemoveTrigger(collider);
         _shapesById.Remove(shape.ShapeId);
         if (collider.Body is { } body)

@@ -25,6 +25,7 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal int WrittenVersion = -1;
     [NotCopied] internal int Depth;
     [NotCopied] internal float SmallestSize = 0.1f;
+    [NotCopied] internal Transform? CachedTransform;
     [NotCopied] internal bool HasMoveTarget;
     [NotCopied] internal Vector3 MoveTarget;
     [NotCopied] internal bool HasRotationTarget;
@@ -233,6 +234,7 @@ public sealed class RigidBody : Behaviour
     internal override void ResetEngineState()
     {
         base.ResetEngineState();
+        CachedTransform = null;
         Handle = null;
         World = null;
         WrittenVersion = -1;

@@ -25,6 +25,29 @@ public sealed class CallbackTests
     }
 
     [Fact]
+    public void ResizingATriggerKeepsItsOverlapsAndDisablingItForgetsThemQuietly()
+    {
+        using var host = new HeadlessHost();
+        var zone = PhysicsFixture.Box("Zone", Vector3.Zero, trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        PhysicsFixture.Box("Crate", new Vector3(0.8f, 0, 0));
+        host.Step(3);
+        Assert.Single(zoneLog.TriggerEnters);
+
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(1.5f, 1.5f, 1.5f);
+        host.Step(3);
+        Assert.Single(zoneLog.TriggerEnters);
+        Assert.Empty(zoneLog.TriggerExits);
+
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(3);
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step(3);
+        Assert.Empty(zoneLog.TriggerExits);
+        Assert.Equal(2, zoneLog.TriggerEnters.Count);
+    }
+
+    [Fact]
     public void TriggerOnAStaticObjectSeesAStaticColliderMovedIntoIt()
     {
         using var host = new HeadlessHost();
