@@ -6,8 +6,8 @@ namespace WaveShooter.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private Dictionary<long, TriggerPair> _pairs = new();
-    private Dictionary<long, TriggerPair> _previousPairs = new();
+    private Dictionary<long, TriggerPair> _pairs = new(64);
+    private Dictionary<long, TriggerPair> _previousPairs = new(64);
     private readonly List<TriggerPair> _enters = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<long> _pairKeyScratch = new();

@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly Action<Arbiter> _onBeginCollide;
-    private readonly List<ArbiterKey> _begun = new();
-    private readonly HashSet<ArbiterKey> _begunSet = new();
+    private readonly List<ArbiterKey> _begun = new(256);
+    private readonly HashSet<ArbiterKey> _begunSet = new(256);
     private bool _bodiesUnsorted;
     private int _nextColliderId = 1;
     private int _nextGroup = 1;
