@@ -103,8 +103,8 @@ public class HudTests
             var player = new SceneObject("Player");
             player.Transform.Rotation = MathUtil.FromEuler(new Vector3(0f, 90f, 0f));
             player.AddComponent<PlayerController>();
-            var template = new SceneObject("CritTemplate");
-            template.SetActive(false);
+            var template = SceneObject.CreateTemplate("CritTemplate");
+            template.AddComponent<TextMesh>();
             new SceneObject("Crit").AddComponent<CritCanvas>(canvas => canvas._critImage = template.Transform);
         });
         UiFixture.LoadAndStart(host, 1);
@@ -112,7 +112,7 @@ public class HudTests
 
         UiFixture.Bus.Fire(new OnCriticalDamage(new Vector3(2f, 1.7f, 5f)));
         var popup = crit.Transform.Children[^1];
-        Assert.Equal(2.2f, popup.Position.Y, 4);
+        Assert.True(popup.SceneObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(2f, 2.2f, 5f), popup.Position);
         AssertVector(Vector3.UnitX, popup.Forward);
 

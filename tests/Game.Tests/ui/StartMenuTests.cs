@@ -53,6 +53,27 @@ public class StartMenuTests
     }
 
     [Fact]
+    public void ATapOnAControlBelongsToTheControlAndDoesNotStartTheLevel()
+    {
+        using var host = UiFixture.CreateHost(2, _ =>
+        {
+            BuildMenu(squash: false);
+            UiFixture.CenteredImage("ShopButton", new Vector2(100f, 100f)).SceneObject.AddComponent<Button>();
+        });
+        UiFixture.LoadAndStart(host, 1);
+        var clicks = 0;
+        UiFixture.Find<Button>(host).OnClick.AddListener(() => clicks++);
+        var started = UiFixture.Listen<OnStartLevel>();
+
+        UiFixture.Tap(host, host.Screen.Center);
+        Assert.Equal(1, clicks);
+        Assert.Empty(started);
+
+        UiFixture.Tap(host, Anywhere);
+        Assert.Single(started);
+    }
+
+    [Fact]
     public void WithoutTapOnlyTheBoundControlStartsTheLevel()
     {
         using var host = UiFixture.CreateHost(2, _ => BuildMenu(squash: false, isTap: false));

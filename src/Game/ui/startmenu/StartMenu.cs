@@ -63,7 +63,9 @@ public class StartMenu : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
-        if (IsTap && Input.Pointer.Released)
+        // A release that ends a press on a control (a gun of the shop, the settings button) belongs to that
+        // control: choosing a gun before the level must not start it.
+        if (IsTap && Input.Pointer.Released && Host.TryGetSystem<EventSystem>()?.PressedObject is null)
             OnClick();
     }
 
