@@ -51,6 +51,29 @@ public class SettingsTests
     }
 
     [Fact]
+    public void TheTapThatClosesThePanelBeforeTheLevelDoesNotAlsoStartIt()
+    {
+        using var host = UiFixture.CreateHost(3, _ =>
+        {
+            BuildSettings();
+            var menuView = new SceneObject("MenuView");
+            new SceneObject("StartMenu").AddComponent<Template.Scripts.UI.StartMenu.StartMenu>(menu => menu._view = menuView);
+        });
+        UiFixture.LoadAndStart(host, 1);
+        var started = UiFixture.Listen<OnStartLevel>();
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+
+        UiFixture.Tap(host, OnPanel);
+        UiFixture.Tap(host, OffPanel);
+        Assert.False(settings._view.ActiveSelf);
+        Assert.Empty(started);
+
+        UiFixture.Tap(host, OffPanel);
+        Assert.Single(started);
+    }
+
+    [Fact]
     public void TheVibrationToggleShowsTheStateToSwitchTo()
     {
         using var host = UiFixture.CreateHost(3, _ => BuildSettings());

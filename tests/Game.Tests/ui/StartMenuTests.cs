@@ -74,6 +74,22 @@ public class StartMenuTests
     }
 
     [Fact]
+    public void TapsWhileThePanelPausesTheGameDoNotStartTheLevel()
+    {
+        using var host = UiFixture.CreateHost(2, _ => BuildMenu(squash: false));
+        UiFixture.LoadAndStart(host, 1);
+        var started = UiFixture.Listen<OnStartLevel>();
+
+        UiFixture.Bus.Fire(new Pause(true));
+        UiFixture.Tap(host, Anywhere);
+        Assert.Empty(started);
+
+        UiFixture.Bus.Fire(new Pause(false));
+        UiFixture.Tap(host, Anywhere);
+        Assert.Single(started);
+    }
+
+    [Fact]
     public void WithoutTapOnlyTheBoundControlStartsTheLevel()
     {
         using var host = UiFixture.CreateHost(2, _ => BuildMenu(squash: false, isTap: false));

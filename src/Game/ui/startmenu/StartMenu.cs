@@ -21,6 +21,7 @@ public class StartMenu : InjectedMono
     internal Transform? _squashObject;
 
     private bool _starting;
+    private bool _paused;
 
     /// <summary>Starts the level (also bindable to a control).</summary>
     public void OnClick()
@@ -65,9 +66,13 @@ public class StartMenu : InjectedMono
     {
         // A release that ends a press on a control (a gun of the shop, the settings button) belongs to that
         // control: choosing a gun before the level must not start it.
-        if (IsTap && Input.Pointer.Released && Host.TryGetSystem<EventSystem>()?.PressedObject is null)
+        // While the settings panel pauses the game, a tap is meant for the panel (closing it included).
+        if (IsTap && !_paused && Input.Pointer.Released && Host.TryGetSystem<EventSystem>()?.PressedObject is null)
             OnClick();
     }
+
+    [Sub]
+    private void OnPause(Pause obj) => _paused = obj.value;
 
     private IEnumerator ShowView()
     {
