@@ -138,6 +138,9 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
 
     private void OnSecondChance(SecondChance _)
     {
+        // An overkill leaves health below zero, from where a full heal would fall short of full health.
+        if (_health < 0f)
+            _health = 0f;
         AddHealth(1f);
         _canTakeDamage = false;
         if (_joystick is not null)
