@@ -222,6 +222,25 @@ public class DamageSourcesTests
         Assert.True(limb.Velocity.Z > 0f);
     }
 
+    [Fact]
+    public void AFollowerKeepsTheOffsetItWokeWith()
+    {
+        SceneObject leader = null!, follower = null!;
+        using var host = Level(() =>
+        {
+            leader = new SceneObject("Leader");
+            leader.Transform.Position = new Vector3(1f, 0f, 1f);
+            follower = new SceneObject("Follower");
+            follower.Transform.Position = new Vector3(1f, 3f, -1f);
+            follower.AddComponent<Follow>(f => f._target = leader.Transform);
+        });
+
+        leader.Transform.Position = new Vector3(10f, 2f, 0f);
+        host.Step();
+
+        Assert.Equal(new Vector3(10f, 5f, -2f), follower.Transform.Position);
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
