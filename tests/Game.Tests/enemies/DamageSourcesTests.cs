@@ -194,6 +194,31 @@ public class DamageSourcesTests
     }
 
     [Fact]
+    public void ADollFallingOnTheLandingLayerIsRemovedASecondLater()
+    {
+        SceneObject doll = null!;
+        using var host = Level(() =>
+        {
+            var ground = new SceneObject("Ground") { Layer = DollTrigger.LandingLayer };
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(20f, 1f, 20f));
+            doll = new SceneObject("Doll");
+            doll.Transform.Position = new Vector3(0f, 2f, 0f);
+            doll.AddComponent<RigidBody>();
+            doll.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+            var feet = new SceneObject("Feet", doll.Transform);
+            feet.AddComponent<SphereCollider>(c => (c.Radius, c.IsTrigger) = (0.4f, true));
+            feet.AddComponent<DollTrigger>(t => t._parent = doll);
+        });
+
+        var landed = host.StepUntil(() => doll.Transform.Position.Y < 0.45f, 300, "the doll to land") * host.FrameTime;
+        var removed = host.StepUntil(() => !doll.IsAlive(), 300, "the doll to be removed") * host.FrameTime;
+
+        Assert.InRange(landed, 0.3f, 1f);
+        Assert.InRange(removed, 0.85f, 1.1f);
+    }
+
+    [Fact]
     public void AThrownDollLeavesItsThrowerWhereItIsAndEveryBodyIsPushed()
     {
         SceneObject thrower = null!, doll = null!;
