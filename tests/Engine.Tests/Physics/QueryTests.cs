@@ -24,6 +24,9 @@ public sealed class QueryTests
         var all = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, includeTriggers: true).ToArray();
         Assert.Equal(new[] { "Near", "Zone", "Middle", "Far" }, all.Select(h => h.SceneObject.Name));
 
+        var fromInside = host.Physics.RaycastAll(new Vector3(0, 0, 3), Vector3.UnitZ, 100f).ToArray();
+        Assert.Equal(new[] { "Middle", "Far" }, fromInside.Select(h => h.SceneObject.Name));
+
         var short_ = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 6f).ToArray();
         Assert.Equal(new[] { "Near", "Middle" }, short_.Select(h => h.SceneObject.Name));
         Assert.NotNull(trigger);

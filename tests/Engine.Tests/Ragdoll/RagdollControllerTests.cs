@@ -54,6 +54,28 @@ public sealed class RagdollControllerTests
         Assert.Equal(1.55f, head.Position.Y, 2);
     }
 
+    [Fact]
+    public void BonesDoNotPushTheCharactersOwnBody()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var (character, ragdoll, _) = Zombie(Vector3.Zero);
+        // Off-centre, so that contacts with the bones would not cancel out.
+        character.GetComponent<CapsuleCollider>()!.Center = new Vector3(0.15f, 0.9f, 0.05f);
+        var body = character.GetComponent<RigidBody>()!;
+        body.FreezeRotation = true;
+        body.IsKinematic = false;
+        host.StepSeconds(1f);
+
+        var p = character.Transform.Position;
+        Assert.True(new Vector2(p.X, p.Z).Length() < 0.01f && MathF.Abs(p.Y) < 0.05f, $"the walking body stands still, at {p}");
+
+        ragdoll.GoLimp();
+        host.StepSeconds(2f);
+        p = character.Transform.Position;
+        Assert.True(new Vector2(p.X, p.Z).Length() < 0.01f, $"the falling bones leave it alone, at {p}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
