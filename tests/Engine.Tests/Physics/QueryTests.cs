@@ -49,6 +49,10 @@ public sealed class QueryTests
         Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8).Length);
         Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, 1 << 9));
         Assert.Equal(enemy, hit.SceneObject);
+        // Game code reaches the same world through the host of its thread.
+        Assert.True(WaveShooter.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var sameHit, 100f, LayerMask.GetMask("Default") | 1 << 9));
+        Assert.Equal(enemy, sameHit.SceneObject);
+        Assert.Equal(new Vector3(0, -9.81f, 0), WaveShooter.Engine.Physics.Gravity);
     }
 
     [Fact]
