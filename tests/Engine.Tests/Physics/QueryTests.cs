@@ -53,6 +53,8 @@ public sealed class QueryTests
         Assert.True(WaveShooter.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var sameHit, 100f, LayerMask.GetMask("Default") | 1 << 9));
         Assert.Equal(enemy, sameHit.SceneObject);
         Assert.Equal(new Vector3(0, -9.81f, 0), WaveShooter.Engine.Physics.Gravity);
+        Assert.Equal(0b101, LayerMask.GetMask("Default", "IgnoreRaycast", "NoSuchLayer"));
+        Assert.Equal("IgnoreRaycast", LayerMask.LayerToName(2));
     }
 
     [Fact]
