@@ -65,13 +65,17 @@ public sealed class QueryTests
         PhysicsFixture.Ball("Overlapping", new Vector3(1.2f, 0, 0), 0.5f).GetComponent<RigidBody>()!.IsKinematic = true;
         PhysicsFixture.Box("Below", new Vector3(0, -3, 0), body: true).GetComponent<RigidBody>()!.IsKinematic = true;
         PhysicsFixture.Box("Aside", new Vector3(5, 10, 0));
+        PhysicsFixture.Box("Step", new Vector3(0, -1.2f, 0)); // its top is 0.7 below the start: inside the sphere
         host.Step();
 
         var hits = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).ToArray();
 
-        Assert.Equal(new[] { "Overlapping", "Above" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { "Above", "Overlapping", "Step" }, hits.Select(h => h.SceneObject.Name).Order());
+        Assert.Equal("Above", hits[2].SceneObject.Name);
         Assert.Equal(0f, hits[0].Distance);
-        Assert.InRange(hits[1].Distance, 18.4f, 19.6f);
+        Assert.Equal(0f, hits[1].Distance);
+        Assert.InRange(hits[2].Distance, 18.4f, 19.6f);
+        Assert.Equal(new Vector3(0, -0.7f, 0), Round(hits.Single(h => h.SceneObject.Name == "Step").Point));
     }
 
     [Fact]
