@@ -584,6 +584,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal Vector3 ClosestPoint(Collider collider, Vector3 point)
     {
         var shape = collider.Shape!;
+        if (shape.ClosestPoint(point.ToJ(), out var nearest))
+            return nearest.ToN();
         var handle = shape.RigidBody;
         var orientation = handle.Orientation;
         var position = handle.Position;

@@ -32,15 +32,13 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal Quaternion RotationTarget;
     [NotCopied] internal List<Collider> Colliders = new();
 
-    /// <summary>Mass in kilograms (positive).</summary>
+    /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
-            _mass = value;
+            _mass = value >= 1e-4f ? value : 1e-4f;
             World?.RefreshMass(this);
         }
     }
