@@ -80,6 +80,27 @@ public sealed class EnemyTests
         Assert.Single(fixture.Signals.OfType<BloodTriggerData>());
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_killing_hit_pushes_the_struck_zone_only_when_the_zombie_was_standing(bool downFirst, bool pushed)
+    {
+        using var fixture = ZombieFixture.Create<SlowZombie>();
+        var pelvis = fixture.Checker._bones[0].SceneObject.GetComponent<RigidBody>()!;
+        if (downFirst)
+        {
+            fixture.Hit(BodyPart.LeftLeg, 1);
+            fixture.Host.Step(2);
+        }
+
+        // Beside the pelvis, so the push is sideways, away from the hit.
+        fixture.Zombie.TakeDamage(ZombieFixture.FullHealth, fixture.BonePosition(BodyPart.Body) + new Vector3(0.5f, 0f, 0f));
+        fixture.Host.Step(2);
+
+        Assert.True(fixture.Zombie.Died);
+        Assert.Equal(pushed, pelvis.Velocity.X < -0.1f);
+    }
+
     [Fact]
     public void A_dead_zombie_stays_limp_through_its_pending_recovery_and_is_deactivated_two_seconds_later()
     {
