@@ -30,7 +30,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     protected static readonly int LayDown = Animator.StringToHash("LayDown");
     protected static readonly int SpeedMultiplier = Animator.StringToHash("SpeedMultiplier");
 
-    // Kept for the hit queries of the model this zombie was made from; nothing fills it.
+    // One buffer for the whole class; the blow reads the physics world's own reused buffer instead.
     internal static readonly RaycastHit[] _raycastHits = new RaycastHit[500];
 
     internal bool _isDead;
