@@ -403,6 +403,40 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_thrower_takes_a_doll_into_its_hand_and_throws_it_forward()
+    {
+        var template = SceneObject.CreateTemplate("Doll");
+        template.AddComponent<RigidBody>(body => body.UseGravity = false);
+        template.AddComponent<SphereCollider>(sphere => sphere.Radius = 0.2f);
+        var doll = template.AddComponent<Doll>();
+        using var fixture = ZombieFixture.Create<ThrowerZombie>(playerPosition: new Vector3(0f, 0f, 30f), configure: zombie =>
+        {
+            var hand = new SceneObject("Hand", zombie.Transform);
+            hand.Transform.LocalPosition = new Vector3(0.5f, 1.5f, 0.5f);
+            zombie._hand = hand.Transform;
+            zombie.doll = doll;
+        });
+        fixture.Agent.Enabled = false;
+        var thrower = (ThrowerZombie)fixture.Zombie;
+
+        AnimationEvent(thrower, "InstantiateDoll");
+        var held = fixture.Zombie.Transform.Find("Hand")!.GetChild(0);
+        Assert.Equal(Vector3.Zero, held.LocalPosition);
+        Assert.NotNull(held.GetComponent<Doll>());
+
+        AnimationEvent(thrower, "ThrowDoll");
+        fixture.Host.Step(2);
+        Assert.Null(held.Parent);
+        var velocity = held.GetComponent<RigidBody>()!.Velocity;
+        var forward = fixture.Zombie.Transform.Forward;
+        Assert.True(Vector3.Dot(velocity, forward) > 1f);
+        Assert.Equal(0f, Vector3.Cross(velocity, forward).Length(), 2);
+    }
+
+    private static void AnimationEvent(Enemy zombie, string name) =>
+        zombie.GetType().GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(zombie, null);
+
+    [Fact]
     public void Entering_and_leaving_a_pool_only_switches_the_zombie_on_and_off()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
