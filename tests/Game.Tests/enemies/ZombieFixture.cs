@@ -95,8 +95,8 @@ internal sealed class ZombieFixture : IDisposable
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>(box => box.Size = new Vector3(400f, 1f, 400f));
-        ground.AddComponent<NavSurface>(surface => surface.Size = new Vector3(400f, 1f, 400f));
+        ground.AddComponent<BoxCollider>(box => box.Size = new Vector3(130f, 1f, 130f));
+        ground.AddComponent<NavSurface>(surface => surface.Size = new Vector3(130f, 1f, 130f));
 
         Player = new SceneObject("Player");
         Player.Transform.Position = playerPosition;
