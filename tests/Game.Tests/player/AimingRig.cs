@@ -137,6 +137,8 @@ internal sealed class AimingRig : IDisposable
         system.AddComponent<SceneProgression>();
         system.AddComponent<WaitSystem>();
 
+        new SceneObject("Ground").AddComponent<NavSurface>(g => g.Size = new Vector3(40f, 0f, 40f));
+
         // The shaker kicks its own object, so it sits on a parent and leaves the camera's own pose to the tests.
         var cameraRig = new SceneObject("CameraRig");
         cameraRig.Transform.Position = new Vector3(0f, 1.6f, 0f);
