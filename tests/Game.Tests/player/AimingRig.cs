@@ -70,7 +70,6 @@ internal sealed class AimingRig : IDisposable
         var gun = template.AddComponent<RecordingGun>(g =>
         {
             g.Name = type.ToString();
-            g._weaponType = type;
             g._damage = damage;
             g._recoil = recoil;
             g._reloadDuration = reload;
@@ -79,7 +78,7 @@ internal sealed class AimingRig : IDisposable
             g._controller = controller;
             g._soundsConfig = sounds;
         });
-        gun._muzzle = template.Transform;
+        gun.Author(type);
         return gun;
     }
 
