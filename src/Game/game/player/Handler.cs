@@ -1,7 +1,6 @@
-// Stand-in until its own work lands; members as the design defines them.
 using Template.Scripts.DI;
 
-/// <summary>A behaviour on the player's object that the player controller drives every frame.</summary>
+/// <summary>A behaviour on the player's object that the player controller drives every frame with the player's state.</summary>
 public abstract class Handler : InjectedMono
 {
     /// <summary>The last state pushed by <see cref="SetState"/>.</summary>
@@ -10,7 +9,7 @@ public abstract class Handler : InjectedMono
     /// <summary>Remembers the state the player switched to.</summary>
     public virtual void SetState(State state) => _state = state;
 
-    /// <summary>The handler's frame step, called by the player controller with the player's current state.</summary>
+    /// <summary>Called on every frame tick of the player with its current state.</summary>
     public virtual void OnUpdate(State state)
     {
     }

@@ -1,5 +1,4 @@
-// Stand-in until its own work lands; members as the design defines them.
-/// <summary>The player's state as handed to its handlers.</summary>
+/// <summary>The player's state as handed to its handlers every frame.</summary>
 public enum State
 {
     Attack = 0,
