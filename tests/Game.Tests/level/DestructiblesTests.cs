@@ -1,7 +1,10 @@
 using Game.Tests.Framework;
+using Game.Tests.Framework.DI;
 
 namespace Game.Tests.Level;
 
+// The player's controller is an injected behaviour, which reaches the class-wide composition root.
+[Collection(MonoDICollection.Name)]
 public sealed class DestructiblesTests : IDisposable
 {
     private const float Step = 0.02f;

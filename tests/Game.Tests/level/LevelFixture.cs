@@ -8,7 +8,7 @@ namespace Game.Tests.Level;
 /// <summary>
 /// A level scene built from a few objects: the system object with the root and the services, flat walkable ground,
 /// the player (movement and attack handlers over a navigation agent and a body), a camera shaker and the wave handler.
-/// The zombies are the stand-in zombie with its navigation agent: the handler only shows, enables and watches them.
+/// The handler only shows, enables and watches the zombies; the tests remove a zombie by deactivating it, as its death does.
 /// </summary>
 internal sealed class LevelFixture
 {
@@ -37,16 +37,53 @@ internal sealed class LevelFixture
         return point.Transform;
     }
 
-    /// <summary>A zombie of a step, placed active (it goes dormant by itself one frame after the scene starts).</summary>
+    /// <summary>
+    /// A zombie of a step built from the engine's parts it needs to be shown and enabled (no hit zones: nothing hits
+    /// it here). It is placed active and goes dormant by itself one frame after the scene starts.
+    /// </summary>
     public static Enemy Zombie(string name, Vector3 position, Transform? parent = null, bool active = true)
     {
         var zombie = new SceneObject(name, parent);
         zombie.Transform.Position = position;
-        zombie.AddComponent<NavAgent>();
-        var enemy = zombie.AddComponent<Enemy>();
+        zombie.AddComponent<NavAgent>(agent => agent.MaxSpeed = 1f);
+        zombie.AddComponent<CapsuleCollider>(capsule =>
+        {
+            capsule.Height = 2f;
+            capsule.Center = new Vector3(0f, 1f, 0f);
+        });
+        zombie.AddComponent<RigidBody>(body => body.UseGravity = false);
+        var animator = zombie.AddComponent<Animator>(a => a.Controller = ZombieController);
+        var ragdoll = zombie.AddComponent<RagdollController>();
+        new SceneObject("HealthBar", zombie.Transform).AddComponent<HealthBar>();
+        var enemy = zombie.AddComponent<Enemy>(e =>
+        {
+            e._health = 100;
+            e._damageRange = 1f;
+            e._attackDelay = 1f;
+            e._animator = animator;
+            e._master = ragdoll;
+        });
         if (!active)
             zombie.SetActive(false);
         return enemy;
+    }
+
+    private static AnimatorController ZombieController
+    {
+        get
+        {
+            var controller = new AnimatorController("Zombie");
+            controller.AddTrigger("Attack");
+            controller.AddFloat("Run");
+            controller.AddFloat("SpeedMultiplier");
+            controller.AddTrigger("StandUp");
+            controller.AddTrigger("LayDown");
+            controller.AddTrigger("Death 1");
+            controller.AddTrigger("Death 2");
+            controller.BaseLayer.AddState("Idle");
+            controller.AddLayer("Upper").AddState("Hold");
+            return controller;
+        }
     }
 
     public static bool AgentOn(Enemy zombie) => zombie.GetComponent<NavAgent>()!.Enabled;

@@ -50,7 +50,6 @@ public sealed class WavesHandlerTests : IDisposable
             waves._progressContainer = Progression(0.25f, new WeaponUnlock(WeaponType.Uzi, image, blacked));
         });
         Assert.All(new[] { first, second, third }, zombie => Assert.False(zombie.SceneObject.ActiveSelf));
-        _host.Captured.Clear();
 
         level.Fire(new OnStartLevel());
         Assert.Contains(_host.Captured.Entries, entry => entry.Message.Contains("LevelStart_7|GameMode:Test|LevelCount:0"));
@@ -108,6 +107,7 @@ public sealed class WavesHandlerTests : IDisposable
 
         _host.StepSeconds(2f);
         Assert.Single(level.Signals.Finishes);
+        Assert.Empty(_host.Captured.OfLevel(LogLevel.Error));
     }
 
     [Fact]

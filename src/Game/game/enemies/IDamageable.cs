@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 /// <summary>Something an explosion can hurt: a zombie or a destructible prop.</summary>
 public interface IDamageable
 {

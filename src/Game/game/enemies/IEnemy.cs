@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 /// <summary>A zombie as weapons, projectiles and special attacks see it.</summary>
 public interface IEnemy
 {

@@ -1,10 +1,9 @@
 // Stand-in until its own work lands; members as the design defines them.
-/// <summary>One gun of the game's gun list.</summary>
-public sealed class WeaponData
+/// <summary>One row of the game's gun list: the gun's kind, picture, model and ammunition for one level.</summary>
+public class WeaponData
 {
-    /// <summary>The gun's kind.</summary>
     public WeaponType Type;
-
-    /// <summary>The gun's picture for buttons and unlock screens.</summary>
     public Sprite? Image;
+    public SceneObject? Model;
+    public int BulletsCount;
 }
