@@ -109,7 +109,7 @@ internal sealed class LevelFixture
         system.AddComponent<AnalyticsHandler>();
 
         var ground = new SceneObject("Ground");
-        ground.AddComponent<NavSurface>(surface => surface.Size = new Vector3(60f, 0f, 60f));
+        ground.AddComponent<NavSurface>(surface => surface.Size = new Vector3(160f, 0f, 160f));
 
         var player = new SceneObject("Player");
         player.AddComponent<NavAgent>(agent => agent.MaxSpeed = 4f);

@@ -113,8 +113,8 @@ public sealed class WavesHandlerTests : IDisposable
     [Fact]
     public void ALevelWithoutStepsIsWonOneSecondAfterItsStart()
     {
-        // Build slot 3 pays 60; an exhausted unlock list carries no unlock data.
-        var level = Load(_host, 3, (_, waves) => waves._progressContainer = Progression(0.25f));
+        // Build slot 3 pays 60; an unlock row without a picture carries no unlock data, though it advances.
+        var level = Load(_host, 3, (_, waves) => waves._progressContainer = Progression(0.25f, new WeaponUnlock(WeaponType.Uzi, null, null)));
         level.Fire(new OnStartLevel());
         var start = _host.Clock.Time;
 
@@ -124,6 +124,7 @@ public sealed class WavesHandlerTests : IDisposable
         var (time, finish) = Assert.Single(level.Signals.Finishes);
         Assert.InRange(time - start, 1.0, 1.05);
         Assert.Equal(new FinishSignal(true, 60, true, default), finish);
+        Assert.Equal(0.25f, _host.Prefs.GetFloat(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey));
         Assert.Empty(level.Signals.Reloads);
     }
 
@@ -176,6 +177,33 @@ public sealed class WavesHandlerTests : IDisposable
         zombie.SceneObject.SetActive(false);
         _host.StepSeconds(0.2f);
         Assert.Single(level.Signals.Reloads);
+    }
+
+    [Fact]
+    public void ADeadZombieCountsAsGoneOnlyOnceItIsRemovedTwoSecondsLater()
+    {
+        // 50 units or more from the player, a live zombie dies at its first out-of-bounds check.
+        Enemy zombie = null!;
+        var level = Load(_host, 1, (_, waves) =>
+        {
+            zombie = Zombie("Straggler", new Vector3(0f, 0f, 70f));
+            waves._steps.Add(new Step
+            {
+                PlayerTarget = Point("Stand", new Vector3(0f, 0f, 2f)),
+                ShootingPlayerTarget = Point("Look", new Vector3(0f, 0f, 10f)),
+                EnemiesOnStep = { zombie },
+            });
+        });
+        var controller = _host.ActiveScene.FindFirst<GameController>()!;
+
+        level.Fire(new OnStartLevel());
+        _host.StepUntil(() => controller.EnemiesKilled == 1, 600, "the zombie dies");
+        var death = _host.Clock.Time;
+        Assert.True(zombie.SceneObject.ActiveSelf);
+
+        _host.StepUntil(() => level.Signals.Reloads.Count == 1, 300, "the step's reload");
+        Assert.False(zombie.SceneObject.ActiveSelf);
+        Assert.InRange(level.Signals.Reloads[0] - death, 2.0, 2.15);
     }
 
     [Fact]
