@@ -229,16 +229,50 @@ public sealed class WavesHandlerTests : IDisposable
     }
 
     [Fact]
-    public void ReturnCurrentPositionsGivesTheStepInProgress()
+    public void TheCurrentPositionsFollowTheStepsAndStayOnTheLastOnceDone()
     {
-        Transform stand = null!, look = null!;
+        Transform stand1 = null!, look1 = null!, stand2 = null!, look2 = null!;
         var level = Load(_host, 1, (_, waves) =>
         {
-            stand = Point("Stand", new Vector3(0f, 0f, 4f));
-            look = Point("Look", new Vector3(0f, 0f, 8f));
-            waves._steps.Add(new Step { PlayerTarget = stand, ShootingPlayerTarget = look });
+            (stand1, look1) = (Point("Stand1", new Vector3(0f, 0f, 2f)), Point("Look1", new Vector3(0f, 0f, 8f)));
+            (stand2, look2) = (Point("Stand2", new Vector3(2f, 0f, 2f)), Point("Look2", new Vector3(2f, 0f, 8f)));
+            waves._steps.Add(new Step { PlayerTarget = stand1, ShootingPlayerTarget = look1 });
+            waves._steps.Add(new Step { PlayerTarget = stand2, ShootingPlayerTarget = look2 });
+        });
+        Assert.Equal((stand1, look1), level.Waves.ReturnCurrentPositions());
+
+        level.Fire(new OnStartLevel());
+        _host.StepUntil(() => level.Signals.Reloads.Count == 1, 600, "the first step");
+        Assert.Equal((stand2, look2), level.Waves.ReturnCurrentPositions());
+        _host.StepUntil(() => level.Signals.Finishes.Count == 1, 600, "the win");
+        Assert.Equal((stand2, look2), level.Waves.ReturnCurrentPositions());
+    }
+
+    [Fact]
+    public void ARepeatedStartNeitherSkipsAStepNorWinsTwice()
+    {
+        var level = Load(_host, 1, (_, waves) =>
+        {
+            waves._steps.Add(new Step { PlayerTarget = Point("Stand", new Vector3(0f, 0f, 2f)), ShootingPlayerTarget = Point("Look", new Vector3(0f, 0f, 8f)) });
+            waves._steps.Add(new Step { PlayerTarget = Point("Stand2", new Vector3(0f, 0f, 4f)), ShootingPlayerTarget = Point("Look2", new Vector3(0f, 0f, 8f)) });
+            waves._progressContainer = Progression(0.25f, new WeaponUnlock(WeaponType.Uzi, Sprite.SolidColor(Color.White), null));
         });
 
-        Assert.Equal((stand, look), level.Waves.ReturnCurrentPositions());
+        level.Fire(new OnStartLevel());
+        _host.Step();
+        level.Fire(new OnStartLevel());
+        _host.StepUntil(() => level.Signals.Finishes.Count > 0, 900, "the win");
+        _host.StepSeconds(2f);
+
+        Assert.Equal(2, level.Signals.Reloads.Count);
+        Assert.Single(level.Signals.Finishes);
+        Assert.Equal(0.25f, _host.Prefs.GetFloat(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey));
+    }
+
+    [Fact]
+    public void ALevelWithoutStepsHasNoCurrentPositions()
+    {
+        var level = Load(_host, 1, (_, _) => { });
+        Assert.Equal((null, null), level.Waves.ReturnCurrentPositions());
     }
 }

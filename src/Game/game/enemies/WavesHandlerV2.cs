@@ -30,11 +30,17 @@ public class WavesHandlerV2 : InjectedMono
     private int _currentStepID;
     private Step? _currentStep;
     private Vector3? _lookTarget;
+    private bool _started;
 
-    /// <summary>The stand and look targets of the step in progress.</summary>
-    public (Transform PlayerTarget, Transform ShootingPlayerTarget) ReturnCurrentPositions()
+    /// <summary>
+    /// The stand and look targets of the step in progress; once every step is done, those of the last step, where the
+    /// player stays; both empty for a level without steps.
+    /// </summary>
+    public (Transform? PlayerTarget, Transform? ShootingPlayerTarget) ReturnCurrentPositions()
     {
-        var step = _steps[_currentStepID];
+        if (_steps.Count == 0)
+            return (null, null);
+        var step = _steps[Math.Min(_currentStepID, _steps.Count - 1)];
         return (step.PlayerTarget, step.ShootingPlayerTarget);
     }
 
@@ -43,6 +49,14 @@ public class WavesHandlerV2 : InjectedMono
 
     private void OnStartLevel(OnStartLevel _)
     {
+        // A second routine would share the step counter: steps skipped, the win and its unlock given twice.
+        if (_started)
+        {
+            Log.Warning($"{nameof(WavesHandlerV2)} on '{Name}': the level has already started; the repeated start is ignored.");
+            return;
+        }
+
+        _started = true;
         // Analytics is a report, not a precondition: a level without the service still plays.
         _analyticsHandler?.LevelStart(_sceneProgression.TotalFinishedScenes, "Test", 0);
         StartRoutine(WaitWhileFinishStep());
