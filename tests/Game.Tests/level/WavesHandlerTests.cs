@@ -267,6 +267,8 @@ public sealed class WavesHandlerTests : IDisposable
         Assert.Equal(2, level.Signals.Reloads.Count);
         Assert.Single(level.Signals.Finishes);
         Assert.Equal(0.25f, _host.Prefs.GetFloat(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey));
+        Assert.Empty(_host.Captured.OfLevel(LogLevel.Error));
+        Assert.Single(_host.Captured.OfLevel(LogLevel.Warning), entry => entry.Message.Contains("already started"));
     }
 
     [Fact]
