@@ -44,9 +44,16 @@ internal sealed class WeaponsFixture : IDisposable
     public Missile GrenadeTemplate { get; }
 
     /// <summary>A live gun at the origin facing +Z, its muzzle half a unit ahead.</summary>
-    public T Gun<T>(Action<T>? configure = null, Missile? projectile = null) where T : Weapon, new()
+    public T Gun<T>(Action<T>? configure = null, Missile? projectile = null, bool animator = false) where T : Weapon, new()
     {
         var gun = new SceneObject(typeof(T).Name);
+        if (animator)
+        {
+            var controller = new AnimatorController("Gun");
+            controller.AddTrigger("Shoot");
+            gun.AddComponent<Animator>(a => a.Controller = controller);
+        }
+
         var muzzle = new SceneObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
         return gun.AddComponent<T>(weapon =>
@@ -59,6 +66,21 @@ internal sealed class WeaponsFixture : IDisposable
             configure?.Invoke(weapon);
         });
     }
+
+    /// <summary>A gun of a class named at run time, as <see cref="Gun{T}"/> builds it.</summary>
+    public Weapon Gun(string kind, Action<Weapon>? configure = null) => kind switch
+    {
+        nameof(AK47) => Gun<AK47>(configure),
+        nameof(Uzi) => Gun<Uzi>(configure),
+        nameof(Pistol) => Gun<Pistol>(configure),
+        nameof(GrenadeLauncher) => Gun<GrenadeLauncher>(configure),
+        nameof(HeliGun) => Gun<HeliGun>(configure),
+        nameof(Shotgun) => Gun<Shotgun>(configure),
+        nameof(P90) => Gun<P90>(configure),
+        nameof(M4A4) => Gun<M4A4>(configure),
+        nameof(Revolver) => Gun<Revolver>(configure),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a gun class."),
+    };
 
     /// <summary>A static box across the line of fire at <paramref name="z"/>.</summary>
     public static SceneObject Wall(float z, string name = "Wall")
