@@ -114,6 +114,30 @@ public class ProjectilesTests
     }
 
     [Fact]
+    public void SpentBulletIsInertSoItsLandingCannotSwitchItOffAfterItIsFiredAgain()
+    {
+        using var fixture = new WeaponsFixture();
+        WeaponsFixture.Wall(5f);
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.8f, 0);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
+        var zombie = WeaponsFixture.Zombie(new Vector3(0, -0.33f, 4.4f));
+        zombie.Limb.SetActive(false);
+        zombie.GetComponent<BoxCollider>()!.Size = new Vector3(1, 0.1f, 1);
+        var gun = fixture.Gun<Pistol>();
+        gun.ShootInPosition(Ahead, 10);
+        var missile = Assert.Single(fixture.Projectiles());
+
+        // It bounces off the wall, falls onto the ground and rolls over a zombie lying below the line of fire.
+        fixture.Host.StepUntil(() => !missile.SceneObject.ActiveSelf, 300, "the bullet is pooled");
+        Assert.Empty(zombie.Hits);
+        gun.ShootInPosition(new Vector3(0, 10, 10), 10);
+        fixture.Host.StepSeconds(2f);
+
+        Assert.True(missile.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BulletKeepsFlyingAfterTouchingThePlayer()
     {
         using var fixture = new WeaponsFixture();

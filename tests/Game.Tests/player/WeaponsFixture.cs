@@ -130,7 +130,7 @@ internal sealed class WeaponsFixture : IDisposable
         var template = SceneObject.CreateTemplate("Bullet");
         template.Layer = BulletLayer;
         template.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
-        template.AddComponent<RigidBody>(body => body.Mass = 0.01f);
+        template.AddComponent<RigidBody>(body => body.Mass = 1f);
         template.AddComponent<Bullet>(bullet => bullet._flySpeed = 600f);
         return template.AddComponent<Missile>();
     }

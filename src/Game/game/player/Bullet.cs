@@ -8,7 +8,7 @@ using Template.Scripts.Runtime;
 public class Bullet : Behaviour, IBullet
 {
     /// <summary>The frame time the speed factor was tuned at; the velocity is the same at every frame rate.</summary>
-    public const float NominalFrameTime = 1f / 60f;
+    internal const float NominalFrameTime = 1f / 60f;
 
     private const float FlightSeconds = 8f;
     private const float BounceImpulse = 5f;
@@ -28,7 +28,7 @@ public class Bullet : Behaviour, IBullet
     [NotCopied] private Action? _addInPool;
 
     /// <summary>The velocity a flight renews every frame.</summary>
-    public Vector3 FlightVelocity => Transform.Forward * (NominalFrameTime * _flySpeed);
+    internal Vector3 FlightVelocity => Transform.Forward * (NominalFrameTime * _flySpeed);
 
     /// <inheritdoc />
     protected override void OnWake()

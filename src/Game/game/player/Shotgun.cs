@@ -15,6 +15,8 @@ public class Shotgun : Weapon
         {
             var spread = new Vector3(Spread(), Spread(), Spread());
             var pellet = TakeAimedBullet(pos + spread);
+            if (pellet is null)
+                return;
             pellet.GetComponent<IBullet>()?.Fly(pos, this, damage, _force, null);
             TriggerParticles();
             RaycastForGlass(spread);

@@ -111,6 +111,8 @@ public abstract class Weapon : InjectedMono
     public virtual void ShootInPosition(Vector3 pos, int damage)
     {
         var missile = TakeAimedBullet(pos);
+        if (missile is null)
+            return;
         TriggerParticles();
         RaycastForGlass();
         missile.GetComponent<IBullet>()?.Fly(pos, this, damage, _force, null);
@@ -133,8 +135,11 @@ public abstract class Weapon : InjectedMono
     /// <summary>The gun's kind.</summary>
     public WeaponType ReturnWeaponType() => _weaponType;
 
-    /// <summary>A projectile for the next shot: the first live one of the pool, else a new copy of the template.</summary>
-    protected Missile ReturnBullet()
+    /// <summary>
+    /// A projectile for the next shot: the first live one of the pool, else a new copy of the template; none (and
+    /// an error in the log) when the gun has no projectile template.
+    /// </summary>
+    protected Missile? ReturnBullet()
     {
         while (_missiles.Count > 0 && !_missiles[0].IsAlive())
             _missiles.RemoveAt(0);
@@ -147,14 +152,20 @@ public abstract class Weapon : InjectedMono
         }
 
         if (_bullet is null)
-            throw new InvalidOperationException($"The gun '{SceneObject.Name}' has no projectile template.");
+        {
+            Log.Error($"The gun '{SceneObject.Name}' has no projectile template and fires nothing.");
+            return null;
+        }
+
         return SceneObject.Instantiate(_bullet);
     }
 
     /// <summary>A projectile placed at the muzzle follower, switched on and facing <paramref name="target"/>.</summary>
-    protected Missile TakeAimedBullet(Vector3 target)
+    protected Missile? TakeAimedBullet(Vector3 target)
     {
         var missile = ReturnBullet();
+        if (missile is null)
+            return null;
         missile.Transform.Position = MuzzleFollowerPosition;
         missile.SceneObject.SetActive(true);
         missile.Transform.LookAt(target);
