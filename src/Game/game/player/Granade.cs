@@ -39,6 +39,10 @@ public class Granade : InjectedMono, IBullet
             path = [start, (start + target) * 0.5f + new Vector3(0, ArcHeight, 0), target];
         }
 
+        // The arc is a move of the transform; a body under gravity would fight it.
+        var body = GetComponent<RigidBody>();
+        if (body is not null)
+            body.IsKinematic = true;
         _trailRenderer?.Clear();
         _flyRoutine = StartRoutine(FlyForward(_flyTime, null, path));
     }
