@@ -49,7 +49,7 @@ public class WavesHandlerV2 : InjectedMono
 
     private void OnStartLevel(OnStartLevel _)
     {
-        // A second routine would share the step counter: steps skipped, the win and its unlock given twice.
+        // A second routine would share the step counter with the first one and run past the last step.
         if (_started)
         {
             Log.Warning($"{nameof(WavesHandlerV2)} on '{Name}': the level has already started; the repeated start is ignored.");

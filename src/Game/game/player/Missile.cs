@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 /// <summary>Marks a projectile that a gun keeps in its pool of spent projectiles.</summary>
 public sealed class Missile : Behaviour
 {

@@ -1,10 +1,13 @@
-// Stand-in until its own work lands; members as the design defines them.
-/// <summary>The ordered list of the game's guns; remembers the gun equipped last.</summary>
-public class WeaponsConfig : Asset
+/// <summary>Every gun of the game in unlock order; a gun's index is its id in the preference store.</summary>
+public sealed class WeaponsConfig : Asset
 {
+    /// <summary>Preference key of the index of the gun equipped last.</summary>
+    public const string UsedWeaponIdKey = "UsedWeaponID";
+
+    /// <summary>The guns, in unlock order.</summary>
     public List<WeaponData> weapons = new();
 
-    /// <summary>The index of the first row of that kind; 0 when there is none.</summary>
+    /// <summary>The index of the first gun of <paramref name="type"/>; 0 (the first gun) when there is none.</summary>
     public int ReturnWeaponID(WeaponType type)
     {
         for (var i = 0; i < weapons.Count; i++)
@@ -16,6 +19,18 @@ public class WeaponsConfig : Asset
         return 0;
     }
 
-    /// <summary>Remembers the gun of that kind as the one equipped last.</summary>
-    public void SetupUsedWeaponID(WeaponType type) => GameHost.Current.Prefs.SetInt("UsedWeaponID", ReturnWeaponID(type));
+    /// <summary>The first gun of <paramref name="type"/>; a new empty row when there is none.</summary>
+    public WeaponData ReturnDataByType(WeaponType type)
+    {
+        foreach (var data in weapons)
+        {
+            if (data.Type == type)
+                return data;
+        }
+
+        return new WeaponData();
+    }
+
+    /// <summary>Remembers the gun of <paramref name="type"/> as the one equipped last.</summary>
+    public void SetupUsedWeaponID(WeaponType type) => GameHost.Current.Prefs.SetInt(UsedWeaponIdKey, ReturnWeaponID(type));
 }
