@@ -36,6 +36,14 @@ internal sealed class TargetDouble : Behaviour, IDamagebleByZombies
     }
 }
 
+/// <summary>Vectors equal within a distance.</summary>
+internal sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector3 value) => 0;
+}
+
 /// <summary>A level with a system object (root, wait system) and whatever the test builds, already started.</summary>
 internal sealed class PowerupScene : IDisposable
 {
