@@ -39,10 +39,21 @@ public class ParticlesHandler : InjectedMono
 
         // Every effect emits the same amount whatever the request's count says.
         _systems.Clear();
-        system.SceneObject.GetComponentsInChildren(_systems, includeInactive: false);
+        CollectActiveSystems(system.Transform);
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].Emit(EmitCount, withChildren: false);
         _systems.Clear();
+    }
+
+    // Walks the children by index: a request comes with every hit, and enumerating them through their list interface
+    // would allocate each time.
+    private void CollectActiveSystems(Transform root)
+    {
+        if (!root.SceneObject.ActiveInHierarchy)
+            return;
+        root.SceneObject.GetComponents(_systems);
+        for (var i = 0; i < root.ChildCount; i++)
+            CollectActiveSystems(root.GetChild(i));
     }
 
     private ParticleSystem ReturnParticleByType(ParticleType type)
