@@ -201,6 +201,21 @@ public class LevelLoaderTests
         }
     }
 
+    [Fact]
+    public void The_example_of_the_documentation_validates()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "WaveShooter.slnx")))
+            folder = folder.Parent;
+        Assert.NotNull(folder);
+        var page = File.ReadAllText(Path.Combine(folder.FullName, "docs", "levels.md"));
+        var start = page.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var example = page[start..page.IndexOf("```", start, StringComparison.Ordinal)];
+
+        Assert.True(LevelLoader.TryParse("example.json", example, out var level, out var error), error);
+        Assert.Equal("Corner Shop", level.Name);
+    }
+
     private static string With(Action<JsonObject> change)
     {
         var root = JsonNode.Parse(Minimal)!.AsObject();
