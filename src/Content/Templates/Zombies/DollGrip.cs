@@ -19,6 +19,10 @@ public sealed class DollGrip : Behaviour
     protected override void OnWake()
     {
         SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        // The doll's own parts overlap at the joints; they must not push each other apart.
+        var group = Host.Physics.CreateCollisionGroup();
+        foreach (var collider in _colliders)
+            Host.Physics.SetCollisionGroup(collider, group);
         SetHeld(Transform.Parent is not null);
     }
 
