@@ -25,6 +25,7 @@ internal sealed class PlayerScene : IDisposable
             system.AddComponent<WaitSystem>();
             system.AddComponent<SceneProgression>();
             system.AddComponent<GameController>();
+            new SceneObject("Ground").AddComponent<NavSurface>(g => g.Size = new Vector3(12f, 0f, 12f));
             Player = PlayerFactory.Create(Vector3.Zero, 0f);
             build?.Invoke();
         });
