@@ -1,5 +1,6 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
+using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Player;
 using WaveShooter.Content.Templates.Zombies;
@@ -49,6 +50,7 @@ public static class LevelSceneBuilder
             PlayerTarget = stand.Transform,
             ShootingPlayerTarget = look.Transform,
             EnemiesOnStep = enemies,
+            Actions = StepActions.Create(step.Actions, holder.Transform),
             DelayOnNextStep = step.DelayOnNextStep,
         };
     }
