@@ -1,0 +1,42 @@
+namespace WaveShooter.Engine.Desktop;
+
+/// <summary>
+/// The one place where the engine's space meets OpenGL's. The engine is left-handed (+Z forward) and uses
+/// System.Numerics' row-vector matrices (<c>S*R*T</c>); OpenGL is right-handed (looks down −Z) and raylib stores
+/// its matrices as the transpose of System.Numerics'. The view matrix mirrors Z, so every drawn triangle
+/// keeps its handedness on screen; nothing else in the renderer knows about either difference.
+/// </summary>
+internal static class RenderMath
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>A System.Numerics matrix in the layout raylib and rlgl read.</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 matrix) => Matrix4x4.Transpose(matrix);
+
+    /// <summary>World to OpenGL eye space (right-handed, looking down −Z) for a camera at a pose in engine space.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+        return worldToCamera * MirrorZ;
+    }
+
+    /// <summary>OpenGL's perspective projection (depth −1 to 1) with a vertical field of view in degrees, row-vector form.</summary>
+    public static Matrix4x4 Perspective(float verticalFieldOfViewDegrees, float aspect, float near, float far)
+    {
+        var fov = Math.Clamp(verticalFieldOfViewDegrees, 1f, 179f) * MathUtil.Deg2Rad;
+        near = MathF.Max(near, 1e-4f);
+        far = MathF.Max(far, near * 1.001f);
+        aspect = aspect > 0 ? aspect : 1f;
+        var f = 1f / MathF.Tan(fov * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z −1 near to 1 far); w ≤ 0 behind the camera.</summary>
+    public static Vector4 WorldToClip(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection) =>
+        Vector4.Transform(new Vector4(world, 1), view * projection);
+}
