@@ -21,6 +21,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? _sceneRenderer;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
+    private int _raylibScreenshots;
 
     /// <summary>Creates the host; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options, DesktopOptions desktop)
@@ -79,7 +80,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetConfigFlags(flags);
         // Raylib's start-up chatter would bury the one line that matters if the display refuses us.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(settings.Width, settings.Height, _desktop.Title);
+        InitWindowInScreenshotFolder(settings);
         if (!Raylib.IsWindowReady())
             return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -95,6 +96,52 @@ public sealed class DesktopHost : GameHost
         UpdateScreen();
         Engine.Log.Info($"Window open: {Screen.Width}×{Screen.Height}{(fitted.Fullscreen ? ", fullscreen" : "")}.");
         return true;
+    }
+
+    /// <summary>
+    /// Raylib saves its own picture on F12 into the working directory it saw when the window opened; opening the
+    /// window from the screenshot folder keeps that stray file out of the player's folders (it is removed after).
+    /// </summary>
+    private void InitWindowInScreenshotFolder(WindowSettings settings)
+    {
+        var previous = Environment.CurrentDirectory;
+        var moved = false;
+        try
+        {
+            Directory.CreateDirectory(ScreenshotFolder);
+            Environment.CurrentDirectory = ScreenshotFolder;
+            moved = true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Cannot use the screenshot folder {ScreenshotFolder}: {exception.Message}");
+        }
+
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, _desktop.Title);
+        }
+        finally
+        {
+            if (moved)
+                Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private string ScreenshotFolder =>
+        Path.GetFullPath(_desktop.ScreenshotFolder ?? Path.Combine(DataFolder.Resolve(Options.DataDirectory), "screenshots"));
+
+    private void RemoveRaylibScreenshot()
+    {
+        var stray = Path.Combine(ScreenshotFolder, $"screenshot{_raylibScreenshots++:000}.png");
+        try
+        {
+            File.Delete(stray);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Could not remove raylib's own screenshot {stray}: {exception.Message}");
+        }
     }
 
     private void RunLoop()
@@ -121,6 +168,8 @@ public sealed class DesktopHost : GameHost
             if (takeScreenshot)
                 SaveScreenshot(NextScreenshotPath());
             Raylib.EndDrawing();
+            if (takeScreenshot)
+                RemoveRaylibScreenshot();
 
             var now = Stopwatch.GetTimestamp();
             if (stats is not null && FramesRun > BenchWarmUpFrames)
@@ -203,11 +252,8 @@ public sealed class DesktopHost : GameHost
         _input.Poll(InputSource, Screen.Height);
     }
 
-    private string NextScreenshotPath()
-    {
-        var folder = _desktop.ScreenshotFolder ?? Path.Combine(DataFolder.Resolve(Options.DataDirectory), "screenshots");
-        return Path.Combine(folder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-    }
+    private string NextScreenshotPath() =>
+        Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     private void SaveScreenshot(string path)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using WaveShooter.Engine;
 using WaveShooter.Engine.Desktop;
 
@@ -55,16 +56,19 @@ public static class Program
             return CommandLineOptions.UsageExitCode;
         }
 
-        Console.CancelKeyPress += (_, e) =>
-        {
-            // Ctrl+C ends the run at the end of a frame, so the preference store is written whole.
-            e.Cancel = true;
-            host.Application.Quit();
-        };
+        // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => StopGently(signal, host));
 
         Log.Info($"Wave Shooter starts at scene {startScene} ('{host.Scenes.BuildList[startScene].Name}'); data folder {dataFolder}.");
         host.Scenes.Load(startScene);
         return host is HeadlessHost headless ? RunHeadless(headless, options.Frames) : RunWindow((DesktopHost)host);
+    }
+
+    private static void StopGently(PosixSignalContext signal, GameHost host)
+    {
+        signal.Cancel = true;
+        host.Application.Quit();
     }
 
     private static int RunHeadless(HeadlessHost host, int? frames)

@@ -19,14 +19,14 @@ public sealed class DesktopPlumbingTests
     }
 
     [Fact]
-    public void DisplayCheckNeedsX11OrWayland()
+    public void DisplayCheckNeedsAnX11Display()
     {
         if (!OperatingSystem.IsLinux())
             return;
-        Assert.NotNull(DisplayCheck.FindProblem(_ => null));
-        Assert.Null(DisplayCheck.FindProblem(name => name == "DISPLAY" ? ":99" : null));
-        Assert.Null(DisplayCheck.FindProblem(name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null));
-        Assert.NotNull(DisplayCheck.FindProblem(name => name == "DISPLAY" ? "  " : null));
+        Assert.NotNull(DisplayCheck.FindEnvironmentProblem(_ => null));
+        Assert.Null(DisplayCheck.FindEnvironmentProblem(name => name == "DISPLAY" ? ":99" : null));
+        Assert.Contains("XWayland", DisplayCheck.FindEnvironmentProblem(name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null));
+        Assert.NotNull(DisplayCheck.FindEnvironmentProblem(name => name == "DISPLAY" ? "  " : null));
     }
 
     [Fact]
