@@ -60,37 +60,37 @@ public abstract class Behaviour : Component
     protected PreferenceStore Prefs => Host.Prefs;
 
     /// <summary>Once, when first active in a running scene.</summary>
-    protected internal virtual void OnWake() { }
+    protected virtual void OnWake() { }
 
     /// <summary>Each time the behaviour becomes active and enabled.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>Once, before the first frame tick.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame while active and enabled.</summary>
-    protected internal virtual void OnTick() { }
+    protected virtual void OnTick() { }
 
     /// <summary>Every frame after the routines and tweens.</summary>
-    protected internal virtual void OnLateTick() { }
+    protected virtual void OnLateTick() { }
 
     /// <summary>Every fixed physics step, before the physics world steps.</summary>
-    protected internal virtual void OnPhysicsTick() { }
+    protected virtual void OnPhysicsTick() { }
 
     /// <summary>When disabled or deactivated.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>When destroyed (only if it woke).</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>When another collider starts to overlap a trigger of this object (or this object's trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>When another collider stops overlapping a trigger of this object.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>When a collider of this object starts touching another.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>Starts a routine that runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine)
@@ -128,6 +128,28 @@ public abstract class Behaviour : Component
             routine.MarkStopped();
         Routines.Clear();
     }
+
+
+    internal void InvokeHook(HookMask hook)
+    {
+        switch (hook)
+        {
+            case HookMask.Wake: OnWake(); break;
+            case HookMask.Enabled: OnEnabled(); break;
+            case HookMask.Start: OnStart(); break;
+            case HookMask.Tick: OnTick(); break;
+            case HookMask.LateTick: OnLateTick(); break;
+            case HookMask.PhysicsTick: OnPhysicsTick(); break;
+            case HookMask.Disabled: OnDisabled(); break;
+            case HookMask.Destroyed: OnDestroyed(); break;
+        }
+    }
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
 

@@ -329,17 +329,7 @@ public sealed class Scene
     {
         try
         {
-            switch (hook)
-            {
-                case HookMask.Wake: behaviour.OnWake(); break;
-                case HookMask.Enabled: behaviour.OnEnabled(); break;
-                case HookMask.Start: behaviour.OnStart(); break;
-                case HookMask.Tick: behaviour.OnTick(); break;
-                case HookMask.LateTick: behaviour.OnLateTick(); break;
-                case HookMask.PhysicsTick: behaviour.OnPhysicsTick(); break;
-                case HookMask.Disabled: behaviour.OnDisabled(); break;
-                case HookMask.Destroyed: behaviour.OnDestroyed(); break;
-            }
+            behaviour.InvokeHook(hook);
         }
         catch (Exception exception)
         {

@@ -22,18 +22,12 @@ public static class TemplateCloner
         var scene = intoTemplate ? null : parent?.SceneObject.Scene ?? GameHost.Current.Scenes.SceneForNewObjects;
 
         // Build the copy detached and inactive so nothing wakes before every reference is fixed.
-        var copy = CopyTree(original, context);
-        foreach (var pair in context.Map)
-        {
-            if (pair.Value is Component component && pair.Key is Component source && component is not Transform)
-                FixFields(component, context);
-        }
-
-        foreach (var pair in context.Map)
-        {
-            if (pair.Value is Component component && pair.Key is Component source)
-                component.OnCopied(source, context);
-        }
+        var copiedComponents = new List<(Component Original, Component Copy)>();
+        var copy = CopyTree(original, context, copiedComponents);
+        foreach (var (_, component) in copiedComponents)
+            FixFields(component, context);
+        foreach (var (source, component) in copiedComponents)
+            component.OnCopied(source, context);
 
         var wasActive = original.ActiveSelf;
         copy.SetActiveSilently(false);
@@ -79,7 +73,7 @@ public static class TemplateCloner
         return path;
     }
 
-    private static SceneObject CopyTree(SceneObject original, CloneContext context)
+    private static SceneObject CopyTree(SceneObject original, CloneContext context, List<(Component, Component)> copiedComponents)
     {
         var copy = SceneObject.CreateDetached(original.Name);
         copy.Tag = original.Tag;
@@ -96,13 +90,14 @@ public static class TemplateCloner
             clone.ResetEngineState();
             copy.AddClonedComponent(clone);
             context.Map[component] = clone;
+            copiedComponents.Add((component, clone));
         }
 
         foreach (var child in original.Transform.Children)
         {
             if (child.SceneObject.IsDestroyed)
                 continue;
-            var childCopy = CopyTree(child.SceneObject, context);
+            var childCopy = CopyTree(child.SceneObject, context, copiedComponents);
             copy.Transform.AttachChildSilently(childCopy.Transform);
         }
 
