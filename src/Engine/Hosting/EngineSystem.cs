@@ -13,14 +13,22 @@ public abstract class EngineSystem
     public virtual int Order => 0;
 
     /// <summary>After the behaviours' physics ticks, once per fixed step.</summary>
-    protected internal virtual void PhysicsStep(float fixedDeltaTime) { }
+    protected virtual void PhysicsStep(float fixedDeltaTime) { }
 
     /// <summary>After the late ticks: navigation agents, animators, particles, audio.</summary>
-    protected internal virtual void FrameUpdate(float deltaTime, float unscaledDeltaTime) { }
+    protected virtual void FrameUpdate(float deltaTime, float unscaledDeltaTime) { }
 
     /// <summary>When the active scene is about to be replaced.</summary>
-    protected internal virtual void SceneChanging() { }
+    protected virtual void SceneChanging() { }
 
     /// <summary>When the host shuts down.</summary>
-    protected internal virtual void Shutdown() { }
+    protected virtual void Shutdown() { }
+
+    internal void RunPhysicsStep(float fixedDeltaTime) => PhysicsStep(fixedDeltaTime);
+
+    internal void RunFrameUpdate(float deltaTime, float unscaledDeltaTime) => FrameUpdate(deltaTime, unscaledDeltaTime);
+
+    internal void RunSceneChanging() => SceneChanging();
+
+    internal void RunShutdown() => Shutdown();
 }

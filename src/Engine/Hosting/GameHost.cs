@@ -131,7 +131,7 @@ public partial class GameHost : IDisposable
         {
             try
             {
-                systems[i].FrameUpdate(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+                systems[i].RunFrameUpdate(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             }
             catch (Exception exception)
             {
@@ -166,7 +166,7 @@ public partial class GameHost : IDisposable
             {
                 try
                 {
-                    systems[i].PhysicsStep(Clock.FixedDeltaTime);
+                    systems[i].RunPhysicsStep(Clock.FixedDeltaTime);
                 }
                 catch (Exception exception)
                 {
@@ -187,7 +187,7 @@ public partial class GameHost : IDisposable
         RoutineRunner.Clear();
         Tweens.KillAll();
         foreach (var system in _systemsInOrder)
-            system.SceneChanging();
+            system.RunSceneChanging();
     }
 
     /// <summary>Destroys the active scene, writes the preference store and releases the systems.</summary>
@@ -202,7 +202,7 @@ public partial class GameHost : IDisposable
             Scenes.ActiveScene.Unload();
             Prefs.Save();
             foreach (var system in _systemsInOrder)
-                system.Shutdown();
+                system.RunShutdown();
         }
         finally
         {

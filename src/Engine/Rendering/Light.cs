@@ -1,0 +1,20 @@
+namespace WaveShooter.Engine;
+
+/// <summary>A directional light shining along its object's forward axis.</summary>
+public sealed class Light : Behaviour
+{
+    /// <summary>The light's colour.</summary>
+    public Color Color { get; set; } = Color.FromHex("#FFD2A0");
+
+    /// <summary>A multiplier on <see cref="Color"/>.</summary>
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>The world direction the light travels in (the object's forward).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host.GetSystem<RenderWorld>().Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+}

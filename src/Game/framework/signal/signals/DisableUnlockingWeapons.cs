@@ -1,0 +1,4 @@
+namespace Template.Scripts.Signal;
+
+/// <summary>There is no gun-unlock progress to show.</summary>
+public record struct DisableUnlockingWeapons : ISignal;

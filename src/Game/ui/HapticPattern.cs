@@ -1,0 +1,8 @@
+/// <summary>A vibration pattern.</summary>
+public enum HapticPattern
+{
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    Success,
+}

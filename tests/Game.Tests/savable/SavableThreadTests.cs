@@ -1,0 +1,129 @@
+using Template.Scripts.Savable;
+using static Game.Tests.Savable.SaveTestKit;
+
+namespace Game.Tests.Savable;
+
+public sealed class SavableThreadTests
+{
+    [Fact]
+    public void ChangesDuringOneWrite_AreWrittenTogetherOnTheNextPass()
+    {
+        var file = new MemoryFile();
+        file.CloseGate();
+        using var store = new SavableAPI(Context, file);
+
+        store.SaveInt(1, 1);
+        file.WaitForWritesStarted(1);
+        // The first write has copied the store and is held at the gate: these ten changes come after it.
+        for (ushort id = 2; id <= 11; id++)
+            store.SaveInt(id, id);
+        file.OpenGate();
+        file.WaitForWrites(2);
+        WaitUntilSettled(store);
+        WaitUntilSettled(store);
+
+        Assert.Equal(2, file.Writes.Count);
+        Assert.Equal(1, Read(file.Writes[0]).CountInts);
+        Assert.Equal(11, Read(file.Writes[1]).CountInts);
+    }
+
+    [Fact]
+    public void StoreWithoutChanges_NeverWrites()
+    {
+        var file = new MemoryFile();
+        using var store = new SavableAPI(Context, file);
+
+        store.GetInt(1, 2);
+        WaitUntilSettled(store);
+
+        Assert.Null(file.Content);
+    }
+
+    [Fact]
+    public void FailedWrite_IsRetriedSilently()
+    {
+        using var host = new HeadlessHost();
+        var file = new MemoryFile { FailNextWrites = 2 };
+        using var store = new SavableAPI(Context, file);
+
+        store.SaveString(4, "kept");
+        file.WaitForWrites(1);
+
+        Assert.Equal("kept", Read(file.Content!).Strings[0]);
+        Assert.Empty(host.Captured.Entries);
+    }
+
+    [Fact]
+    public void Dispose_WritesTheLastChangesOnTheWorkerAndEndsIt()
+    {
+        var file = new MemoryFile();
+        var store = new SavableAPI(Context, file);
+        store.SaveDouble(1, 1.5);
+        WaitUntilSettled(store);
+
+        store.SaveDouble(1, 2.5);
+        DisposeAndJoin(store);
+        var writes = file.Writes.Count;
+        store.SaveDouble(1, 3.5);
+
+        Assert.Equal(2.5, Read(file.Content!).Doubles[0]);
+        Assert.False(store.Writer.IsRunning);
+        Assert.Equal(writes, file.Writes.Count);
+        Assert.Equal(3.5, store.GetDouble(1, 0));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, file.WriterThreads);
+    }
+
+    [Fact]
+    public void StartingARunningWriter_OnlyWarns()
+    {
+        using var host = new HeadlessHost();
+        using var store = new SavableAPI(Context, new MemoryFile());
+        var worker = store.Writer.WorkerThread;
+
+        store.Writer.StartAutoSave();
+
+        Assert.True(host.Captured.Contains(LogLevel.Warning, "Thread is already started"));
+        Assert.Same(worker, store.Writer.WorkerThread);
+    }
+
+    [Fact]
+    public void DeviceFile_IsCreatedReplacedWholeAndReadBack()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wave-shooter-save-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "nested", "save.bin");
+        var file = new DotNetReadFileInterface();
+        try
+        {
+            Assert.Empty(file.ReadBytes(path));
+
+            file.WriteBytes(path, new byte[] { 1, 2, 3, 4 });
+            file.WriteBytes(path, new byte[] { 9 });
+
+            Assert.Equal(new byte[] { 9 }, file.ReadBytes(path));
+            Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
+
+            var store = new SavableAPI(new SavableContext(path), file);
+            store.SaveUInt(2, 77);
+            DisposeAndJoin(store);
+            using var reopened = new SavableAPI(new SavableContext(path), file);
+            Assert.Equal(77u, reopened.GetUInt(2, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void DataFolderContext_SitsBesideThePreferenceStore()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wave-shooter-prefs-" + Guid.NewGuid().ToString("N"));
+        using (var host = new HeadlessHost(new HostOptions { DataDirectory = folder }))
+            Assert.Equal(Path.Combine(Path.GetFullPath(folder), SavableContext.DefaultFileName), SavableContext.InDataFolder().SourceFilePath);
+        using (new HeadlessHost())
+            Assert.Equal(Path.GetTempPath(), Path.GetDirectoryName(SavableContext.InDataFolder("x.bin").SourceFilePath) + Path.DirectorySeparatorChar);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}
