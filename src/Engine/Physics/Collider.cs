@@ -1,8 +1,111 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace WaveShooter.Engine;
 
-/// <summary>A collision shape on a scene object; static unless a rigid body sits on it or above it.</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest <see cref="RigidBody"/> on its object or above it;
+/// without one it is static and follows its transform when moved.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    [NotCopied] internal ColliderShape? Shape;
+    [NotCopied] internal PhysicsWorld? World;
+    [NotCopied] internal RigidBody? Body;
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
+    [NotCopied] internal Vector3 StaticScale;
+    [NotCopied] internal Transform? CachedTransform;
+    [NotCopied] internal int StaticVersion = -1;
+    [NotCopied] internal int TriggerIndex = -1;
+    [NotCopied] internal int StaticIndex = -1;
+    [NotCopied] internal int Group;
+    [NotCopied] internal int Id;
+    [NotCopied] private Action<SceneObject>? _layerChanged;
+
     /// <summary>True when the collider only reports overlaps and does not push.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            World?.OnColliderFlagsChanged(this);
+        }
+    }
+
+    /// <summary>Offset of the shape's centre from the object's origin, in local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null when static.</summary>
+    public RigidBody? AttachedRigidBody => Body;
+
+    /// <summary>The world-space box around the collider (its transform's position when not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shape is null)
+            {
+                var position = HasOwner ? Transform.TransformPoint(_center) : _center;
+                return Bounds.FromMinMax(position, position);
+            }
+
+            var box = Shape.WorldBoundingBox;
+            return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
+        }
+    }
+
+    /// <summary>The point of the collider nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => World is null || Shape is null ? Transform.TransformPoint(_center) : World.ClosestPoint(this, point);
+
+    /// <summary>Builds the shape in the collider's own frame, scaled by <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out JMatrix localRotation);
+
+    /// <summary>Rebuilds the shape after a size change.</summary>
+    protected void ShapeChanged() => World?.RebuildCollider(this);
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        _layerChanged ??= _ => World?.OnColliderFlagsChanged(this);
+        SceneObject.LayerChanged += _layerChanged;
+        Host.Physics.AddCollider(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        if (_layerChanged is not null)
+            SceneObject.LayerChanged -= _layerChanged;
+        World?.RemoveCollider(this);
+    }
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        CachedTransform = null;
+        Shape = null;
+        World = null;
+        Body = null;
+        StaticBody = null;
+        StaticVersion = -1;
+        TriggerIndex = -1;
+        StaticIndex = -1;
+        Group = 0;
+        Id = 0;
+        _layerChanged = null;
+    }
 }

@@ -27,6 +27,17 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
     /// <summary>The box grown to hold a point.</summary>
     public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
+    /// <summary>True when the boxes overlap or touch.</summary>
+    public bool Intersects(Bounds other)
+    {
+        var (min, max, otherMin, otherMax) = (Min, Max, other.Min, other.Max);
+        return min.X <= otherMax.X && max.X >= otherMin.X && min.Y <= otherMax.Y && max.Y >= otherMin.Y &&
+               min.Z <= otherMax.Z && max.Z >= otherMin.Z;
+    }
+
+    /// <summary>The point of the box nearest to a point.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
     /// <summary>The box grown to hold another box.</summary>
     public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 

@@ -13,7 +13,7 @@ public sealed class TextMesh : Behaviour
     public Color Color { get; set; } = Color.White;
 
     /// <summary>How the lines sit relative to the object's position.</summary>
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextMeshAlignment Alignment { get; set; } = TextMeshAlignment.Center;
 
     /// <summary>True to turn the text towards the camera when drawn; false to keep the object's own rotation.</summary>
     public bool FaceCamera { get; set; } = true;

@@ -153,6 +153,24 @@ public abstract class Behaviour : Component
 
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
 
+    internal void SendTriggerEnter(Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception exception) { Log.Exception(exception, $"{GetType().Name}.OnTriggerEnter on '{Name}'"); }
+    }
+
+    internal void SendTriggerExit(Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception exception) { Log.Exception(exception, $"{GetType().Name}.OnTriggerExit on '{Name}'"); }
+    }
+
+    internal void SendCollisionEnter(Collision collision)
+    {
+        try { OnCollisionEnter(collision); }
+        catch (Exception exception) { Log.Exception(exception, $"{GetType().Name}.OnCollisionEnter on '{Name}'"); }
+    }
+
     internal override void ResetEngineState()
     {
         base.ResetEngineState();

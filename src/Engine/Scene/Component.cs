@@ -44,9 +44,11 @@ public abstract class Component
     /// Called on the fresh copy after <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/> copied the fields;
     /// engine components reset handles that must not be shared (a physics body, a playing voice).
     /// </summary>
-    protected internal virtual void OnCopied(Component original, CloneContext context)
+    protected virtual void OnCopied(Component original, CloneContext context)
     {
     }
+
+    internal void InvokeCopied(Component original, CloneContext context) => OnCopied(original, context);
 
     internal virtual void ResetEngineState()
     {

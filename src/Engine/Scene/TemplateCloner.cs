@@ -27,7 +27,7 @@ public static class TemplateCloner
         foreach (var (_, component) in copiedComponents)
             FixFields(component, context);
         foreach (var (source, component) in copiedComponents)
-            component.OnCopied(source, context);
+            component.InvokeCopied(source, context);
 
         var wasActive = original.ActiveSelf;
         copy.SetActiveSilently(false);

@@ -1,7 +1,7 @@
 namespace WaveShooter.Engine;
 
 /// <summary>Where a line of text sits relative to its anchor point.</summary>
-public enum TextAlignment
+public enum TextMeshAlignment
 {
     /// <summary>The text starts at the anchor.</summary>
     Left,

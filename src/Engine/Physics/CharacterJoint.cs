@@ -1,0 +1,19 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace WaveShooter.Engine;
+
+/// <summary>A ball-socket with a swing cone and a twist range (hips, shoulders, spine, neck).</summary>
+public sealed class CharacterJoint : PhysicsJoint
+{
+    /// <summary>Largest swing of the axis away from its rest direction, in degrees.</summary>
+    public float SwingLimit { get; set; } = 45f;
+
+    /// <summary>Least twist about the axis, in degrees.</summary>
+    public float TwistMin { get; set; } = -30f;
+
+    /// <summary>Greatest twist about the axis, in degrees.</summary>
+    public float TwistMax { get; set; } = 30f;
+
+    internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
+        world.CreateCharacterJoint(this, connected, own);
+}

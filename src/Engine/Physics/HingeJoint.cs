@@ -1,0 +1,16 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace WaveShooter.Engine;
+
+/// <summary>A hinge about <see cref="PhysicsJoint.Axis"/> with an angle range (knees, elbows).</summary>
+public sealed class HingeJoint : PhysicsJoint
+{
+    /// <summary>Least angle from the rest pose, in degrees.</summary>
+    public float MinAngle { get; set; } = -90f;
+
+    /// <summary>Greatest angle from the rest pose, in degrees.</summary>
+    public float MaxAngle { get; set; }
+
+    internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
+        world.CreateHingeJoint(this, connected, own);
+}

@@ -1,0 +1,51 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// Joins the body on this object to <see cref="ConnectedBody"/> (or to the world). The pose the bodies have when the
+/// joint is made is its rest pose; the joint is remade when either body comes back into the world.
+/// </summary>
+public abstract class PhysicsJoint : Behaviour
+{
+    [NotCopied] internal Constraint[]? Constraints;
+
+    /// <summary>The other body (the parent bone in a ragdoll); null joins to the world.</summary>
+    public RigidBody? ConnectedBody { get; set; }
+
+    /// <summary>The pivot in this object's local space.</summary>
+    public Vector3 Anchor { get; set; }
+
+    /// <summary>The main axis in this object's local space: the twist axis of a socket, the turning axis of a hinge.</summary>
+    public Vector3 Axis { get; set; } = Vector3.UnitY;
+
+    internal abstract Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
+
+    internal bool IsBuilt
+    {
+        get
+        {
+            if (Constraints is null)
+                return false;
+            foreach (var constraint in Constraints)
+            {
+                if (!constraint.IsValid)
+                    return false;
+            }
+
+            return true;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host.Physics.AddJoint(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.RemoveJoint(this);
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        Constraints = null;
+    }
+}

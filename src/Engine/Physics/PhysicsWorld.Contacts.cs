@@ -1,0 +1,272 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace WaveShooter.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private Dictionary<long, TriggerPair> _pairs = new(64);
+    private Dictionary<long, TriggerPair> _previousPairs = new(64);
+    private readonly List<TriggerPair> _enters = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<long> _pairKeyScratch = new();
+
+    private readonly record struct TriggerPair(Collider A, Collider B);
+
+    private void AddTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex >= 0)
+            return;
+        collider.TriggerIndex = _triggers.Count;
+        _triggers.Add(collider);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        var index = collider.TriggerIndex;
+        if (index < 0)
+            return;
+        var last = _triggers.Count - 1;
+        _triggers[index] = _triggers[last];
+        _triggers[index].TriggerIndex = index;
+        _triggers.RemoveAt(last);
+        collider.TriggerIndex = -1;
+    }
+
+    /// <summary>A collider that leaves the world ends its overlaps without an exit callback.</summary>
+    private void ForgetTriggerPairs(Collider collider)
+    {
+        _pairKeyScratch.Clear();
+        foreach (var (key, pair) in _previousPairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+                _pairKeyScratch.Add(key);
+        }
+
+        foreach (var key in _pairKeyScratch)
+            _previousPairs.Remove(key);
+        _pairKeyScratch.Clear();
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Jitter2 has no triggers: after each step every trigger looks for what overlaps it.</summary>
+    private void DetectTriggers()
+    {
+        if (_triggers.Count == 0 && _previousPairs.Count == 0)
+            return;
+        _pairs.Clear();
+        var triggerCount = _triggers.Count;
+        for (var t = 0; t < triggerCount; t++)
+        {
+            var trigger = _triggers[t];
+            var shape = trigger.Shape!;
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, box);
+            var handle = shape.RigidBody;
+            for (var i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i] is not ColliderShape other || other == shape)
+                    continue;
+                var otherCollider = other.Owner;
+                var otherHandle = other.RigidBody;
+                if (otherHandle == handle)
+                    continue;
+                if (trigger.Group != 0 && trigger.Group == otherCollider.Group)
+                    continue;
+                if (!LayersCollide(trigger.SceneObject.Layer, otherCollider.SceneObject.Layer))
+                    continue;
+                var key = PairKey(trigger.Id, otherCollider.Id);
+                if (_pairs.ContainsKey(key))
+                    continue;
+                var orientationA = handle.Orientation;
+                var orientationB = otherHandle.Orientation;
+                var positionA = handle.Position;
+                var positionB = otherHandle.Position;
+                if (!NarrowPhase.Overlap(shape, other, orientationA, orientationB, positionA, positionB))
+                    continue;
+                _pairs[key] = new TriggerPair(trigger, otherCollider);
+            }
+        }
+
+        _candidates.Clear();
+        _enters.Clear();
+        _exits.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (!_previousPairs.ContainsKey(key))
+                _enters.Add(pair);
+        }
+
+        foreach (var (key, pair) in _previousPairs)
+        {
+            if (!_pairs.ContainsKey(key))
+                _exits.Add(pair);
+        }
+
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+
+        for (var i = 0; i < _exits.Count; i++)
+        {
+            var pair = _exits[i];
+            if (pair.A.Shape is null || pair.B.Shape is null)
+                continue;
+            SendTrigger(pair.A, pair.B, HookMask.TriggerExit);
+            SendTrigger(pair.B, pair.A, HookMask.TriggerExit);
+        }
+
+        for (var i = 0; i < _enters.Count; i++)
+        {
+            var pair = _enters[i];
+            SendTrigger(pair.A, pair.B, HookMask.TriggerEnter);
+            // A callback may have switched the pair off already.
+            if (pair.A.Shape is not null && pair.B.Shape is not null)
+                SendTrigger(pair.B, pair.A, HookMask.TriggerEnter);
+        }
+
+        _enters.Clear();
+        _exits.Clear();
+    }
+
+    private static void SendTrigger(Collider self, Collider other, HookMask hook)
+    {
+        if (self.Shape is null)
+            return;
+        var owner = self.SceneObject;
+        SendTrigger(owner, other, hook);
+        var bodyObject = self.Body?.SceneObject;
+        if (bodyObject is not null && bodyObject != owner)
+            SendTrigger(bodyObject, other, hook);
+    }
+
+    private static void SendTrigger(SceneObject target, Collider other, HookMask hook)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || (behaviour.Hooks & hook) == 0 || !behaviour.IsActiveAndEnabled)
+                continue;
+            if (hook == HookMask.TriggerEnter)
+                behaviour.SendTriggerEnter(other);
+            else
+                behaviour.SendTriggerExit(other);
+        }
+    }
+
+    // ---- collisions ---------------------------------------------------------------------------
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        // Both bodies raise the event when both are dynamic.
+        lock (_begun)
+        {
+            if (_begunSet.Add(key))
+                _begun.Add(key);
+        }
+    }
+
+    private void SendCollisionEnters()
+    {
+        if (_begun.Count == 0)
+            return;
+        for (var i = 0; i < _begun.Count; i++)
+        {
+            var key = _begun[i];
+            if (!_shapesById.TryGetValue(key.Key1, out var shapeA) || !_shapesById.TryGetValue(key.Key2, out var shapeB))
+                continue;
+            var a = shapeA.Owner;
+            var b = shapeB.Owner;
+            var listensA = Listens(a);
+            var listensB = Listens(b);
+            if (!listensA && !listensB)
+                continue;
+            ContactOf(key, shapeA, shapeB, out var point, out var normalTowardsA);
+            if (listensA)
+                SendCollision(a, new Collision(b, point, normalTowardsA));
+            if (listensB && a.Shape is not null && b.Shape is not null)
+                SendCollision(b, new Collision(a, point, -normalTowardsA));
+        }
+
+        _begun.Clear();
+        _begunSet.Clear();
+    }
+
+    private void ContactOf(ArbiterKey key, ColliderShape shapeA, ColliderShape shapeB, out Vector3 point, out Vector3 normalTowardsA)
+    {
+        var centerA = shapeA.WorldBoundingBox.Center.ToN();
+        var centerB = shapeB.WorldBoundingBox.Center.ToN();
+        if (_world.GetArbiter(key.Key1, key.Key2, out var arbiter))
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (FirstContact(ref data, out var contact))
+            {
+                var body1 = arbiter.Body1;
+                point = (body1.Position + contact.RelativePosition1).ToN();
+                var normal = contact.Normal.ToN();
+                normalTowardsA = normal.LengthSquared() < 1e-12f ? SafeNormal(centerA - centerB)
+                    : Vector3.Dot(normal, centerA - centerB) >= 0 ? normal : -normal;
+                return;
+            }
+        }
+
+        point = shapeB.Owner.ClosestPoint(centerA);
+        normalTowardsA = SafeNormal(centerA - point);
+    }
+
+    private static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    private static bool FirstContact(ref ContactData data, out ContactData.Contact contact)
+    {
+        if ((data.UsageMask & ContactData.MaskContact0) != 0) { contact = data.Contact0; return true; }
+        if ((data.UsageMask & ContactData.MaskContact1) != 0) { contact = data.Contact1; return true; }
+        if ((data.UsageMask & ContactData.MaskContact2) != 0) { contact = data.Contact2; return true; }
+        if ((data.UsageMask & ContactData.MaskContact3) != 0) { contact = data.Contact3; return true; }
+        contact = default;
+        return false;
+    }
+
+    private static bool Listens(Collider collider)
+    {
+        if (collider.Shape is null)
+            return false;
+        if (Listens(collider.SceneObject))
+            return true;
+        var bodyObject = collider.Body?.SceneObject;
+        return bodyObject is not null && bodyObject != collider.SceneObject && Listens(bodyObject);
+    }
+
+    private static bool Listens(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour && (behaviour.Hooks & HookMask.CollisionEnter) != 0 && behaviour.IsActiveAndEnabled)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static void SendCollision(Collider self, Collision collision)
+    {
+        var owner = self.SceneObject;
+        SendCollision(owner, collision);
+        var bodyObject = self.Body?.SceneObject;
+        if (bodyObject is not null && bodyObject != owner)
+            SendCollision(bodyObject, collision);
+    }
+
+    private static void SendCollision(SceneObject target, Collision collision)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour && (behaviour.Hooks & HookMask.CollisionEnter) != 0 && behaviour.IsActiveAndEnabled)
+                behaviour.SendCollisionEnter(collision);
+        }
+    }
+}

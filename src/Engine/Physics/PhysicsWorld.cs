@@ -1,0 +1,618 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// The host's physics world (Jitter2 inside): steps bodies after the behaviours' physics ticks, keeps bodies and
+/// transforms in step, answers ray, sweep and overlap queries, and sends trigger and collision callbacks.
+/// Results repeat from run to run unless <see cref="MultiThreaded"/> is switched on.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private const float UnlimitedLength = 1e6f;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<PhysicsJoint> _joints = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly uint[] _collisionMatrix = new uint[32];
+    private readonly List<Arbiter> _arbiterScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly List<ArbiterKey> _begun = new(256);
+    private readonly HashSet<ArbiterKey> _begunSet = new(256);
+    private bool _bodiesUnsorted;
+    private int _nextColliderId = 1;
+    private int _nextGroup = 1;
+
+    /// <summary>Creates an empty world; hosts create it on first use.</summary>
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            AllowDeactivation = true,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _world.BroadPhaseFilter = new PairFilter(this);
+        Array.Fill(_collisionMatrix, uint.MaxValue);
+        _onBeginCollide = OnBeginCollide;
+        InitQueries();
+    }
+
+    /// <summary>Lower systems step first.</summary>
+    public override int Order => 0;
+
+    /// <summary>
+    /// Gives continuous collision to any dynamic body that moves more than half its smallest size in a step, so that
+    /// bullets do not pass through thin limbs even when their templates do not ask for it.
+    /// </summary>
+    public bool AutoContinuousCollision { get; set; } = true;
+
+    /// <summary>Acceleration of every body that uses gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Steps on Jitter2's worker threads: faster with many bodies, but results may differ between runs.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Uses Jitter2's deterministic solver order (slower), for repeatable results even when multi-threaded.</summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Solver iterations per step (more: stiffer joints and stacks, slower).</summary>
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.relaxation);
+    }
+
+    /// <summary>Number of bodies in the world (with a <see cref="RigidBody"/>).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Makes two layers pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _collisionMatrix[layerA] &= ~(1u << layerB);
+            _collisionMatrix[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _collisionMatrix[layerA] |= 1u << layerB;
+            _collisionMatrix[layerB] |= 1u << layerA;
+        }
+    }
+
+    /// <summary>True when the two layers pass through each other.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_collisionMatrix[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>A new id for <see cref="SetCollisionGroup"/>.</summary>
+    public int CreateCollisionGroup() => _nextGroup++;
+
+    /// <summary>Colliders sharing a group id other than 0 never collide with each other (one ragdoll's bones).</summary>
+    public void SetCollisionGroup(Collider collider, int group)
+    {
+        if (collider.Group == group)
+            return;
+        collider.Group = group;
+        OnColliderFlagsChanged(collider);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
+    }
+
+    internal bool LayersCollide(int a, int b) => (_collisionMatrix[a] & (1u << b)) != 0;
+
+    // ---- stepping -----------------------------------------------------------------------------
+
+    /// <inheritdoc />
+    protected override void PhysicsStep(float fixedDeltaTime)
+    {
+        _world.Gravity = Gravity.ToJ();
+        BuildMissingJoints();
+        if (_bodiesUnsorted)
+            SortBodies();
+
+        SyncTransforms();
+        PrepareBodies(fixedDeltaTime);
+        _world.Step(fixedDeltaTime, MultiThreaded);
+        PushTransforms();
+        DetectTriggers();
+        SendCollisionEnters();
+    }
+
+    /// <summary>
+    /// Brings bodies and static colliders whose transforms code moved since the physics last wrote them to their
+    /// transforms (a teleport). Steps and queries do this first, so a query sees what code placed this frame.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var transform = body.CachedTransform!;
+            if (transform.Version == body.WrittenVersion)
+                continue;
+            var handle = body.Handle!;
+            handle.Position = transform.Position.ToJ();
+            handle.Orientation = transform.Rotation.ToJ();
+            body.WrittenVersion = transform.Version;
+            if (handle.MotionType == MotionType.Dynamic)
+                handle.SetActivationState(true);
+        }
+
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var collider = _statics[i];
+            var transform = collider.CachedTransform!;
+            if (transform.Version == collider.StaticVersion)
+                continue;
+            if (transform.LossyScale != collider.StaticScale)
+            {
+                // Rebuilding replaces this entry of the list; visit the same index again.
+                RebuildCollider(collider);
+                i--;
+                continue;
+            }
+
+            var handle = collider.StaticBody!;
+            handle.Position = transform.Position.ToJ();
+            handle.Orientation = transform.Rotation.ToJ();
+            collider.StaticVersion = transform.Version;
+        }
+    }
+
+    /// <summary>Before the step: kinematic moves become velocities; fast bodies get continuous collision.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var handle = body.Handle!;
+            if (body.HasMoveTarget || body.HasRotationTarget)
+                ApplyMoveTargets(body, handle, dt);
+            // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
+            // contact and report a second collision.
+            if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
+                handle.Velocity.Length() * dt > body.SmallestSize * 0.5f)
+                handle.EnableCcd = true;
+        }
+    }
+
+    private static void ApplyMoveTargets(RigidBody body, JBody handle, float dt)
+    {
+        var kinematic = handle.MotionType == MotionType.Kinematic;
+        if (body.HasMoveTarget)
+        {
+            if (kinematic)
+                handle.Velocity = (body.StoredVelocity + (body.MoveTarget - handle.Position.ToN()) / dt).ToJ();
+            else
+                handle.Position = body.MoveTarget.ToJ();
+        }
+
+        if (body.HasRotationTarget)
+        {
+            if (kinematic)
+            {
+                var delta = body.RotationTarget * Quaternion.Conjugate(handle.Orientation.ToN());
+                if (delta.W < 0)
+                    delta = -delta;
+                var sinHalf = new Vector3(delta.X, delta.Y, delta.Z);
+                var length = sinHalf.Length();
+                var angle = 2 * MathF.Atan2(length, delta.W);
+                var omega = length > 1e-6f ? sinHalf / length * (angle / dt) : Vector3.Zero;
+                handle.AngularVelocity = (body.StoredAngularVelocity + omega).ToJ();
+            }
+            else
+            {
+                handle.Orientation = body.RotationTarget.ToJ();
+            }
+        }
+
+        handle.SetActivationState(true);
+    }
+
+    /// <summary>After the step: bodies that moved write their pose into their transforms, parents before children.</summary>
+    private void PushTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var handle = body.Handle!;
+            var moved = body.HasMoveTarget || body.HasRotationTarget;
+            if (moved && handle.MotionType == MotionType.Kinematic)
+            {
+                handle.Velocity = body.StoredVelocity.ToJ();
+                handle.AngularVelocity = body.StoredAngularVelocity.ToJ();
+            }
+
+            body.HasMoveTarget = false;
+            body.HasRotationTarget = false;
+            if (!handle.IsActive)
+                continue;
+            if (handle.MotionType == MotionType.Kinematic && !moved &&
+                handle.Velocity.LengthSquared() == 0 && handle.AngularVelocity.LengthSquared() == 0)
+                continue;
+            if (handle.MotionType == MotionType.Static)
+                continue;
+
+            var transform = body.Transform;
+            transform.Position = handle.Position.ToN();
+            transform.Rotation = handle.Orientation.ToN();
+            body.WrittenVersion = transform.Version;
+        }
+    }
+
+    private void SortBodies()
+    {
+        // Insertion sort: stable, allocation-free, and the list is nearly sorted after a few additions.
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var item = _bodies[i];
+            var j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > item.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+
+            _bodies[j + 1] = item;
+        }
+
+        _bodiesUnsorted = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Shutdown()
+    {
+        _world.Dispose();
+    }
+
+    // ---- bodies -------------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody body)
+    {
+        if (body.Handle is not null)
+            return;
+        var handle = _world.CreateRigidBody();
+        handle.Tag = body;
+        var transform = body.Transform;
+        body.CachedTransform = transform;
+        handle.Position = transform.Position.ToJ();
+        handle.Orientation = transform.Rotation.ToJ();
+        body.Handle = handle;
+        body.World = this;
+        body.WrittenVersion = transform.Version;
+        body.Depth = DepthOf(transform);
+        body.ForgetVelocity();
+        handle.BeginCollide += _onBeginCollide;
+        ApplyMotion(body);
+        _bodies.Add(body);
+        _bodiesUnsorted = true;
+        ReattachBelow(body.SceneObject);
+        RefreshMass(body);
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        var handle = body.Handle;
+        if (handle is null)
+            return;
+        _colliderScratch.Clear();
+        _colliderScratch.AddRange(body.Colliders);
+        foreach (var collider in _colliderScratch)
+            DetachCollider(collider);
+        handle.BeginCollide -= _onBeginCollide;
+        _world.Remove(handle);
+        body.Handle = null;
+        body.World = null;
+        body.ForgetVelocity();
+        _bodies.Remove(body);
+        foreach (var collider in _colliderScratch)
+        {
+            if (collider.IsActiveAndEnabled && collider.SceneObject.ActiveInHierarchy)
+                AttachCollider(collider);
+        }
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        var depth = 0;
+        for (var current = transform.Parent; current is not null; current = current.Parent)
+            depth++;
+        return depth;
+    }
+
+    internal void ApplyMotion(RigidBody body)
+    {
+        var handle = body.Handle;
+        if (handle is null)
+            return;
+        var kinematic = body.IsKinematic;
+        var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (handle.MotionType != wanted)
+        {
+            var velocity = handle.Velocity;
+            var angular = handle.AngularVelocity;
+            handle.MotionType = wanted;
+            if (kinematic)
+            {
+                // A body made kinematic stands still until code gives it a velocity.
+                body.ForgetVelocity();
+                handle.Velocity = JVector.Zero;
+                handle.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                handle.Velocity = velocity;
+                handle.AngularVelocity = angular;
+                RefreshMass(body);
+            }
+        }
+
+        handle.AffectedByGravity = body.UseGravity;
+        handle.AllowedMotion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        handle.EnableCcd = body.ContinuousCollision;
+        handle.Damping = body.Damping(Host?.Clock.FixedDeltaTime ?? 0.02f);
+        handle.SetActivationState(true);
+    }
+
+    internal void RefreshMotion(RigidBody body) => ApplyMotion(body);
+
+    internal void RefreshMass(RigidBody body)
+    {
+        var handle = body.Handle;
+        if (handle is null)
+            return;
+        var smallest = float.MaxValue;
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.Shape is not { } shape)
+                continue;
+            var size = shape.WorldBoundingBox;
+            var extent = size.Max - size.Min;
+            smallest = MathF.Min(smallest, MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)));
+        }
+
+        body.SmallestSize = smallest == float.MaxValue ? 0.1f : smallest;
+        if (handle.MotionType == MotionType.Dynamic)
+            handle.SetMassInertia(body.Mass);
+    }
+
+    // ---- colliders ----------------------------------------------------------------------------
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.Id == 0)
+            collider.Id = _nextColliderId++;
+        collider.World = this;
+        AttachCollider(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        DetachCollider(collider);
+        ForgetTriggerPairs(collider);
+        collider.World = null;
+    }
+
+    internal void RebuildCollider(Collider collider)
+    {
+        if (collider.Shape is null)
+            return;
+        DetachCollider(collider);
+        AttachCollider(collider);
+    }
+
+    /// <summary>Colliders below a new or removed body choose their body again.</summary>
+    private void ReattachBelow(SceneObject root)
+    {
+        _colliderScratch.Clear();
+        root.GetComponentsInChildren(_colliderScratch);
+        for (var i = 0; i < _colliderScratch.Count; i++)
+        {
+            var collider = _colliderScratch[i];
+            if (collider.World != this || !collider.IsActiveAndEnabled)
+                continue;
+            if (collider.Shape is not null && collider.Body == FindBody(collider))
+                continue;
+            DetachCollider(collider);
+            AttachCollider(collider);
+        }
+    }
+
+    private static RigidBody? FindBody(Collider collider)
+    {
+        for (var current = collider.Transform; current is not null; current = current.Parent)
+        {
+            var body = current.SceneObject.GetComponent<RigidBody>();
+            if (body?.Handle is not null)
+                return body;
+        }
+
+        return null;
+    }
+
+    private void AttachCollider(Collider collider)
+    {
+        if (collider.Shape is not null)
+            return;
+        var body = FindBody(collider);
+        var transform = collider.Transform;
+        ColliderShape shape;
+        if (body is not null)
+        {
+            var bodyTransform = body.Transform;
+            var inverseBodyRotation = Quaternion.Conjugate(bodyTransform.Rotation);
+            var relativeRotation = inverseBodyRotation * transform.Rotation;
+            var scale = transform.LossyScale;
+            var origin = Vector3.Transform(transform.Position - bodyTransform.Position, inverseBodyRotation);
+            shape = CreateShape(collider, scale, origin, relativeRotation);
+            body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shape = shape;
+            collider.Body = body;
+            body.Colliders.Add(collider);
+            RefreshMass(body);
+        }
+        else
+        {
+            var scale = transform.LossyScale;
+            shape = CreateShape(collider, scale, Vector3.Zero, Quaternion.Identity);
+            var handle = _world.CreateRigidBody();
+            handle.Position = transform.Position.ToJ();
+            handle.Orientation = transform.Rotation.ToJ();
+            handle.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            handle.MotionType = MotionType.Static;
+            collider.StaticBody = handle;
+            collider.CachedTransform = transform;
+            collider.StaticScale = scale;
+            collider.StaticVersion = transform.Version;
+            collider.StaticIndex = _statics.Count;
+            _statics.Add(collider);
+        }
+
+        collider.Shape = shape;
+        _shapesById[shape.ShapeId] = shape;
+        if (collider.IsTrigger)
+            AddTrigger(collider);
+    }
+
+    private static ColliderShape CreateShape(Collider collider, Vector3 scale, Vector3 origin, Quaternion rotation)
+    {
+        var inner = collider.CreateShape(scale, out var axisRotation);
+        var rotationMatrix = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        var translation = origin + Vector3.Transform(collider.Center * scale, rotation);
+        var linear = JMatrix.Multiply(rotationMatrix, axisRotation);
+        return new ColliderShape(collider, inner, translation.ToJ(), linear);
+    }
+
+    private void DetachCollider(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape is null)
+            return;
+        // Overlaps survive a rebuild (a new size, another body): the collider's id stays, so no second enter.
+        DropContacts(shape);
+        RemoveTrigger(collider);
+        _shapesById.Remove(shape.ShapeId);
+        if (collider.Body is { } body)
+        {
+            body.Handle?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(collider);
+            RefreshMass(body);
+        }
+        else if (collider.StaticBody is { } handle)
+        {
+            _world.Remove(handle);
+            var index = collider.StaticIndex;
+            var last = _statics.Count - 1;
+            if (index >= 0 && index <= last && _statics[index] == collider)
+            {
+                _statics[index] = _statics[last];
+                _statics[index].StaticIndex = index;
+                _statics.RemoveAt(last);
+            }
+        }
+
+        collider.Shape = null;
+        collider.Body = null;
+        collider.StaticBody = null;
+        collider.StaticIndex = -1;
+    }
+
+    /// <summary>Filters read trigger, layer and group flags only for new pairs: drop the pairs the shape has and wake its neighbours.</summary>
+    internal void OnColliderFlagsChanged(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape is null)
+            return;
+        if (collider.IsTrigger)
+            AddTrigger(collider);
+        else
+        {
+            ForgetTriggerPairs(collider);
+            RemoveTrigger(collider);
+        }
+
+        DropContacts(shape);
+        shape.RigidBody?.SetActivationState(true);
+    }
+
+    private void DropContacts(ColliderShape shape)
+    {
+        var handle = shape.RigidBody;
+        if (handle is null)
+            return;
+        _arbiterScratch.Clear();
+        foreach (var arbiter in handle.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId)
+                _arbiterScratch.Add(arbiter);
+        }
+
+        foreach (var arbiter in _arbiterScratch)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+            _world.Remove(arbiter);
+        }
+
+        _arbiterScratch.Clear();
+    }
+
+    internal Vector3 ClosestPoint(Collider collider, Vector3 point)
+    {
+        var shape = collider.Shape!;
+        var handle = shape.RigidBody;
+        var orientation = handle.Orientation;
+        var position = handle.Position;
+        var query = point.ToJ();
+        var identity = JQuaternion.Identity;
+        var probe = new SupportPrimitives.Sphere(1e-4f);
+        if (!NarrowPhase.Distance(probe, shape, identity, orientation, query, position, out _, out var onShape, out _, out _))
+            return point;
+        return onShape.ToN();
+    }
+
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public PairFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            var colliderA = a.Owner;
+            var colliderB = b.Owner;
+            // Jitter2 has no triggers: trigger pairs never make contacts; overlaps are found after the step.
+            if (colliderA.IsTrigger || colliderB.IsTrigger)
+                return false;
+            if (colliderA.Group != 0 && colliderA.Group == colliderB.Group)
+                return false;
+            return _owner.LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer);
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// Makes its object a simulated body: the colliders on it and below it (down to the next body) move with it, and
+/// after each physics step the body's pose is written into the transform. Code that moves the transform teleports
+/// the body before the next step.
+/// </summary>
+public sealed class RigidBody : Behaviour
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _freezeRotation;
+    private bool _continuousCollision;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? Handle;
+    [NotCopied] internal PhysicsWorld? World;
+    [NotCopied] internal int WrittenVersion = -1;
+    [NotCopied] internal int Depth;
+    [NotCopied] internal float SmallestSize = 0.1f;
+    [NotCopied] internal Transform? CachedTransform;
+    [NotCopied] internal bool HasMoveTarget;
+    [NotCopied] internal Vector3 MoveTarget;
+    [NotCopied] internal bool HasRotationTarget;
+    [NotCopied] internal Quaternion RotationTarget;
+    [NotCopied] internal List<Collider> Colliders = new();
+
+    /// <summary>Mass in kilograms (positive).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
+            _mass = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>Linear drag per second (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0, value);
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>Angular drag per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0, value);
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>Whether gravity pulls the body.</summary>
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>A kinematic body moves only by its velocity or its transform, pushes dynamic bodies and ignores forces.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>Stops the simulation from turning the body.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders (bullets).</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (Handle is not null)
+                Handle.EnableCcd = value;
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Handle is null ? _velocity : Handle.Velocity.ToN();
+        set
+        {
+            _velocity = value;
+            if (Handle is not null && Handle.MotionType != MotionType.Static)
+            {
+                Handle.Velocity = value.ToJ();
+                Handle.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
+        set
+        {
+            _angularVelocity = value;
+            if (Handle is not null && Handle.MotionType != MotionType.Static)
+            {
+                Handle.AngularVelocity = value.ToJ();
+                Handle.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>The body's world position (the transform's when not simulated).</summary>
+    public Vector3 Position => Handle is null ? Transform.Position : Handle.Position.ToN();
+
+    /// <summary>The body's world rotation.</summary>
+    public Quaternion Rotation => Handle is null ? Transform.Rotation : Handle.Orientation.ToN();
+
+    /// <summary>True while the simulation has put the body to sleep.</summary>
+    public bool IsSleeping => Handle is not null && !Handle.IsActive;
+
+    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Handle is null || _isKinematic)
+            return;
+        var dt = Host.Clock.FixedDeltaTime;
+        // Jitter2 applies accumulated forces a step late; turning them into impulses makes them act in the next step.
+        var deltaVelocity = mode switch
+        {
+            ForceMode.Force => force * dt / _mass,
+            ForceMode.Impulse => force / _mass,
+            ForceMode.Acceleration => force * dt,
+            _ => force,
+        };
+        Handle.Velocity = (Handle.Velocity.ToN() + deltaVelocity).ToJ();
+        Handle.SetActivationState(true);
+    }
+
+    /// <summary>Adds a force or impulse at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (Handle is null || _isKinematic)
+            return;
+        var dt = Host.Clock.FixedDeltaTime;
+        var impulse = mode switch
+        {
+            ForceMode.Force => force * dt,
+            ForceMode.Impulse => force,
+            ForceMode.Acceleration => force * dt * _mass,
+            _ => force * _mass,
+        };
+        var jImpulse = impulse.ToJ();
+        var jPosition = position.ToJ();
+        Handle.ApplyImpulse(jImpulse, jPosition);
+    }
+
+    /// <summary>Moves a kinematic body to a world position over the next step, pushing what is in the way (teleports a dynamic one).</summary>
+    public void MovePosition(Vector3 position)
+    {
+        MoveTarget = position;
+        HasMoveTarget = true;
+    }
+
+    /// <summary>Turns a kinematic body to a world rotation over the next step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        RotationTarget = Quaternion.Normalize(rotation);
+        HasRotationTarget = true;
+    }
+
+    /// <summary>Puts the body to sleep until something touches it.</summary>
+    public void Sleep() => Handle?.SetActivationState(false);
+
+    /// <summary>Wakes the body.</summary>
+    public void WakeUp() => Handle?.SetActivationState(true);
+
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    internal void ForgetVelocity()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
+
+    internal (float Linear, float Angular) Damping(float dt)
+    {
+        static float PerStep(float drag, float dt) => Math.Clamp(drag * dt / (1 + drag * dt), 0f, 1f);
+        return (PerStep(_drag, dt), PerStep(_angularDrag, dt));
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host.Physics.AddBody(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => World?.RemoveBody(this);
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        CachedTransform = null;
+        Handle = null;
+        World = null;
+        WrittenVersion = -1;
+        HasMoveTarget = false;
+        HasRotationTarget = false;
+        Colliders = new List<Collider>();
+    }
+}

@@ -1,0 +1,86 @@
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// A control that raises <see cref="OnClick"/> when the pointer is pressed and released over it while it is
+/// interactable (its own switch and every canvas group above). Its target graphic is tinted by its state.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private bool _pressed;
+    private Graphic? _targetGraphic;
+
+    /// <summary>The click listeners.</summary>
+    public UiEvent OnClick { get; } = new();
+
+    /// <summary>False ignores the pointer and greys the target graphic.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic the state tints; by default the first graphic on the button's object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic is not null && _targetGraphic.TintSource == this)
+                _targetGraphic.TintSource = null;
+            _targetGraphic = value;
+            if (value is not null)
+                value.TintSource = this;
+        }
+    }
+
+    /// <summary>Tint while idle.</summary>
+    public Color NormalColor { get; set; } = Color.White;
+
+    /// <summary>Tint while held down.</summary>
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>Tint while not interactable.</summary>
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>True while the pointer holds the button down.</summary>
+    public bool IsPressed => _pressed && IsInteractable();
+
+    /// <summary>The tint the state gives the target graphic now.</summary>
+    public Color CurrentTint => !IsInteractable() ? DisabledColor : _pressed ? PressedColor : NormalColor;
+
+    /// <summary>True when the button, its object and every canvas group above let it be used.</summary>
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <summary>Raises the click as if the player had pressed the button (when interactable).</summary>
+    public void Press()
+    {
+        if (IsInteractable())
+            OnClick.Invoke();
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData eventData) => _pressed = IsInteractable();
+
+    /// <inheritdoc />
+    public void OnPointerUp(PointerEventData eventData) => _pressed = false;
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <inheritdoc />
+    protected override void OnWake()
+    {
+        if (_targetGraphic is null)
+            TargetGraphic = GetComponent<Graphic>();
+        else
+            _targetGraphic.TintSource = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => _pressed = false;
+
+    /// <inheritdoc />
+    protected override void OnCopied(Component original, CloneContext context)
+    {
+        _pressed = false;
+        OnClick.Rebind(context);
+        if (_targetGraphic is not null)
+            _targetGraphic.TintSource = this;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+
+/// <summary>
+/// An area hazard: once started it damages everything of the player's side in its radius at fixed intervals for a
+/// given time, then shrinks away.
+/// </summary>
+public class DamageZone : Behaviour
+{
+    private const float ShrinkSeconds = 0.5f;
+
+    internal float _damage = 10f;
+    internal float _range = 2f;
+
+    private ParticleSystem? _particleSystem;
+    private readonly List<IDamagebleByZombies> _enemiesInRange = new();
+
+    /// <summary>Strikes every <paramref name="pauseBetweenAttack"/> seconds while less than <paramref name="overallDuration"/> has passed.</summary>
+    public void StartDamage(float overallDuration, float pauseBetweenAttack) => StartRoutine(DamageByCycle(overallDuration, pauseBetweenAttack));
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        _particleSystem = GetComponent<ParticleSystem>();
+        _particleSystem?.Play();
+    }
+
+    private IEnumerator DamageByCycle(float overallDuration, float pauseBetweenAttack)
+    {
+        var elapsed = 0f;
+        while (elapsed < overallDuration)
+        {
+            Strike();
+            yield return Wait.Seconds(pauseBetweenAttack);
+            // A pause of zero or less would strike every frame for ever; it counts as one frame instead.
+            elapsed += pauseBetweenAttack > 0f ? pauseBetweenAttack : Clock.DeltaTime;
+        }
+
+        yield return null;
+        Transform.TweenScale(Vector3.Zero, ShrinkSeconds).OnComplete(() => SceneObject.Destroy(SceneObject));
+    }
+
+    // Each target is struck once however many of its colliders, trigger volumes included, are in range.
+    private void Strike()
+    {
+        _enemiesInRange.Clear();
+        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, includeTriggers: true);
+        foreach (var hit in hits)
+        {
+            var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
+            if (target is not null && !_enemiesInRange.Contains(target))
+                _enemiesInRange.Add(target);
+        }
+
+        for (var i = 0; i < _enemiesInRange.Count; i++)
+            _enemiesInRange[i].TakeDamage(_damage);
+    }
+}

@@ -1,0 +1,76 @@
+namespace WaveShooter.Engine.Tests.Effects;
+
+public sealed class TrailAndDecalTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_trail_records_while_emitting_and_drops_points_older_than_its_time()
+    {
+        var crate = new SceneObject("Crate");
+        var trail = crate.AddComponent<TrailRenderer>(t => t.Time = 0.5f);
+        for (var i = 0; i < 40; i++)
+        {
+            crate.Transform.Position = new Vector3(i, 0, 0);
+            _host.Step();
+        }
+
+        Assert.InRange(trail.PointCount, 28, 32);
+        Assert.Equal(new Vector3(39, 0, 0), trail.Points[^1].Position);
+
+        trail.Emitting = false;
+        crate.Transform.Position = new Vector3(50, 0, 0);
+        _host.StepSeconds(0.6f);
+        Assert.Equal(0, trail.PointCount);
+
+        trail.Emitting = true;
+        _host.Step();
+        trail.Clear();
+        crate.Transform.Position = Vector3.Zero;
+        _host.Step();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(Vector3.Zero, trail.Points[0].Position);
+    }
+
+    [Fact]
+    public void A_decal_fades_at_the_end_of_its_life_unless_infinite()
+    {
+        var stain = new SceneObject("Stain").AddComponent<Decal>(d =>
+        {
+            d.Lifetime = 2f;
+            d.FadeDuration = 1f;
+        });
+        _host.StepSeconds(1.5f);
+        Assert.InRange(stain.Opacity, 0.4f, 0.6f);
+        _host.StepSeconds(1f);
+        Assert.False(stain.IsVisible);
+
+        stain.InfiniteLifetime = true;
+        Assert.Equal(1f, stain.Opacity);
+    }
+
+    [Fact]
+    public void The_renderer_lists_enabled_effects_and_forgets_a_destroyed_outline()
+    {
+        var barrel = new SceneObject("Barrel");
+        var outline = barrel.AddComponent<Outline>();
+        barrel.AddComponent<TrailRenderer>();
+        _host.Step();
+        var effects = _host.GetSystem<ParticleUpdateSystem>();
+        var outlines = new List<Outline>();
+        var trails = new List<TrailRenderer>();
+        effects.GetOutlines(outlines);
+        effects.GetVisibleTrails(trails);
+        Assert.Single(outlines);
+        Assert.Single(trails);
+
+        SceneObject.Destroy(outline);
+        _host.Step();
+        outlines.Clear();
+        effects.GetOutlines(outlines);
+        Assert.Empty(outlines);
+        Assert.Null(barrel.GetComponent<Outline>());
+    }
+}

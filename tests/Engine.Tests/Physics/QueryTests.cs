@@ -1,0 +1,180 @@
+namespace WaveShooter.Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    [Fact]
+    public void RaycastAllReturnsEveryBoxInDistanceOrderAndSkipsTriggersUnlessAsked()
+    {
+        using var host = new HeadlessHost();
+        // Added far to near so that the order cannot come from creation.
+        var far = PhysicsFixture.Box("Far", new Vector3(0, 0, 9));
+        var near = PhysicsFixture.Box("Near", new Vector3(0, 0, 3));
+        var middle = PhysicsFixture.Box("Middle", new Vector3(0, 0, 6), body: true);
+        middle.GetComponent<RigidBody>()!.IsKinematic = true;
+        var trigger = PhysicsFixture.Box("Zone", new Vector3(0, 0, 4.5f), trigger: true);
+        host.Step();
+
+        var solid = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f).ToArray();
+        Assert.Equal(new[] { "Near", "Middle", "Far" }, solid.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, solid.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(new Vector3(0, 0, 2.5f), Round(solid[0].Point));
+        Assert.Equal(-Vector3.UnitZ, Round(solid[0].Normal));
+        Assert.Same(middle.GetComponent<RigidBody>(), solid[1].RigidBody);
+
+        var all = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, includeTriggers: true).ToArray();
+        Assert.Equal(new[] { "Near", "Zone", "Middle", "Far" }, all.Select(h => h.SceneObject.Name));
+
+        var short_ = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 6f).ToArray();
+        Assert.Equal(new[] { "Near", "Middle" }, short_.Select(h => h.SceneObject.Name));
+        Assert.NotNull(trigger);
+        Assert.NotNull(near);
+        Assert.NotNull(far);
+    }
+
+    [Fact]
+    public void RaycastHonoursLayerMasksAndTheIgnoreRaycastLayer()
+    {
+        using var host = new HeadlessHost();
+        var hidden = PhysicsFixture.Box("Hidden", new Vector3(0, 0, 3));
+        hidden.Layer = LayerMask.IgnoreRaycastLayer;
+        var enemy = PhysicsFixture.Box("Enemy", new Vector3(0, 0, 6));
+        enemy.Layer = 9;
+        host.Step();
+
+        Assert.Equal(new[] { "Enemy" }, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ).ToArray().Select(h => h.SceneObject.Name));
+        Assert.Equal(2, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.AllLayers).Length);
+        Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8).Length);
+        Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, 1 << 9));
+        Assert.Equal(enemy, hit.SceneObject);
+    }
+
+    [Fact]
+    public void VerticalSphereCastFindsBodiesAboveAndAtTheStartButNotBelowBeyondItsRadius()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Box("Above", new Vector3(0.8f, 20, 0), body: true).GetComponent<RigidBody>()!.IsKinematic = true;
+        PhysicsFixture.Ball("Overlapping", new Vector3(1.2f, 0, 0), 0.5f).GetComponent<RigidBody>()!.IsKinematic = true;
+        PhysicsFixture.Box("Below", new Vector3(0, -3, 0), body: true).GetComponent<RigidBody>()!.IsKinematic = true;
+        PhysicsFixture.Box("Aside", new Vector3(5, 10, 0));
+        host.Step();
+
+        var hits = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).ToArray();
+
+        Assert.Equal(new[] { "Overlapping", "Above" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(0f, hits[0].Distance);
+        Assert.InRange(hits[1].Distance, 18.4f, 19.6f);
+    }
+
+    [Fact]
+    public void OverlapSphereFindsWhatTouchesTheSphere()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Box("Touching", new Vector3(1.4f, 0, 0));
+        PhysicsFixture.Box("Corner", new Vector3(1.4f, 1.4f, 0)); // its box is near but the corner is outside
+        PhysicsFixture.Box("Zone", new Vector3(-1.2f, 0, 0), trigger: true);
+        host.Step();
+
+        var names = host.Physics.OverlapSphere(Vector3.Zero, 1f).ToArray().Select(c => c.Name).ToList();
+        Assert.Equal(new[] { "Touching" }, names);
+        var withTriggers = host.Physics.OverlapSphere(Vector3.Zero, 1f, includeTriggers: true).ToArray().Select(c => c.Name).OrderBy(n => n);
+        Assert.Equal(new[] { "Touching", "Zone" }, withTriggers);
+    }
+
+    [Fact]
+    public void ColliderReportsBoundsAndClosestPoint()
+    {
+        using var host = new HeadlessHost();
+        var box = PhysicsFixture.Box("Crate", new Vector3(2, 0, 0), new Vector3(2, 2, 2));
+        host.Step();
+        var collider = box.GetComponent<BoxCollider>()!;
+
+        Assert.Equal(new Vector3(1, -1, -1), Round(collider.Bounds.Min));
+        Assert.Equal(new Vector3(3, 1, 1), Round(collider.Bounds.Max));
+        Assert.Equal(new Vector3(1, 0, 0), Round(collider.ClosestPoint(new Vector3(-5, 0, 0))));
+        Assert.Equal(new Vector3(2, 0.5f, 0), collider.ClosestPoint(new Vector3(2, 0.5f, 0)));
+        Assert.Null(collider.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void ChildColliderJoinsTheBodyAboveItWithItsOffset()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var root = new SceneObject("Cart");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var body = root.AddComponent<RigidBody>(b => b.FreezeRotation = true);
+        var wheel = new SceneObject("Wheel", root.Transform);
+        wheel.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var collider = wheel.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        host.Step();
+
+        Assert.Same(body, collider.AttachedRigidBody);
+        Assert.True(host.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit, 100f));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(2.5f, hit.Point.Y, 2);
+
+        host.StepSeconds(2f);
+        // The cart falls until its wheel rests on the ground.
+        Assert.InRange(root.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void StaticColliderFollowsItsTransform()
+    {
+        using var host = new HeadlessHost();
+        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 0, 5));
+        host.Step();
+        wall.Transform.Position = new Vector3(0, 0, 8);
+        host.Step();
+
+        Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0.0f, 4.5f)]   // the side of a capsule lying along X
+    [InlineData(1.3f, 4.6f)]   // its rounded end
+    [InlineData(1.6f, -1f)]    // past its end
+    public void RayMeetsALyingCapsuleOnItsSideAndItsEnds(float x, float expected)
+    {
+        using var host = new HeadlessHost();
+        var log = new SceneObject("Log");
+        log.Transform.Position = new Vector3(0, 0, 5);
+        log.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleAxis.X;
+            c.Radius = 0.5f;
+            c.Height = 3f;
+        });
+        host.Step();
+
+        var found = host.Physics.Raycast(new Vector3(x, 0, 0), Vector3.UnitZ, out var hit);
+        Assert.Equal(expected >= 0, found);
+        if (found)
+        {
+            Assert.Equal(expected, hit.Distance, 3);
+            Assert.True(hit.Normal.Z < -0.7f, $"faces the ray, {hit.Normal}");
+        }
+
+        var swept = host.Physics.SphereCastAll(new Vector3(x, 0, 0), 0.25f, Vector3.UnitZ);
+        Assert.Equal(expected >= 0 || x < 2.0f, swept.Length == 1);
+    }
+
+    [Fact]
+    public void RayMeetsTheCornerOfATurnedBoxAndAStretchedOne()
+    {
+        using var host = new HeadlessHost();
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0, 5));
+        crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var plank = PhysicsFixture.Box("Plank", new Vector3(3, 0, 5));
+        plank.Transform.LocalScale = new Vector3(1, 1, 4);
+        host.Step();
+
+        Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var corner));
+        Assert.Equal(5 - MathF.Sqrt(0.5f), corner.Distance, 3);
+        Assert.True(host.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out var end));
+        Assert.Equal(3f, end.Distance, 3);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2) + 0f, MathF.Round(v.Y, 2) + 0f, MathF.Round(v.Z, 2) + 0f);
+}

@@ -1,0 +1,184 @@
+namespace WaveShooter.Engine.Tests.UI;
+
+public sealed class EventSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class DownRecorder : Behaviour, IPointerDownHandler
+    {
+        public readonly List<PointerEventData> Downs = new();
+
+        public void OnPointerDown(PointerEventData eventData) => Downs.Add(eventData);
+    }
+
+    [Fact]
+    public void The_topmost_element_takes_the_click()
+    {
+        var canvas = UiFixture.Canvas();
+        var back = UiFixture.Button(canvas.Transform, "Back", 0, 0, 400, 400);
+        var front = UiFixture.Button(canvas.Transform, "Front", 100, 100, 100, 100);
+        var clicks = new List<string>();
+        back.OnClick.AddListener(() => clicks.Add("back"));
+        front.OnClick.AddListener(() => clicks.Add("front"));
+
+        UiFixture.Tap(_host, new Vector2(150, 150));
+        UiFixture.Tap(_host, new Vector2(300, 300));
+        UiFixture.Tap(_host, new Vector2(900, 300));
+
+        Assert.Equal(new[] { "front", "back" }, clicks);
+        Assert.Same(front.SceneObject, EventSystem.Current.RaycastTop(new Vector2(150, 150)).SceneObject);
+    }
+
+    [Fact]
+    public void A_higher_sort_order_canvas_is_hit_first_and_a_disabled_canvas_not_at_all()
+    {
+        var low = UiFixture.Canvas("Low", sortOrder: 0);
+        var high = UiFixture.Canvas("High", sortOrder: 5);
+        var under = UiFixture.Button(low.Transform, "Under", 0, 0, 200, 200);
+        UiFixture.Element(high.Transform, "Cover", 0, 0, 200, 200).AddComponent<Image>();
+        var clicked = 0;
+        under.OnClick.AddListener(() => clicked++);
+
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(0, clicked);
+
+        high.Enabled = false;
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
+    public void A_canvas_group_that_does_not_block_lets_the_pointer_through()
+    {
+        var canvas = UiFixture.Canvas();
+        var under = UiFixture.Button(canvas.Transform, "Under", 0, 0, 200, 200);
+        var window = UiFixture.Element(canvas.Transform, "Window", 0, 0, 300, 300);
+        window.AddComponent<Image>();
+        var group = window.AddComponent<CanvasGroup>();
+        var clicked = 0;
+        under.OnClick.AddListener(() => clicked++);
+
+        Assert.True(EventSystem.Current.IsOverUi(new Vector2(250, 250)));
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(0, clicked);
+
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        Assert.False(EventSystem.Current.IsOverUi(new Vector2(250, 250)));
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
+    public void A_button_clicks_only_when_interactable_and_released_over_itself()
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+
+        button.Interactable = false;
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(0, clicked);
+        Assert.Equal(0.5f, button.TargetGraphic!.DrawColor.A, 3);
+
+        button.Interactable = true;
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>(g => g.Interactable = false);
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(0, clicked);
+
+        group.Interactable = true;
+        _host.InputSource.PointerDown(new Vector2(50, 50));
+        _host.Step();
+        Assert.True(button.IsPressed);
+        _host.InputSource.PointerUp(new Vector2(500, 500));
+        _host.Step();
+        Assert.Equal(0, clicked);
+        Assert.False(button.IsPressed);
+
+        // A press and release between two frames still clicks.
+        _host.InputSource.PointerDown(new Vector2(50, 50));
+        _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Step();
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
+    public void Listeners_are_removed_and_one_that_throws_does_not_stop_the_others()
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Rate", 0, 0, 100, 100);
+        var calls = new List<int>();
+        button.OnClick.AddListener(() => calls.Add(1));
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        button.OnClick.AddListener(() => calls.Add(2));
+
+        UiFixture.Tap(_host, new Vector2(10, 10));
+
+        Assert.Equal(new[] { 2 }, calls);
+        Assert.Contains(_host.Captured.Entries, e => e.Message.Contains("broken listener"));
+    }
+
+    [Fact]
+    public void A_press_bubbles_to_the_nearest_parent_with_a_handler()
+    {
+        var canvas = UiFixture.Canvas();
+        var star = UiFixture.Element(canvas.Transform, "Star", 0, 0, 100, 100);
+        star.AddComponent<Image>();
+        var recorder = star.AddComponent<DownRecorder>();
+        var icon = UiFixture.Element(star.Transform, "Icon", 10, 10, 20, 20);
+        icon.AddComponent<Image>();
+        var label = UiFixture.Element(star.Transform, "Label", 60, 60, 20, 20);
+        label.AddComponent<TextLabel>(t => t.RaycastTarget = false);
+
+        _host.InputSource.PointerDown(new Vector2(15, 15));
+        _host.Step();
+
+        var down = Assert.Single(recorder.Downs);
+        Assert.Equal(new Vector2(15, 15), down.PressPosition);
+        Assert.Same(icon, down.CurrentRaycast.SceneObject);
+        Assert.Same(star, EventSystem.Current.RaycastTop(new Vector2(65, 65)).SceneObject);
+    }
+
+    [Fact]
+    public void Is_pointer_over_ui_follows_the_pointer()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Element(canvas.Transform, "Panel", 0, 0, 100, 100).AddComponent<Image>();
+
+        _host.InputSource.MovePointer(new Vector2(50, 50));
+        _host.Step();
+        Assert.True(EventSystem.Current.IsPointerOverUi());
+        _host.InputSource.MovePointer(new Vector2(500, 500));
+        _host.Step();
+        Assert.False(EventSystem.Current.IsPointerOverUi());
+    }
+
+    [Fact]
+    public void A_copied_button_calls_the_copy_of_the_behaviour_it_was_bound_to()
+    {
+        var template = SceneObject.CreateTemplate("Choice");
+        RectTransform.Of(template);
+        template.AddComponent<Image>();
+        var counter = template.AddComponent<ClickCounter>();
+        var button = template.AddComponent<Button>();
+        button.OnClick.AddListener(counter.Count);
+
+        var canvas = UiFixture.Canvas();
+        var copy = SceneObject.Instantiate(template, canvas.Transform);
+        copy.GetComponent<Button>()!.Press();
+
+        Assert.Equal(1, copy.GetComponent<ClickCounter>()!.Clicks);
+        Assert.Equal(0, counter.Clicks);
+    }
+
+    private sealed class ClickCounter : Behaviour
+    {
+        public int Clicks;
+
+        public void Count() => Clicks++;
+    }
+}
