@@ -74,7 +74,9 @@ public sealed class DesktopHost : GameHost
     private bool OpenWindow()
     {
         var settings = _desktop.IsScripted ? WindowSettings.Default : WindowSettings.Load(Prefs);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (GraphicsDevice.HasHardwareRendering())
+            flags |= ConfigFlags.Msaa4xHint;
         if (_desktop.BenchFrames is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -2,20 +2,150 @@ using WaveShooter.Engine;
 
 namespace WaveShooter.Showcase;
 
-/// <summary>A small scene that shows what the engine draws: lit boxes, motion, a panel.</summary>
+/// <summary>
+/// What the executable shows until the game's scenes take over: a dusk street of lit boxes, a row of walking
+/// box figures, a fire of particles, a glass pane, a trail, floating text and an interface panel. It is also
+/// the frame-time benchmark's load (300 boxes, 20 animated figures, 500 particles).
+/// </summary>
 public static class ShowcaseScene
 {
+    /// <summary>Boxes on the ground.</summary>
+    public const int BoxCount = 300;
+
+    /// <summary>Walking figures.</summary>
+    public const int FigureCount = 20;
+
+    /// <summary>Particles alive at once, about.</summary>
+    public const int ParticleCount = 500;
+
+    private static readonly string[] Pastels = { "#C9B79C", "#9FB5C9", "#B7C99F", "#8A6A3E", "#B3342B", "#6B6F75" };
+
     /// <summary>Fills a fresh scene.</summary>
     public static void Build(Scene scene)
     {
-        var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(30, 0.2f, 30);
-        for (var i = 0; i < 12; i++)
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 5.5f, -13);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, 8));
+        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
+
+        var sun = new SceneObject("Sun");
+        // Low over the viewer's left shoulder, so the faces turned to the camera catch the warm light.
+        sun.Transform.Rotation = MathUtil.FromEuler(32, 40, 0);
+        sun.AddComponent<Light>(l => l.Intensity = 1f);
+
+        SharedMaterials.Reset();
+        var box = Mesh.CreateBox();
+        AddSolid("Street", Mesh.CreatePlane(120, 120), Color.FromHex("#3B3F45"), Vector3.Zero, Vector3.One);
+        AddSolid("Pavement", box, Color.FromHex("#6B6F75"), new Vector3(0, 0.05f, 3.2f), new Vector3(60, 0.1f, 1.2f));
+        AddBoxes(box);
+        AddFigures(box);
+        AddFire();
+        AddGlassAndTrail(box);
+
+        var label = new SceneObject("Wave Label");
+        label.Transform.Position = new Vector3(0, 3.6f, 3);
+        label.AddComponent<TextMesh>(t =>
         {
-            var box = new SceneObject($"Box {i}");
-            var angle = i * MathF.Tau / 12;
-            box.Transform.Position = new Vector3(MathF.Cos(angle) * 5, 0.6f, 8 + MathF.Sin(angle) * 5);
-            box.AddComponent<Spinner>();
+            t.Text = "WAVE 1";
+            t.Size = 0.9f;
+            t.Color = Color.FromHex("#FFD400");
+        });
+        label.AddComponent<Bobber>(b => b.Height = 0.15f);
+
+        ShowcasePanel.Build();
+    }
+
+    private static MeshRenderer AddSolid(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var item = new SceneObject(name, parent);
+        item.Transform.LocalPosition = position;
+        item.Transform.LocalScale = scale;
+        return item.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = new Material { Name = name, Color = color };
+        });
+    }
+
+    private static void AddBoxes(Mesh box)
+    {
+        var random = new Random(7);
+        var materials = new Material[Pastels.Length];
+        for (var i = 0; i < materials.Length; i++)
+            materials[i] = new Material { Name = Pastels[i], Color = Color.FromHex(Pastels[i]) };
+        var parent = new SceneObject("Boxes");
+        for (var i = 0; i < BoxCount; i++)
+        {
+            var column = i % 30;
+            var row = i / 30;
+            var size = 0.5f + (float)random.NextDouble() * 0.9f;
+            var item = new SceneObject($"Box {i}", parent.Transform);
+            item.Transform.Position = new Vector3((column - 14.5f) * 2.2f, size * 0.5f, 10 + row * 2.6f);
+            item.Transform.Rotation = MathUtil.FromEuler(0, (float)random.NextDouble() * 90f, 0);
+            item.Transform.LocalScale = new Vector3(size, size * (0.8f + (float)random.NextDouble()), size);
+            item.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = box;
+                r.Material = materials[random.Next(materials.Length)];
+            });
+            if (i % 3 == 0)
+                item.AddComponent<Bobber>(b => b.Phase = i * 0.37f);
         }
+    }
+
+    private static void AddFigures(Mesh box)
+    {
+        var parent = new SceneObject("Figures");
+        for (var i = 0; i < FigureCount; i++)
+        {
+            var figure = BoxFigure.Build(box, parent.Transform, i);
+            figure.Transform.Position = new Vector3((i - (FigureCount - 1) * 0.5f) * 1.3f, 0, 4.5f + (i % 2) * 1.2f);
+            figure.Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
+            if (i == FigureCount / 2)
+                figure.AddComponent<Outline>(o => o.Color = Color.FromHex("#FFD400"));
+        }
+    }
+
+    private static void AddFire()
+    {
+        var fire = new SceneObject("Fire");
+        fire.Transform.Position = new Vector3(-6, 0.3f, 1.5f);
+        fire.Transform.Rotation = MathUtil.FromEuler(-90, 0, 0);
+        fire.AddComponent<ParticleSystem>(p =>
+        {
+            p.MaxParticles = ParticleCount + 100;
+            p.RateOverTime = ParticleCount / 2f;
+            p.StartLifetime = new FloatRange(1.5f, 2.5f);
+            p.StartSpeed = new FloatRange(1.5f, 3.5f);
+            p.StartSize = new FloatRange(0.15f, 0.4f);
+            p.ConeAngle = 18f;
+            p.ShapeRadius = 0.4f;
+            p.GravityModifier = -0.05f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.StartColor = new ColorGradient(Color.FromHex("#FFB030"), Color.FromHex("#FF5A1F"));
+            p.ColorOverLifetime = new ColorGradient(Color.White, Color.FromHex("#3A3A3A").WithAlpha(0f));
+            p.SizeOverLifetime = new FloatRange(1f, 2.2f);
+        });
+    }
+
+    private static void AddGlassAndTrail(Mesh box)
+    {
+        var glass = AddSolid("Glass", box, Color.FromHex("#9FC9E0").WithAlpha(0.35f), new Vector3(5, 1.3f, 2), new Vector3(2.6f, 2.4f, 0.05f));
+        glass.Material!.Transparent = true;
+
+        var orbiter = new SceneObject("Orbiter");
+        orbiter.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.CreateSphere(0.18f);
+            r.Material = new Material { Name = "Spark", Color = Color.FromHex("#FFF2B0"), Emission = Color.FromHex("#FFB347"), Unlit = true };
+        });
+        orbiter.AddComponent<Orbiter>(o => o.Center = new Vector3(5, 1.3f, 2));
+        orbiter.AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 0.6f;
+            t.StartWidth = 0.25f;
+            t.StartColor = Color.FromHex("#FFB347");
+            t.EndColor = Color.FromHex("#FF5A1F").WithAlpha(0f);
+        });
     }
 }

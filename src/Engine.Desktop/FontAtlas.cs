@@ -1,0 +1,171 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace WaveShooter.Engine.Desktop;
+
+/// <summary>
+/// The game's bundled font, rasterised once, and a text writer that lays glyph quads along any two axes, so the
+/// same code writes interface text (window pixels) and text standing in the 3D scene. Writes no garbage: it
+/// walks the string's characters and feeds rlgl's batch directly.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>The bundled font file, next to the executable.</summary>
+    public const string FontFile = "Comfortaa-Bold.ttf";
+
+    private const int RasterSize = 64;
+    private const int FirstCodepoint = 32;
+    private const int LastCodepoint = 255;
+
+    private readonly bool _owned;
+    private readonly int[] _glyphOfChar = new int[LastCodepoint + 1];
+
+    public FontAtlas()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
+        if (File.Exists(path))
+        {
+            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
+            for (var i = 0; i < codepoints.Length; i++)
+                codepoints[i] = FirstCodepoint + i;
+            Font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            _owned = Font.Texture.Id != 0;
+        }
+
+        if (!_owned)
+        {
+            Log.Warning($"The bundled font {path} could not be loaded; text uses raylib's built-in font.");
+            Font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref Font.Texture);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+        }
+
+        for (var c = 0; c <= LastCodepoint; c++)
+            _glyphOfChar[c] = Raylib.GetGlyphIndex(Font, c);
+        QuestionMark = _glyphOfChar['?'];
+    }
+
+    public Font Font;
+
+    private int QuestionMark { get; }
+
+    /// <summary>Width of the widest line at a line height (in the same units).</summary>
+    public float MeasureWidth(string text, float lineHeight)
+    {
+        var scale = lineHeight / Font.BaseSize;
+        float widest = 0, line = 0;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0;
+                continue;
+            }
+
+            line += Advance(c) * scale;
+        }
+
+        return MathF.Max(widest, line);
+    }
+
+    /// <summary>Number of lines ('\n' separated).</summary>
+    public static int LineCount(string text)
+    {
+        var lines = 1;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+                lines++;
+        }
+
+        return lines;
+    }
+
+    /// <summary>
+    /// Queues the text's glyphs. <paramref name="topLeft"/> is the top-left corner of the first line;
+    /// <paramref name="right"/> and <paramref name="down"/> are one unit along a line and one unit down the
+    /// page. <paramref name="alignment"/> is −1 left, 0 centre, 1 right within <paramref name="boxWidth"/>.
+    /// </summary>
+    public void Write(string text, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, float boxWidth, float alignment, RlColor color)
+    {
+        if (text.Length == 0 || lineHeight <= 0)
+            return;
+        var scale = lineHeight / Font.BaseSize;
+        var padding = Font.GlyphPadding;
+        var textureWidth = (float)Font.Texture.Width;
+        var textureHeight = (float)Font.Texture.Height;
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+
+        var lineStart = 0;
+        var row = 0;
+        while (lineStart <= text.Length)
+        {
+            var lineEnd = text.IndexOf('\n', lineStart);
+            if (lineEnd < 0)
+                lineEnd = text.Length;
+            var width = 0f;
+            for (var i = lineStart; i < lineEnd; i++)
+                width += Advance(text[i]) * scale;
+            var pen = (boxWidth - width) * (alignment + 1f) * 0.5f;
+            var lineTop = row * lineHeight;
+            for (var i = lineStart; i < lineEnd; i++)
+            {
+                var glyphIndex = GlyphOf(text[i]);
+                var glyph = Font.Glyphs[glyphIndex];
+                var source = Font.Recs[glyphIndex];
+                if (text[i] != ' ')
+                {
+                    var x0 = pen + (glyph.OffsetX - padding) * scale;
+                    var y0 = lineTop + (glyph.OffsetY - padding) * scale;
+                    var x1 = x0 + (source.Width + 2 * padding) * scale;
+                    var y1 = y0 + (source.Height + 2 * padding) * scale;
+                    var u0 = (source.X - padding) / textureWidth;
+                    var v0 = (source.Y - padding) / textureHeight;
+                    var u1 = (source.X + source.Width + padding) / textureWidth;
+                    var v1 = (source.Y + source.Height + padding) / textureHeight;
+                    Corner(topLeft, right, down, x0, y0, u0, v0);
+                    Corner(topLeft, right, down, x0, y1, u0, v1);
+                    Corner(topLeft, right, down, x1, y1, u1, v1);
+                    Corner(topLeft, right, down, x1, y0, u1, v0);
+                }
+
+                pen += (glyph.AdvanceX > 0 ? glyph.AdvanceX : source.Width) * scale;
+            }
+
+            row++;
+            lineStart = lineEnd + 1;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+            Raylib.UnloadFont(Font);
+    }
+
+    private static void Corner(Vector3 origin, Vector3 right, Vector3 down, float x, float y, float u, float v)
+    {
+        var p = origin + right * x + down * y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private int GlyphOf(char c) => c <= LastCodepoint ? _glyphOfChar[c] : QuestionMark;
+
+    private float Advance(char c)
+    {
+        var index = GlyphOf(c);
+        var advance = Font.Glyphs[index].AdvanceX;
+        return advance > 0 ? advance : Font.Recs[index].Width;
+    }
+}
