@@ -57,6 +57,8 @@ public sealed class DesktopHost : GameHost
 
         try
         {
+            if (RaylibAudioBackend.TryOpen() is { } audio)
+                GetSystem<AudioSystem>().Backend = audio;
             _sceneRenderer = new SceneRenderer();
             Renderer = _sceneRenderer.Draw;
             RunLoop();

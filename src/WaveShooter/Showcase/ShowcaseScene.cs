@@ -126,6 +126,13 @@ public static class ShowcaseScene
             p.ColorOverLifetime = new ColorGradient(Color.White, Color.FromHex("#3A3A3A").WithAlpha(0f));
             p.SizeOverLifetime = new FloatRange(1f, 2.2f);
         });
+        fire.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = ShowcaseSounds.FireCrackle();
+            a.Loop = true;
+            a.Volume = 0.35f;
+            a.PlayOnWake = true;
+        });
     }
 
     private static void AddGlassAndTrail(Mesh box)
