@@ -14,9 +14,12 @@ internal sealed class EffectsDrawer : IDisposable
     private readonly Texture2D _softDot;
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Decal> _decals = new();
+    private readonly TextureCache _textures;
 
-    public EffectsDrawer()
+    public EffectsDrawer(TextureCache textures)
     {
+        _textures = textures;
         var image = Raylib.GenImageGradientRadial(64, 64, 0.45f, RlColor.White, new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -66,9 +69,10 @@ internal sealed class EffectsDrawer : IDisposable
     public void DrawParticlesAndTrails(GameHost host, Transform camera)
     {
         _particleSystems.Clear();
-        host.TryGetSystem<ParticleUpdateSystem>()?.GetVisibleSystems(_particleSystems);
         _trails.Clear();
-        SceneWalker.CollectEnabled(host.ActiveScene, _trails);
+        var effects = host.TryGetSystem<ParticleUpdateSystem>();
+        effects?.GetVisibleSystems(_particleSystems);
+        effects?.GetVisibleTrails(_trails);
         if (_particleSystems.Count == 0 && _trails.Count == 0)
             return;
 
@@ -82,16 +86,50 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Decals lie flat on the surface below their object: a quad across its X and Z, just above it.</summary>
+    public void DrawDecals(GameHost host)
+    {
+        _decals.Clear();
+        host.TryGetSystem<ParticleUpdateSystem>()?.GetVisibleDecals(_decals);
+        if (_decals.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _decals.Count; i++)
+        {
+            var decal = _decals[i];
+            var matrix = decal.Transform.LocalToWorldMatrix;
+            var half = decal.Size * 0.5f;
+            var color = decal.Color;
+            var (r, g, b, a) = color.WithAlpha(color.A * decal.Opacity).ToBytes();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(decal.Sprite is { } sprite ? _textures.Get(sprite).Id : _softDot.Id);
+            Rlgl.Color4ub(r, g, b, a);
+            const float lift = 0.01f;
+            Corner(Vector3.Transform(new Vector3(-half.X, lift, half.Z), matrix), 0, 0);
+            Corner(Vector3.Transform(new Vector3(-half.X, lift, -half.Z), matrix), 0, 1);
+            Corner(Vector3.Transform(new Vector3(half.X, lift, -half.Z), matrix), 1, 1);
+            Corner(Vector3.Transform(new Vector3(half.X, lift, half.Z), matrix), 1, 0);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawParticles(Vector3 right, Vector3 up)
     {
         ParticlesDrawn = 0;
-        Rlgl.SetTexture(_softDot.Id);
-        Rlgl.Begin(DrawMode.Quads);
         for (var s = 0; s < _particleSystems.Count; s++)
         {
             var system = _particleSystems[s];
             if (!system.RendererEnabled)
                 continue;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(system.Sprite is { } sprite ? _textures.Get(sprite).Id : _softDot.Id);
             var particles = system.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
@@ -110,16 +148,17 @@ internal sealed class EffectsDrawer : IDisposable
                 Corner(center + r + u, 1, 0);
                 ParticlesDrawn++;
             }
+
+            Rlgl.End();
         }
 
-        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     private void DrawTrails(Vector3 cameraPosition)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (var t = 0; t < _trails.Count; t++)
         {
             var trail = _trails[t];

@@ -98,8 +98,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         var padding = Font.GlyphPadding;
         var textureWidth = (float)Font.Texture.Width;
         var textureHeight = (float)Font.Texture.Height;
-        Rlgl.SetTexture(Font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Font.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
 
@@ -141,6 +141,59 @@ internal sealed unsafe class FontAtlas : IDisposable
 
             row++;
             lineStart = lineEnd + 1;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Width of text[start..end) at a line height.</summary>
+    public float MeasureRange(string text, int start, int end, float lineHeight)
+    {
+        var width = 0f;
+        for (var i = start; i < end; i++)
+            width += Advance(text[i]);
+        return width * lineHeight / Font.BaseSize;
+    }
+
+    /// <summary>Advance of one character at a line height.</summary>
+    public float AdvanceOf(char c, float lineHeight) => Advance(c) * lineHeight / Font.BaseSize;
+
+    /// <summary>Queues one line, text[start..end), with its top-left corner at <paramref name="topLeft"/>.</summary>
+    public void WriteLine(string text, int start, int end, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, RlColor color)
+    {
+        if (end <= start || lineHeight <= 0)
+            return;
+        var scale = lineHeight / Font.BaseSize;
+        var padding = Font.GlyphPadding;
+        var textureWidth = (float)Font.Texture.Width;
+        var textureHeight = (float)Font.Texture.Height;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var pen = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var glyphIndex = GlyphOf(text[i]);
+            var glyph = Font.Glyphs[glyphIndex];
+            var source = Font.Recs[glyphIndex];
+            if (text[i] != ' ')
+            {
+                var x0 = pen + (glyph.OffsetX - padding) * scale;
+                var y0 = (glyph.OffsetY - padding) * scale;
+                var x1 = x0 + (source.Width + 2 * padding) * scale;
+                var y1 = y0 + (source.Height + 2 * padding) * scale;
+                var u0 = (source.X - padding) / textureWidth;
+                var v0 = (source.Y - padding) / textureHeight;
+                var u1 = (source.X + source.Width + padding) / textureWidth;
+                var v1 = (source.Y + source.Height + padding) / textureHeight;
+                Corner(topLeft, right, down, x0, y0, u0, v0);
+                Corner(topLeft, right, down, x0, y1, u0, v1);
+                Corner(topLeft, right, down, x1, y1, u1, v1);
+                Corner(topLeft, right, down, x1, y0, u1, v0);
+            }
+
+            pen += (glyph.AdvanceX > 0 ? glyph.AdvanceX : source.Width) * scale;
         }
 
         Rlgl.End();

@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private readonly OutlineShader _outlineShader = new();
     private readonly FontAtlas _font = new();
+    private readonly TextureCache _textures = new();
     private readonly EffectsDrawer _effects;
     private readonly UiRenderer _ui;
     private readonly List<Transparent> _transparent = new();
@@ -64,8 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Shader = _litInstanced.Shader;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outlineShader.Shader;
-        _effects = new EffectsDrawer();
-        _ui = new UiRenderer(_font);
+        _effects = new EffectsDrawer(_textures);
+        _ui = new UiRenderer(_font, _textures);
     }
 
     /// <summary>Draw calls of meshes in the last frame.</summary>
@@ -83,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBackground(world.Settings, camera, width, height);
         if (camera is not null)
             DrawWorld(host, world, camera, width, height);
-        _ui.Draw(host, camera, width, height);
+        _ui.Draw(host, height);
     }
 
     private static void DrawBackground(RenderSettings settings, Camera? camera, int width, int height)
@@ -148,8 +149,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        _effects.DrawDecals(host);
         _effects.DrawParticlesAndTrails(host, cameraTransform);
-        _ui.DrawWorldCanvases(host, cameraTransform);
+        _ui.DrawWorldCanvases(host);
         Raylib.EndMode3D();
     }
 
@@ -242,13 +244,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOutlines(GameHost host, int width, int height)
     {
         _outlines.Clear();
-        SceneWalker.CollectEnabled(host.ActiveScene, _outlines);
+        host.TryGetSystem<ParticleUpdateSystem>()?.GetOutlines(_outlines);
         if (_outlines.Count == 0)
             return;
         Rlgl.SetCullFace(0);
         for (var i = 0; i < _outlines.Count; i++)
         {
             var outline = _outlines[i];
+            if (!outline.IsActiveAndEnabled)
+                continue;
             if (outline.IncludeChildren)
                 DrawOutlineOf(outline.Transform, outline, width, height);
             else
@@ -290,6 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui.Dispose();
         _effects.Dispose();
         _font.Dispose();
+        _textures.Dispose();
         _meshes.Dispose();
         // The materials share the shaders unloaded below; only their map arrays are theirs.
         Raylib.MemFree(_material.Maps);

@@ -38,7 +38,7 @@ public static class ShowcaseScene
         AddSolid("Street", Mesh.CreatePlane(120, 120), Color.FromHex("#3B3F45"), Vector3.Zero, Vector3.One);
         AddSolid("Pavement", box, Color.FromHex("#6B6F75"), new Vector3(0, 0.05f, 3.2f), new Vector3(60, 0.1f, 1.2f));
         AddBoxes(box);
-        AddFigures(box);
+        var outlined = AddFigures(box);
         AddFire();
         AddGlassAndTrail(box);
 
@@ -52,7 +52,7 @@ public static class ShowcaseScene
         });
         label.AddComponent<Bobber>(b => b.Height = 0.15f);
 
-        ShowcasePanel.Build();
+        ShowcasePanel.Build(outlined);
     }
 
     private static MeshRenderer AddSolid(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
@@ -93,8 +93,9 @@ public static class ShowcaseScene
         }
     }
 
-    private static void AddFigures(Mesh box)
+    private static Transform AddFigures(Mesh box)
     {
+        Transform? outlined = null;
         var parent = new SceneObject("Figures");
         for (var i = 0; i < FigureCount; i++)
         {
@@ -102,8 +103,13 @@ public static class ShowcaseScene
             figure.Transform.Position = new Vector3((i - (FigureCount - 1) * 0.5f) * 1.3f, 0, 4.5f + (i % 2) * 1.2f);
             figure.Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
             if (i == FigureCount / 2)
+            {
                 figure.AddComponent<Outline>(o => o.Color = Color.FromHex("#FFD400"));
+                outlined = figure.Transform;
+            }
         }
+
+        return outlined!;
     }
 
     private static void AddFire()
