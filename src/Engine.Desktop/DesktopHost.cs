@@ -153,6 +153,7 @@ public sealed class DesktopHost : GameHost
         var maxFrames = _desktop.BenchFrames is { } bench ? bench + BenchWarmUpFrames : _desktop.MaxFrames;
         var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
+        var allocatedAtStart = 0L;
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -176,6 +177,8 @@ public sealed class DesktopHost : GameHost
                 RemoveRaylibScreenshot();
 
             var now = Stopwatch.GetTimestamp();
+            if (stats is not null && FramesRun == BenchWarmUpFrames)
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             if (stats is not null && FramesRun > BenchWarmUpFrames)
                 stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
             lastFrameEnd = now;
@@ -185,6 +188,8 @@ public sealed class DesktopHost : GameHost
                 Raylib.WaitTime(MinimisedFrameSeconds);
         }
 
+        if (stats is not null && stats.Count > 0)
+            stats.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
         BenchResult = stats;
     }
 

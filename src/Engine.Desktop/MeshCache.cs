@@ -75,67 +75,85 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static RlMesh[] Upload(Mesh mesh)
     {
-        if (mesh.Indices.Length == 0)
-            return Array.Empty<RlMesh>();
-        if (mesh.VertexCount <= MaxVerticesPerPiece)
-            return new[] { UploadPiece(mesh, mesh.Indices, 0, mesh.Indices.Length, null) };
+        var plans = PlanPieces(mesh.Indices, mesh.VertexCount, MaxVerticesPerPiece);
+        var pieces = new RlMesh[plans.Count];
+        for (var i = 0; i < plans.Count; i++)
+            pieces[i] = UploadPiece(mesh, plans[i]);
+        return pieces;
+    }
+
+    /// <summary>
+    /// Cuts a triangle list into pieces of at most <paramref name="maxVertices"/> vertices each: the triangles stay
+    /// in order, and each piece lists its source vertices (null: all of them, in order) and its own indices.
+    /// </summary>
+    internal static List<MeshPiece> PlanPieces(int[] indices, int vertexCount, int maxVertices)
+    {
+        var plans = new List<MeshPiece>();
+        if (indices.Length == 0)
+            return plans;
+        if (vertexCount <= maxVertices)
+        {
+            var all = new ushort[indices.Length];
+            for (var i = 0; i < indices.Length; i++)
+                all[i] = (ushort)indices[i];
+            plans.Add(new MeshPiece(null, all));
+            return plans;
+        }
 
         // Walk the triangles, renumbering their vertices per piece, and start a new piece before one overflows.
-        var pieces = new List<RlMesh>();
-        var remap = new int[mesh.VertexCount];
+        var remap = new int[vertexCount];
         Array.Fill(remap, -1);
         var used = new List<int>();
-        var start = 0;
-        var indices = mesh.Indices;
+        var local = new List<ushort>();
         for (var i = 0; i < indices.Length; i += 3)
         {
-            var fresh = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                if (remap[indices[i + k]] < 0)
-                    fresh++;
-            }
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            // Distinct corners not yet in this piece (a degenerate triangle may repeat one).
+            var fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 && b != a ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
 
-            if (used.Count + fresh > MaxVerticesPerPiece)
+            if (used.Count + fresh > maxVertices)
             {
-                pieces.Add(UploadPiece(mesh, indices, start, i - start, used));
+                plans.Add(new MeshPiece(used.ToArray(), local.ToArray()));
                 foreach (var vertex in used)
                     remap[vertex] = -1;
                 used.Clear();
-                start = i;
+                local.Clear();
             }
 
             for (var k = 0; k < 3; k++)
             {
                 var vertex = indices[i + k];
-                if (remap[vertex] >= 0)
-                    continue;
-                remap[vertex] = used.Count;
-                used.Add(vertex);
+                if (remap[vertex] < 0)
+                {
+                    remap[vertex] = used.Count;
+                    used.Add(vertex);
+                }
+
+                local.Add((ushort)remap[vertex]);
             }
         }
 
-        pieces.Add(UploadPiece(mesh, indices, start, indices.Length - start, used));
-        return pieces.ToArray();
+        plans.Add(new MeshPiece(used.ToArray(), local.ToArray()));
+        return plans;
     }
 
-    /// <summary>One raylib mesh from a run of triangles; <paramref name="vertices"/> lists the source vertices in piece order (null: all, unchanged).</summary>
-    private static RlMesh UploadPiece(Mesh mesh, int[] indices, int firstIndex, int indexCount, List<int>? vertices)
+    private static RlMesh UploadPiece(Mesh mesh, MeshPiece plan)
     {
-        var vertexCount = vertices?.Count ?? mesh.VertexCount;
+        var vertices = plan.Vertices;
+        var vertexCount = vertices?.Length ?? mesh.VertexCount;
+        var indexCount = plan.Indices.Length;
         var piece = new RlMesh(vertexCount, indexCount / 3);
         piece.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         piece.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         piece.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
         piece.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
 
-        Span<int> lookup = vertices is null ? Span<int>.Empty : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
         for (var v = 0; v < vertexCount; v++)
         {
-            var source = vertices is null ? v : lookup[v];
+            var source = vertices is null ? v : vertices[v];
             var p = positions[source];
             var n = normals[source];
             piece.Vertices[v * 3] = p.X;
@@ -151,21 +169,7 @@ internal sealed unsafe class MeshCache : IDisposable
             piece.Colors[v * 4 + 3] = a;
         }
 
-        if (vertices is null)
-        {
-            for (var i = 0; i < indexCount; i++)
-                piece.Indices[i] = (ushort)indices[firstIndex + i];
-        }
-        else
-        {
-            // Pieces are built in order, so each source vertex's place in this piece is its position in the list.
-            var local = new Dictionary<int, ushort>(vertexCount);
-            for (var v = 0; v < vertexCount; v++)
-                local[lookup[v]] = (ushort)v;
-            for (var i = 0; i < indexCount; i++)
-                piece.Indices[i] = local[indices[firstIndex + i]];
-        }
-
+        plan.Indices.AsSpan().CopyTo(new Span<ushort>(piece.Indices, indexCount));
         Raylib.UploadMesh(ref piece, false);
         return piece;
     }
