@@ -2,22 +2,19 @@ using WaveShooter.Engine;
 
 namespace WaveShooter.Showcase;
 
-/// <summary>A figure of boxes on a skeleton of pivots (hips, spine, head, shoulders, elbows, hips, knees) that walks in place.</summary>
-public sealed class BoxFigure : Behaviour
+/// <summary>
+/// A figure of boxes on a skeleton of pivots (hips, spine, head, shoulders, elbows, hips, knees) that shambles in
+/// place, played by the engine's animator from one shared walk clip.
+/// </summary>
+public static class BoxFigure
 {
     private static readonly string[] Skins = { "#7FA36B", "#94A88A", "#6E8A6A" };
     private static readonly string[] Clothes = { "#4A6C8C", "#7A5A3A", "#5A4A6A", "#8C8C7A" };
 
-    private Transform[] _joints = Array.Empty<Transform>();
-
-    /// <summary>Offset into the walk cycle, in seconds.</summary>
-    public float Phase { get; set; }
-
-    /// <summary>Seconds per stride.</summary>
-    public float Cycle { get; set; } = 0.8f;
+    private const float Stride = 0.8f;
 
     /// <summary>Builds a figure under <paramref name="parent"/>; <paramref name="variant"/> picks its colours and step.</summary>
-    public static SceneObject Build(Mesh box, Transform parent, int variant)
+    public static SceneObject Build(Mesh box, AnimatorController walk, Transform parent, int variant)
     {
         // Figures share their materials, as copies of one template do, so the renderer draws each kind of part at once.
         var skin = SharedMaterials.Get($"Skin {Skins[variant % Skins.Length]}", Color.FromHex(Skins[variant % Skins.Length]));
@@ -34,7 +31,6 @@ public sealed class BoxFigure : Behaviour
         Part(box, head, skin, new Vector3(0, 0.16f, 0), new Vector3(0.32f, 0.32f, 0.32f));
         Part(box, head, eyes, new Vector3(-0.07f, 0.2f, 0.165f), new Vector3(0.06f, 0.04f, 0.02f));
         Part(box, head, eyes, new Vector3(0.07f, 0.2f, 0.165f), new Vector3(0.06f, 0.04f, 0.02f));
-        var joints = new List<Transform> { hips, spine, head };
         foreach (var side in new[] { -1f, 1f })
         {
             var shoulder = Joint(side < 0 ? "Left Shoulder" : "Right Shoulder", spine, new Vector3(side * 0.31f, 0.58f, 0));
@@ -45,36 +41,41 @@ public sealed class BoxFigure : Behaviour
             Part(box, hip, trousers, new Vector3(0, -0.22f, 0), new Vector3(0.17f, 0.44f, 0.17f));
             var knee = Joint("Knee", hip, new Vector3(0, -0.45f, 0));
             Part(box, knee, trousers, new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.44f, 0.15f));
-            joints.AddRange(new[] { shoulder, elbow, hip, knee });
         }
 
-        root.AddComponent<BoxFigure>(f =>
+        root.AddComponent<Animator>(a =>
         {
-            f._joints = joints.ToArray();
-            f.Phase = variant * 0.13f;
-            f.Cycle = 0.7f + variant % 3 * 0.1f;
+            a.Controller = walk;
+            a.Speed = 0.85f + variant % 5 * 0.08f;
         });
         return root;
     }
 
-    protected override void OnTick()
+    /// <summary>The shared controller: one looping walk, arms reaching forward, legs swinging.</summary>
+    public static AnimatorController WalkController()
     {
-        if (_joints.Length < 11)
-            return;
-        var angle = ((float)Clock.Time + Phase) / Cycle * MathF.Tau;
-        var swing = MathF.Sin(angle);
-        _joints[0].LocalPosition = new Vector3(0, 0.95f + MathF.Abs(MathF.Cos(angle)) * 0.05f, 0);
-        _joints[1].LocalRotation = MathUtil.FromEuler(12, swing * 6f, 0);
-        _joints[2].LocalRotation = MathUtil.FromEuler(-8, -swing * 8f, MathF.Sin(angle * 0.5f) * 6f);
-        for (var side = 0; side < 2; side++)
+        var clip = new AnimationClip("Shamble", loop: true);
+        for (var step = 0; step <= 8; step++)
         {
-            var s = side == 0 ? swing : -swing;
-            var offset = 3 + side * 4;
-            _joints[offset].LocalRotation = MathUtil.FromEuler(-70 - s * 20f, 0, 0);
-            _joints[offset + 1].LocalRotation = MathUtil.FromEuler(-15, 0, 0);
-            _joints[offset + 2].LocalRotation = MathUtil.FromEuler(-s * 30f, 0, 0);
-            _joints[offset + 3].LocalRotation = MathUtil.FromEuler(MathF.Max(0, s) * 45f, 0, 0);
+            var time = step / 8f * Stride;
+            var angle = step / 8f * MathF.Tau;
+            var swing = MathF.Sin(angle);
+            clip.AddPositionKey("Hips", time, new Vector3(0, 0.95f + MathF.Abs(MathF.Cos(angle)) * 0.05f, 0));
+            clip.AddRotationKey("Hips/Spine", time, new Vector3(12, swing * 6f, 0));
+            clip.AddRotationKey("Hips/Spine/Head", time, new Vector3(-8, -swing * 8f, MathF.Sin(angle * 0.5f) * 6f));
+            foreach (var (side, sign) in new[] { ("Left", 1f), ("Right", -1f) })
+            {
+                var s = swing * sign;
+                clip.AddRotationKey($"Hips/Spine/{side} Shoulder", time, new Vector3(-70 - s * 20f, 0, 0));
+                clip.AddRotationKey($"Hips/Spine/{side} Shoulder/Elbow", time, new Vector3(-15, 0, 0));
+                clip.AddRotationKey($"Hips/{side} Hip", time, new Vector3(-s * 30f, 0, 0));
+                clip.AddRotationKey($"Hips/{side} Hip/Knee", time, new Vector3(MathF.Max(0, s) * 45f, 0, 0));
+            }
         }
+
+        var controller = new AnimatorController("Figure");
+        controller.BaseLayer.EntryState = controller.BaseLayer.AddState("Walk", clip);
+        return controller;
     }
 
     private static Transform Joint(string name, Transform parent, Vector3 position)

@@ -9,7 +9,7 @@ public sealed class Orbiter : Behaviour
     public Vector3 Center { get; set; }
 
     /// <summary>Distance from the centre.</summary>
-    public float Radius { get; set; } = 2.2f;
+    public float Radius { get; set; } = 1.6f;
 
     protected override void OnTick()
     {

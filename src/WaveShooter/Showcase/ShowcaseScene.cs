@@ -24,8 +24,8 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 5.5f, -13);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, 8));
+        camera.Transform.Position = new Vector3(0, 2.6f, -6.5f);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, 5));
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
 
         var sun = new SceneObject("Sun");
@@ -36,14 +36,14 @@ public static class ShowcaseScene
         SharedMaterials.Reset();
         var box = Mesh.CreateBox();
         AddSolid("Street", Mesh.CreatePlane(120, 120), Color.FromHex("#3B3F45"), Vector3.Zero, Vector3.One);
-        AddSolid("Pavement", box, Color.FromHex("#6B6F75"), new Vector3(0, 0.05f, 3.2f), new Vector3(60, 0.1f, 1.2f));
+        AddSolid("Pavement", box, Color.FromHex("#6B6F75"), new Vector3(0, 0.05f, 3.4f), new Vector3(60, 0.1f, 1.4f));
         AddBoxes(box);
         var outlined = AddFigures(box);
         AddFire();
         AddGlassAndTrail(box);
 
         var label = new SceneObject("Wave Label");
-        label.Transform.Position = new Vector3(0, 3.6f, 3);
+        label.Transform.Position = new Vector3(0, 3.1f, 4);
         label.AddComponent<TextMesh>(t =>
         {
             t.Text = "WAVE 1";
@@ -97,10 +97,11 @@ public static class ShowcaseScene
     {
         Transform? outlined = null;
         var parent = new SceneObject("Figures");
+        var walk = BoxFigure.WalkController();
         for (var i = 0; i < FigureCount; i++)
         {
-            var figure = BoxFigure.Build(box, parent.Transform, i);
-            figure.Transform.Position = new Vector3((i - (FigureCount - 1) * 0.5f) * 1.3f, 0, 4.5f + (i % 2) * 1.2f);
+            var figure = BoxFigure.Build(box, walk, parent.Transform, i);
+            figure.Transform.Position = new Vector3((i - (FigureCount - 1) * 0.5f) * 0.95f, 0, 2.6f + (i % 3) * 1.1f);
             figure.Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
             if (i == FigureCount / 2)
             {
@@ -115,7 +116,7 @@ public static class ShowcaseScene
     private static void AddFire()
     {
         var fire = new SceneObject("Fire");
-        fire.Transform.Position = new Vector3(-6, 0.3f, 1.5f);
+        fire.Transform.Position = new Vector3(-3.2f, 0.3f, 1.2f);
         fire.Transform.Rotation = MathUtil.FromEuler(-90, 0, 0);
         fire.AddComponent<ParticleSystem>(p =>
         {
@@ -143,7 +144,7 @@ public static class ShowcaseScene
 
     private static void AddGlassAndTrail(Mesh box)
     {
-        var glass = AddSolid("Glass", box, Color.FromHex("#9FC9E0").WithAlpha(0.35f), new Vector3(5, 1.3f, 2), new Vector3(2.6f, 2.4f, 0.05f));
+        var glass = AddSolid("Glass", box, Color.FromHex("#9FC9E0").WithAlpha(0.35f), new Vector3(3.4f, 1.3f, 1.2f), new Vector3(2.2f, 2.4f, 0.05f));
         glass.Material!.Transparent = true;
 
         var orbiter = new SceneObject("Orbiter");
@@ -152,7 +153,7 @@ public static class ShowcaseScene
             r.Mesh = Mesh.CreateSphere(0.18f);
             r.Material = new Material { Name = "Spark", Color = Color.FromHex("#FFF2B0"), Emission = Color.FromHex("#FFB347"), Unlit = true };
         });
-        orbiter.AddComponent<Orbiter>(o => o.Center = new Vector3(5, 1.3f, 2));
+        orbiter.AddComponent<Orbiter>(o => o.Center = new Vector3(3.4f, 1.3f, 1.2f));
         orbiter.AddComponent<TrailRenderer>(t =>
         {
             t.Time = 0.6f;
