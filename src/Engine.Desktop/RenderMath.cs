@@ -39,4 +39,37 @@ internal static class RenderMath
     /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z −1 near to 1 far); w ≤ 0 behind the camera.</summary>
     public static Vector4 WorldToClip(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection) =>
         Vector4.Transform(new Vector4(world, 1), view * projection);
+
+    /// <summary>The six planes (xyz normal pointing inside, w offset) of the view volume of a row-vector view × projection.</summary>
+    public static void FrustumPlanes(in Matrix4x4 viewProjection, Span<Vector4> planes)
+    {
+        var m = viewProjection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = w + x;
+        planes[1] = w - x;
+        planes[2] = w + y;
+        planes[3] = w - y;
+        planes[4] = w + z;
+        planes[5] = w - z;
+    }
+
+    /// <summary>False when a world box lies wholly outside one of the planes (it cannot be on screen).</summary>
+    public static bool MayBeVisible(in Bounds bounds, ReadOnlySpan<Vector4> planes)
+    {
+        var center = bounds.Center;
+        var extents = bounds.Extents;
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var plane = planes[i];
+            var distance = plane.X * center.X + plane.Y * center.Y + plane.Z * center.Z + plane.W;
+            var reach = MathF.Abs(plane.X) * extents.X + MathF.Abs(plane.Y) * extents.Y + MathF.Abs(plane.Z) * extents.Z;
+            if (distance + reach < 0)
+                return false;
+        }
+
+        return true;
+    }
 }

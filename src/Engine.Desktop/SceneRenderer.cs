@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material?), Batch> _batches = new();
     private readonly List<Batch> _batchesThisFrame = new();
     private readonly List<(Mesh, Material?)> _staleBatches = new();
+    private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
     private readonly OutlineShader _outlineShader = new();
     private readonly FontAtlas _font = new();
@@ -111,6 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
 
+        RenderMath.FrustumPlanes(view * projection, _frustum);
         var sun = world.Sun;
         var lightDirection = sun?.Direction ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
         var lightColor = sun is null ? Color.Black : sun.Color * sun.Intensity;
@@ -124,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is null || !renderer.IsActiveAndEnabled)
+            if (renderer.Mesh is null || !renderer.IsActiveAndEnabled || !RenderMath.MayBeVisible(renderer.WorldBounds, _frustum))
                 continue;
             if (renderer.Material is { Transparent: true })
             {

@@ -61,4 +61,19 @@ public sealed class RenderMathTests
         Assert.Equal(new Vector3(5, 6, 7), new Vector3(raylib.M14, raylib.M24, raylib.M34));
         Assert.Equal(world, Matrix4x4.Transpose(raylib));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(40f, 0f, 10f, false)]
+    [InlineData(0f, 0f, 150f, false)]
+    [InlineData(0f, 0f, 100.5f, true)]
+    [InlineData(10.7f, 0f, 10f, true)]
+    [InlineData(11.4f, 0f, 10f, false)]
+    public void BoxesOutsideTheViewAreCulledAndTheOnesTouchingItAreKept(float x, float y, float z, bool visible)
+    {
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(RenderMath.View(Vector3.Zero, Quaternion.Identity) * Projection, planes);
+        Assert.Equal(visible, RenderMath.MayBeVisible(new Bounds(new Vector3(x, y, z), Vector3.One), planes));
+    }
 }
