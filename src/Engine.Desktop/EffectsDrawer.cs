@@ -51,7 +51,7 @@ internal sealed class EffectsDrawer : IDisposable
             var lineHeight = text.Size;
             var width = font.MeasureWidth(text.Text, lineHeight);
             var height = FontAtlas.LineCount(text.Text) * lineHeight;
-            var alignment = text.Alignment switch { TextAlignment.Left => -1f, TextAlignment.Right => 1f, _ => 0f };
+            var alignment = text.Alignment switch { TextMeshAlignment.Left => -1f, TextMeshAlignment.Right => 1f, _ => 0f };
             var topLeft = transform.Position - right * (width * (alignment + 1f) * 0.5f) + up * (height * 0.5f);
             // A dark copy a little behind and below keeps white text readable over a bright sky.
             var shadowOffset = (right - up) * (lineHeight * 0.06f) - towardsCamera * 0.01f;

@@ -114,7 +114,7 @@ public static class ShowcasePanel
             t.Color = color;
             t.HasOutline = outline;
             t.OutlineColor = Color.FromHex("#14121A");
-            t.Alignment = TextAnchor.MiddleCenter;
+            t.Alignment = TextAlignment.MiddleCenter;
         });
     }
 
