@@ -9,23 +9,49 @@ namespace WaveShooter.Engine.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource =
+    // Surfaces are low-poly and mostly flat, so light is worked out per vertex (the same as per pixel on a flat
+    // face) and only the fog, which spans big faces like the ground, per pixel. Both sides are lit, so a
+    // double-sided face shows its back lit as a back.
+    private const string Shading =
         """
-        #version 330
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec3 fragPosition;
+        out vec4 fragFront;
+        out vec4 fragBack;
+        vec3 shade(vec3 normal, vec3 base)
+        {
+            float direct = max(dot(normal, -lightDirection), 0.0);
+            // Ambient light comes mostly from the sky, so faces turned down read a little darker.
+            vec3 ambient = ambientColor * (0.8 + 0.35 * normal.y);
+            return mix(base * (ambient + lightColor * direct), base, unlit) + emission;
+        }
+        void light(vec3 world, vec3 normal, vec4 vertexTint)
+        {
+            vec4 base = colDiffuse * vertexTint;
+            vec3 n = normalize(normal);
+            fragPosition = world;
+            fragFront = vec4(shade(n, base.rgb), base.a);
+            fragBack = vec4(shade(-n, base.rgb), base.a);
+        }
+        """;
+
+    private const string VertexSource =
+        "#version 330\n" + Shading +
+        """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,22 +59,17 @@ internal sealed class LitShader : IDisposable
     // Instanced draws carry each copy's model matrix as a vertex attribute; raylib 5.5 binds it at the
     // location it keeps for the model matrix.
     private const string InstancedVertexSource =
+        "#version 330\n" + Shading +
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragColor = vertexColor;
+            light(world.xyz, transpose(inverse(mat3(instanceTransform))) * vertexNormal, vertexColor);
             gl_Position = mvp * world;
         }
         """;
@@ -57,30 +78,18 @@ internal sealed class LitShader : IDisposable
         """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        in vec4 fragFront;
+        in vec4 fragBack;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 normal = normalize(fragNormal);
-            if (!gl_FrontFacing) normal = -normal;
-            float direct = max(dot(normal, -lightDirection), 0.0);
-            // Ambient light comes mostly from the sky, so faces turned down read a little darker.
-            vec3 ambient = ambientColor * (0.8 + 0.35 * normal.y);
-            vec3 lit = mix(base.rgb * (ambient + lightColor * direct), base.rgb, unlit) + emission;
+            vec4 lit = gl_FrontFacing ? fragFront : fragBack;
             float distance = length(fragPosition - cameraPosition);
             float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(mix(lit.rgb, fogColor, fog), lit.a);
         }
         """;
 

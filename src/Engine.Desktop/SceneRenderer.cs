@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly List<Transparent> _transparent = new();
     private readonly List<Outline> _outlines = new();
-    private readonly DistanceComparer _farToNear = new();
+
     private readonly Camera3D _rayCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
     private RlMaterial _material;
     private RlMaterial _instancedMaterial;
@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastFrame;
+        public float NearestDistanceSquared;
 
         public void Add(in Matrix4x4 transform)
         {
@@ -49,12 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Nearest batches first, so the depth test rejects what they hide before it is shaded.</summary>
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
+
+    /// <summary>Transparent surfaces far to near, so each blends over what is behind it.</summary>
+    private static readonly Comparison<Transparent> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
     private readonly record struct Transparent(MeshRenderer Renderer, float DistanceSquared);
 
-    private sealed class DistanceComparer : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 
     public SceneRenderer()
     {
@@ -135,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            AddToBatch(renderer);
+            AddToBatch(renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition));
         }
 
         DrawBatches();
@@ -144,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_farToNear);
+            _transparent.Sort(FarToNear);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparent.Count; i++)
                 DrawMesh(_transparent[i].Renderer);
@@ -157,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void AddToBatch(MeshRenderer renderer)
+    private void AddToBatch(MeshRenderer renderer, float distanceSquared)
     {
         var key = (renderer.Mesh!, renderer.Material);
         if (!_batches.TryGetValue(key, out var batch))
@@ -169,14 +172,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (batch.Count == 0)
         {
             batch.LastFrame = _frame;
+            batch.NearestDistanceSquared = float.MaxValue;
             _batchesThisFrame.Add(batch);
         }
 
+        batch.NearestDistanceSquared = MathF.Min(batch.NearestDistanceSquared, distanceSquared);
         batch.Add(RenderMath.ToRaylib(renderer.Transform.LocalToWorldMatrix));
     }
 
     private void DrawBatches()
     {
+        _batchesThisFrame.Sort(NearestFirst);
         for (var b = 0; b < _batchesThisFrame.Count; b++)
         {
             var batch = _batchesThisFrame[b];

@@ -124,14 +124,14 @@ public static class ShowcaseScene
             p.RateOverTime = ParticleCount / 2f;
             p.StartLifetime = new FloatRange(1.5f, 2.5f);
             p.StartSpeed = new FloatRange(1.5f, 3.5f);
-            p.StartSize = new FloatRange(0.15f, 0.4f);
+            p.StartSize = new FloatRange(0.12f, 0.32f);
             p.ConeAngle = 18f;
             p.ShapeRadius = 0.4f;
             p.GravityModifier = -0.05f;
             p.SimulationSpace = ParticleSimulationSpace.World;
             p.StartColor = new ColorGradient(Color.FromHex("#FFB030"), Color.FromHex("#FF5A1F"));
             p.ColorOverLifetime = new ColorGradient(Color.White, Color.FromHex("#3A3A3A").WithAlpha(0f));
-            p.SizeOverLifetime = new FloatRange(1f, 2.2f);
+            p.SizeOverLifetime = new FloatRange(1f, 1.9f);
         });
         fire.AddComponent<AudioSource>(a =>
         {
