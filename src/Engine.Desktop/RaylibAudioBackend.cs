@@ -57,7 +57,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (_shutDown)
+        // An empty clip has nothing to play, and raylib cannot make a sound of no samples.
+        if (_shutDown || clip.SampleCount == 0)
             return 0;
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         var voice = new Voice { Alias = alias, Loop = loop };
