@@ -189,7 +189,12 @@ public sealed class DesktopHost : GameHost
         }
 
         if (stats is not null && stats.Count > 0)
+        {
             stats.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
+            if (_sceneRenderer is { } renderer)
+                stats.Scene = $"{renderer.MeshesDrawn} meshes in {renderer.MeshDrawCalls} draw calls, {renderer.ParticlesDrawn} particles";
+        }
+
         BenchResult = stats;
     }
 

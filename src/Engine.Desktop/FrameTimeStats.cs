@@ -14,6 +14,9 @@ public sealed class FrameTimeStats
     /// <summary>Bytes the game thread allocated per measured frame, on average.</summary>
     public double AllocatedBytesPerFrame { get; set; }
 
+    /// <summary>What the last measured frame drew, for the summary (empty when unknown).</summary>
+    public string Scene { get; set; } = "";
+
     /// <summary>Records one frame's duration.</summary>
     public void Add(double milliseconds)
     {
@@ -37,5 +40,5 @@ public sealed class FrameTimeStats
 
     /// <summary>One line for the console: frames, median, 95th percentile.</summary>
     public string Summary() =>
-        FormattableString.Invariant($"{Count} frames: median {Median:0.00} ms, 95th percentile {Percentile(95):0.00} ms, {AllocatedBytesPerFrame:0} bytes allocated per frame");
+        FormattableString.Invariant($"{Count} frames: median {Median:0.00} ms, 95th percentile {Percentile(95):0.00} ms, {AllocatedBytesPerFrame:0} bytes allocated per frame{(Scene.Length > 0 ? "; " + Scene : "")}");
 }

@@ -76,11 +76,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes in the last frame.</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Mesh renderers drawn in the last frame (after culling).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _effects.ParticlesDrawn;
+
     public void Draw(GameHost host)
     {
         _meshes.BeginFrame();
         _frame++;
         MeshDrawCalls = 0;
+        MeshesDrawn = 0;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var world = host.GetSystem<RenderWorld>();
@@ -151,6 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparent.Count; i++)
                 DrawMesh(_transparent[i].Renderer);
+            MeshesDrawn += _transparent.Count;
             Rlgl.EnableDepthMask();
         }
 
@@ -162,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddToBatch(MeshRenderer renderer, float distanceSquared)
     {
+        MeshesDrawn++;
         var key = (renderer.Mesh!, renderer.Material);
         if (!_batches.TryGetValue(key, out var batch))
         {
