@@ -130,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litInstanced.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, cameraPosition, world.Settings);
 
         // Outline shells go first: the outlined meshes then cover the shells' inner edges, leaving the silhouette.
-        DrawOutlines(host, width, height);
+        DrawOutlines(host, cameraPosition, width, height);
         _transparent.Clear();
         var renderers = world.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -258,12 +258,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOutlines(GameHost host, int width, int height)
+    private void DrawOutlines(GameHost host, Vector3 cameraPosition, int width, int height)
     {
         _outlines.Clear();
         host.TryGetSystem<ParticleUpdateSystem>()?.GetOutlines(_outlines);
         if (_outlines.Count == 0)
             return;
+        _outlineShader.SetFrame(cameraPosition);
         Rlgl.SetCullFace(0);
         for (var i = 0; i < _outlines.Count; i++)
         {
