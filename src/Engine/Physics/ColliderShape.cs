@@ -71,6 +71,44 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
+    /// <summary>The point of a primitive shape nearest to a world point (the point itself inside); false for other shapes.</summary>
+    public bool ClosestPoint(in JVector point, out JVector closest)
+    {
+        closest = point;
+        if (_kind == 0)
+            return false;
+        var body = RigidBody;
+        var orientation = body.Orientation;
+        var local = JVector.TransposedTransform(JVector.ConjugatedTransform(point - body.Position, orientation) - _offset, _rotation);
+        JVector nearest;
+        switch (_kind)
+        {
+            case 1:
+            {
+                var length = local.Length();
+                nearest = length <= _radius ? local : local * (_radius / length);
+                break;
+            }
+            case 2:
+            {
+                var axisPoint = new JVector(0, Math.Clamp(local.Y, -_halfLength, _halfLength), 0);
+                var away = local - axisPoint;
+                var length = away.Length();
+                nearest = length <= _radius ? local : axisPoint + away * (_radius / length);
+                break;
+            }
+            default:
+                nearest = new JVector(
+                    Math.Clamp(local.X, -_halfExtents.X, _halfExtents.X),
+                    Math.Clamp(local.Y, -_halfExtents.Y, _halfExtents.Y),
+                    Math.Clamp(local.Z, -_halfExtents.Z, _halfExtents.Z));
+                break;
+        }
+
+        closest = JVector.Transform(JVector.Transform(nearest, _rotation) + _offset, orientation) + body.Position;
+        return true;
+    }
+
     /// <summary>
     /// An exact ray test (unit direction) for the three primitive kinds, inflated by <paramref name="inflate"/> for
     /// sphere sweeps of spheres and capsules. False with <paramref name="known"/> false for other shapes.

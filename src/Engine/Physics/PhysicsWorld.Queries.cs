@@ -195,7 +195,14 @@ public sealed partial class PhysicsWorld
         var direction = _queryDirection.ToJ();
         var hit = shape.RayCast(origin, direction, _queryRadius, reportInside: true, out var known, out var distance, out var normal);
         if (!known)
-            return true;
+        {
+            // Boxes sweep through Jitter2, but a box the sphere starts in is settled here.
+            if (!shape.OverlapsSphere(origin, _queryRadius, out var overlapKnown) || !overlapKnown)
+                return true;
+            AddHit(new RaycastHit(shape.Owner, shape.Owner.ClosestPoint(_queryOrigin), -_queryDirection, 0));
+            return false;
+        }
+
         if (!hit || distance > _queryLength)
             return false;
         var center = _queryOrigin + _queryDirection * distance;

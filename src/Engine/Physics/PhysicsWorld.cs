@@ -191,6 +191,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             var handle = body.Handle!;
             if (body.HasMoveTarget || body.HasRotationTarget)
                 ApplyMoveTargets(body, handle, dt);
+            if ((body.Constraints & RigidBodyConstraints.FreezePosition) != 0)
+                body.PositionBeforeStep = handle.Position.ToN();
             // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
             // contact and report a second collision.
             if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
@@ -248,6 +250,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             body.HasMoveTarget = false;
             body.HasRotationTarget = false;
+            if ((body.Constraints & RigidBodyConstraints.FreezePosition) != 0 && handle.MotionType == MotionType.Dynamic)
+                HoldFrozenAxes(body, handle);
             if (!handle.IsActive)
                 continue;
             if (handle.MotionType == MotionType.Kinematic && !moved &&
@@ -261,6 +265,22 @@ public sealed partial class PhysicsWorld : EngineSystem
             transform.Rotation = handle.Orientation.ToN();
             body.WrittenVersion = transform.Version;
         }
+    }
+
+    private static void HoldFrozenAxes(RigidBody body, JBody handle)
+    {
+        var constraints = body.Constraints;
+        var position = handle.Position.ToN();
+        var velocity = handle.Velocity.ToN();
+        var before = body.PositionBeforeStep;
+        if ((constraints & RigidBodyConstraints.FreezePositionX) != 0)
+            (position.X, velocity.X) = (before.X, 0f);
+        if ((constraints & RigidBodyConstraints.FreezePositionY) != 0)
+            (position.Y, velocity.Y) = (before.Y, 0f);
+        if ((constraints & RigidBodyConstraints.FreezePositionZ) != 0)
+            (position.Z, velocity.Z) = (before.Z, 0f);
+        handle.Position = position.ToJ();
+        handle.Velocity = velocity.ToJ();
     }
 
     private void SortBodies()
@@ -584,6 +604,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal Vector3 ClosestPoint(Collider collider, Vector3 point)
     {
         var shape = collider.Shape!;
+        if (shape.ClosestPoint(point.ToJ(), out var nearest))
+            return nearest.ToN();
         var handle = shape.RigidBody;
         var orientation = handle.Orientation;
         var position = handle.Position;

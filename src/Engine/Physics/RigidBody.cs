@@ -32,15 +32,13 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal Quaternion RotationTarget;
     [NotCopied] internal List<Collider> Colliders = new();
 
-    /// <summary>Mass in kilograms (positive).</summary>
+    /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
-            _mass = value;
+            _mass = value >= 1e-4f ? value : 1e-4f;
             World?.RefreshMass(this);
         }
     }
@@ -98,9 +96,29 @@ public sealed class RigidBody : Behaviour
         set
         {
             _freezeRotation = value;
+            _constraints = value ? _constraints | RigidBodyConstraints.FreezeRotation : _constraints & ~RigidBodyConstraints.FreezeRotation;
             World?.RefreshMotion(this);
         }
     }
+
+    private RigidBodyConstraints _constraints;
+
+    /// <summary>
+    /// Axes the simulation may not move the body along or turn it about. Any rotation axis freezes the whole
+    /// rotation (the solver has no per-axis lock); position axes are held at the body's place before each step.
+    /// </summary>
+    public RigidBodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            _freezeRotation = (value & RigidBodyConstraints.FreezeRotation) != 0;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    [NotCopied] internal Vector3 PositionBeforeStep;
 
     /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders (bullets).</summary>
     public bool ContinuousCollision

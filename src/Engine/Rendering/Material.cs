@@ -18,6 +18,33 @@ public sealed class Material : Asset
     /// <summary>Ignores the lights and the ambient colour (glowing bulbs, muzzle flashes).</summary>
     public bool Unlit { get; set; }
 
+    private Dictionary<string, float>? _floats;
+    private HashSet<string>? _keywords;
+
+    /// <summary>The draw order bucket; −1 is the default (opaque), 3000 and above draw as transparent.</summary>
+    public int RenderQueue { get; set; } = -1;
+
+    /// <summary>A named shader setting (render-mode switches keep theirs here).</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+
+    /// <summary>A named shader setting, or 0.</summary>
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var value) ? value : 0f;
+
+    /// <summary>A named integer shader setting.</summary>
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    /// <summary>A named integer shader setting, or 0.</summary>
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    /// <summary>Switches a shader keyword on.</summary>
+    public void EnableKeyword(string keyword) => (_keywords ??= new HashSet<string>(StringComparer.Ordinal)).Add(keyword);
+
+    /// <summary>Switches a shader keyword off.</summary>
+    public void DisableKeyword(string keyword) => _keywords?.Remove(keyword);
+
+    /// <summary>True when the keyword is on.</summary>
+    public bool IsKeywordEnabled(string keyword) => _keywords?.Contains(keyword) ?? false;
+
     /// <summary>The opacity, 0–1 (the colour's alpha).</summary>
     public float Alpha
     {
@@ -34,5 +61,8 @@ public sealed class Material : Asset
         Transparent = Transparent,
         DoubleSided = DoubleSided,
         Unlit = Unlit,
+        RenderQueue = RenderQueue,
+        _floats = _floats is null ? null : new Dictionary<string, float>(_floats, StringComparer.Ordinal),
+        _keywords = _keywords is null ? null : new HashSet<string>(_keywords, StringComparer.Ordinal),
     };
 }

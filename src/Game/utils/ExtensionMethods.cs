@@ -112,4 +112,25 @@ public static class ExtensionMethods
 
     /// <summary>Position and rotation reset.</summary>
     public static Transform ResetPosRot(this Transform transform) => transform.ResetPos().ResetRot();
+
+    /// <summary>
+    /// Puts every direct child (with <paramref name="recursive"/>, every descendant) on the named layer; the transform
+    /// itself keeps its layer. An unknown layer name changes nothing and is logged.
+    /// </summary>
+    public static void SetChildLayers(this Transform transform, string layerName, bool recursive)
+    {
+        var layer = LayerMask.NameToLayer(layerName);
+        if (layer < 0)
+        {
+            Log.Warning($"SetChildLayers: no layer is named '{layerName}'.");
+            return;
+        }
+
+        foreach (var child in transform.Children)
+        {
+            child.SceneObject.Layer = layer;
+            if (recursive)
+                child.SetChildLayers(layerName, recursive: true);
+        }
+    }
 }

@@ -24,6 +24,9 @@ public sealed class QueryTests
         var all = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, includeTriggers: true).ToArray();
         Assert.Equal(new[] { "Near", "Zone", "Middle", "Far" }, all.Select(h => h.SceneObject.Name));
 
+        var fromInside = host.Physics.RaycastAll(new Vector3(0, 0, 3), Vector3.UnitZ, 100f).ToArray();
+        Assert.Equal(new[] { "Middle", "Far" }, fromInside.Select(h => h.SceneObject.Name));
+
         var short_ = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 6f).ToArray();
         Assert.Equal(new[] { "Near", "Middle" }, short_.Select(h => h.SceneObject.Name));
         Assert.NotNull(trigger);
@@ -46,6 +49,12 @@ public sealed class QueryTests
         Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8).Length);
         Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, 1 << 9));
         Assert.Equal(enemy, hit.SceneObject);
+        // Game code reaches the same world through the host of its thread.
+        Assert.True(WaveShooter.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var sameHit, 100f, LayerMask.GetMask("Default") | 1 << 9));
+        Assert.Equal(enemy, sameHit.SceneObject);
+        Assert.Equal(new Vector3(0, -9.81f, 0), WaveShooter.Engine.Physics.Gravity);
+        Assert.Equal(0b101, LayerMask.GetMask("Default", "IgnoreRaycast", "NoSuchLayer"));
+        Assert.Equal("IgnoreRaycast", LayerMask.LayerToName(2));
     }
 
     [Fact]
@@ -56,13 +65,17 @@ public sealed class QueryTests
         PhysicsFixture.Ball("Overlapping", new Vector3(1.2f, 0, 0), 0.5f).GetComponent<RigidBody>()!.IsKinematic = true;
         PhysicsFixture.Box("Below", new Vector3(0, -3, 0), body: true).GetComponent<RigidBody>()!.IsKinematic = true;
         PhysicsFixture.Box("Aside", new Vector3(5, 10, 0));
+        PhysicsFixture.Box("Step", new Vector3(0, -1.2f, 0)); // its top is 0.7 below the start: inside the sphere
         host.Step();
 
         var hits = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).ToArray();
 
-        Assert.Equal(new[] { "Overlapping", "Above" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { "Above", "Overlapping", "Step" }, hits.Select(h => h.SceneObject.Name).Order());
+        Assert.Equal("Above", hits[2].SceneObject.Name);
         Assert.Equal(0f, hits[0].Distance);
-        Assert.InRange(hits[1].Distance, 18.4f, 19.6f);
+        Assert.Equal(0f, hits[1].Distance);
+        Assert.InRange(hits[2].Distance, 18.4f, 19.6f);
+        Assert.Equal(new Vector3(0, -0.7f, 0), Round(hits.Single(h => h.SceneObject.Name == "Step").Point));
     }
 
     [Fact]

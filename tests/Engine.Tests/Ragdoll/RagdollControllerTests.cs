@@ -54,6 +54,54 @@ public sealed class RagdollControllerTests
         Assert.Equal(1.55f, head.Position.Y, 2);
     }
 
+    [Fact]
+    public void CopiesOfATemplateGetTheirOwnBodiesAndJoints()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var template = SceneObject.CreateTemplate("ZombieTemplate");
+        RagdollBuilder.Humanoid(template.Transform);
+        template.AddComponent<RagdollController>();
+
+        var first = SceneObject.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.Identity);
+        var second = SceneObject.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        host.Step(3);
+        first.GetComponent<RagdollController>()!.GoLimp();
+        first.Transform.FindDeep("Spine")!.SceneObject.GetComponent<RigidBody>()!.AddForce(new Vector3(0, 0, -60), ForceMode.Impulse);
+        host.StepSeconds(3f);
+
+        var firstHead = first.Transform.FindDeep("Head")!;
+        var secondHead = second.Transform.FindDeep("Head")!;
+        Assert.True(firstHead.Position.Y < 0.6f, "the limp copy fell");
+        Assert.Equal(1.55f, secondHead.Position.Y, 2);
+        Assert.Equal(22, host.Physics.BodyCount);
+        foreach (var joint in first.GetComponentsInChildren<PhysicsJoint>())
+            Assert.True(joint.ConnectedBody!.Transform.IsChildOf(first.Transform), $"{joint.Name} joins a bone of its own copy");
+        Assert.True(template.Transform.FindDeep("Head")!.SceneObject.GetComponent<RigidBody>()!.Handle is null, "the template never enters the world");
+    }
+
+    [Fact]
+    public void BonesDoNotPushTheCharactersOwnBody()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var (character, ragdoll, _) = Zombie(Vector3.Zero);
+        // Off-centre, so that contacts with the bones would not cancel out.
+        character.GetComponent<CapsuleCollider>()!.Center = new Vector3(0.15f, 0.9f, 0.05f);
+        var body = character.GetComponent<RigidBody>()!;
+        body.FreezeRotation = true;
+        body.IsKinematic = false;
+        host.StepSeconds(1f);
+
+        var p = character.Transform.Position;
+        Assert.True(new Vector2(p.X, p.Z).Length() < 0.01f && MathF.Abs(p.Y) < 0.05f, $"the walking body stands still, at {p}");
+
+        ragdoll.GoLimp();
+        host.StepSeconds(2f);
+        p = character.Transform.Position;
+        Assert.True(new Vector2(p.X, p.Z).Length() < 0.01f, $"the falling bones leave it alone, at {p}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

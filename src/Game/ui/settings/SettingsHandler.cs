@@ -1,15 +1,28 @@
 using Template.Scripts.DI;
+using Template.Scripts.Signal;
 
 namespace Template.Scripts.Utils.SettingsTemplate;
 
 /// <summary>
-/// The settings of the game. The vibration switch lives in the preference store under "Haptic": 1 means off,
-/// anything else (or nothing) means on.
+/// The settings panel: pauses the game while open and offers the vibration switch, home, restart and the two
+/// legal pages. The vibration switch lives in the preference store under "Haptic": 1 means off, anything else
+/// (or nothing) means on.
 /// </summary>
 public class SettingsHandler : InjectedMono
 {
     /// <summary>The preference key of the vibration switch.</summary>
     public static string HapticId = "Haptic";
+
+    internal List<Canvas> _otherCanvases = new();
+    internal string _privacy = "";
+    internal string _terms = "";
+    internal SceneObject _view = null!;
+    internal SceneObject? _root;
+    internal SceneObject _hapticOn = null!;
+    internal SceneObject _hapticOff = null!;
+    internal Button _homeButton = null!;
+    private bool _isOpen;
+    private bool _canClick = true;
 
     /// <summary>True unless the player switched vibration off.</summary>
     public static bool IsHaptic
@@ -17,4 +30,109 @@ public class SettingsHandler : InjectedMono
         get => GameHost.Current.Prefs.GetInt(HapticId) != 1;
         set => GameHost.Current.Prefs.SetInt(HapticId, value ? 0 : 1);
     }
+
+    /// <inheritdoc />
+    public override void OnSyncStart()
+    {
+        CloseView();
+        UpdateView();
+        // The first level scene shows the settings button before the level starts; the others only during play.
+        if (_root is not null && Host.ActiveScene.BuildIndex != 1)
+            _root.SetActive(false);
+        _homeButton.OnClick.AddListener(GoHome);
+        _signalBus.Sub<OpenRateUs>(OnOpenRateUs);
+    }
+
+    /// <summary>The settings button: opens the panel, or closes it when open. Does nothing while the rate-us window is open.</summary>
+    public void OpenView()
+    {
+        if (!_canClick)
+            return;
+        if (_isOpen)
+        {
+            CloseView();
+            return;
+        }
+
+        _signalBus.Fire(new Pause(true));
+        _view.SetActive(true);
+        _isOpen = true;
+        foreach (var canvas in _otherCanvases)
+        {
+            if (canvas is not null)
+                canvas.Enabled = false;
+        }
+    }
+
+    /// <summary>Switches vibration on.</summary>
+    public void OnEnableHaptic()
+    {
+        IsHaptic = true;
+        UpdateView();
+    }
+
+    /// <summary>Switches vibration off.</summary>
+    public void OnDisableHaptic()
+    {
+        IsHaptic = false;
+        UpdateView();
+    }
+
+    /// <summary>Plays the level again from its start.</summary>
+    public void RestartLevel()
+    {
+        Host.Tweens.KillAll();
+        Host.Scenes.Load(Host.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Opens the privacy policy.</summary>
+    public void OpenPrivacyPolicy() => Host.Application.OpenUrl(_privacy);
+
+    /// <summary>Opens the terms of use.</summary>
+    public void OpenTermsOfUse() => Host.Application.OpenUrl(_terms);
+
+    /// <summary>The level is over: hide the settings button.</summary>
+    [Sub]
+    public void OnFinishLevel(FinishSignal obj) => _root?.SetActive(false);
+
+    /// <summary>Play begins: show the settings button.</summary>
+    [Sub]
+    public void OnStart(OnStartLevel obj) => _root?.SetActive(true);
+
+    /// <inheritdoc />
+    protected override void OnLateTick()
+    {
+        // Late, after every frame tick, so that a tap that closes the panel is not also taken by the game.
+        if (!_isOpen || !Input.Pointer.Released)
+            return;
+        if (!UiHelper.IsOnUi())
+            CloseView();
+        UpdateView();
+    }
+
+    private void CloseView()
+    {
+        _signalBus.Fire(new Pause(false));
+        _view.SetActive(false);
+        _isOpen = false;
+        foreach (var canvas in _otherCanvases)
+        {
+            if (canvas is not null)
+                canvas.Enabled = true;
+        }
+    }
+
+    private void UpdateView()
+    {
+        _hapticOn.SetActive(!IsHaptic);
+        _hapticOff.SetActive(IsHaptic);
+    }
+
+    private void GoHome()
+    {
+        Host.Tweens.KillAll();
+        Host.Scenes.Load(1);
+    }
+
+    private void OnOpenRateUs(OpenRateUs obj) => _canClick = !obj.show;
 }
