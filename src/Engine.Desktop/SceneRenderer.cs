@@ -53,10 +53,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Nearest batches first, so the depth test rejects what they hide before it is shaded.</summary>
     private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
 
-    /// <summary>Transparent surfaces far to near, so each blends over what is behind it.</summary>
-    private static readonly Comparison<Transparent> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    /// <summary>The render queue from which materials draw blended, after the opaque ones.</summary>
+    private const int TransparentQueue = 3000;
 
-    private readonly record struct Transparent(MeshRenderer Renderer, float DistanceSquared);
+    /// <summary>Transparent surfaces by render queue, then far to near, so each blends over what is behind it.</summary>
+    private static readonly Comparison<Transparent> FarToNear = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.DistanceSquared.CompareTo(a.DistanceSquared);
+
+    private readonly record struct Transparent(MeshRenderer Renderer, int Queue, float DistanceSquared);
 
 
     public SceneRenderer()
@@ -138,10 +142,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var renderer = renderers[i];
             if (renderer.Mesh is null || !renderer.IsActiveAndEnabled || !RenderMath.MayBeVisible(renderer.WorldBounds, _frustum))
                 continue;
-            if (renderer.Material is { Transparent: true })
+            if (IsTransparent(renderer.Material))
             {
                 var distance = Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition);
-                _transparent.Add(new Transparent(renderer, distance));
+                _transparent.Add(new Transparent(renderer, Math.Max(renderer.Material!.RenderQueue, TransparentQueue), distance));
                 continue;
             }
 
@@ -167,6 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui.DrawWorldCanvases(host);
         Raylib.EndMode3D();
     }
+
+    private static bool IsTransparent(Material? material) =>
+        material is not null && (material.Transparent || material.RenderQueue >= TransparentQueue);
 
     private void AddToBatch(MeshRenderer renderer, float distanceSquared)
     {
@@ -243,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         var material = renderer.Material;
         var color = material?.Color ?? Color.White;
-        if (material is not { Transparent: true })
+        if (!IsTransparent(material))
             color = color.WithAlpha(1f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _lit.SetSurface(material?.Emission ?? Color.Black, material?.Unlit ?? false);
