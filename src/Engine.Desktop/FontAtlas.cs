@@ -28,34 +28,34 @@ internal sealed unsafe class FontAtlas : IDisposable
             var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
             for (var i = 0; i < codepoints.Length; i++)
                 codepoints[i] = FirstCodepoint + i;
-            Font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            _owned = Font.Texture.Id != 0;
+            _font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            _owned = _font.Texture.Id != 0;
         }
 
         if (!_owned)
         {
             Log.Warning($"The bundled font {path} could not be loaded; text uses raylib's built-in font.");
-            Font = Raylib.GetFontDefault();
+            _font = Raylib.GetFontDefault();
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref Font.Texture);
-            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
 
         for (var c = 0; c <= LastCodepoint; c++)
-            _glyphOfChar[c] = Raylib.GetGlyphIndex(Font, c);
+            _glyphOfChar[c] = Raylib.GetGlyphIndex(_font, c);
         QuestionMark = _glyphOfChar['?'];
     }
 
-    public Font Font;
+    private Font _font;
 
     private int QuestionMark { get; }
 
     /// <summary>Width of the widest line at a line height (in the same units).</summary>
     public float MeasureWidth(string text, float lineHeight)
     {
-        var scale = lineHeight / Font.BaseSize;
+        var scale = lineHeight / _font.BaseSize;
         float widest = 0, line = 0;
         foreach (var c in text)
         {
@@ -94,15 +94,6 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (text.Length == 0 || lineHeight <= 0)
             return;
-        var scale = lineHeight / Font.BaseSize;
-        var padding = Font.GlyphPadding;
-        var textureWidth = (float)Font.Texture.Width;
-        var textureHeight = (float)Font.Texture.Height;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(Font.Texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0, 0, 1);
-
         var lineStart = 0;
         var row = 0;
         while (lineStart <= text.Length)
@@ -110,41 +101,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             var lineEnd = text.IndexOf('\n', lineStart);
             if (lineEnd < 0)
                 lineEnd = text.Length;
-            var width = 0f;
-            for (var i = lineStart; i < lineEnd; i++)
-                width += Advance(text[i]) * scale;
-            var pen = (boxWidth - width) * (alignment + 1f) * 0.5f;
-            var lineTop = row * lineHeight;
-            for (var i = lineStart; i < lineEnd; i++)
-            {
-                var glyphIndex = GlyphOf(text[i]);
-                var glyph = Font.Glyphs[glyphIndex];
-                var source = Font.Recs[glyphIndex];
-                if (text[i] != ' ')
-                {
-                    var x0 = pen + (glyph.OffsetX - padding) * scale;
-                    var y0 = lineTop + (glyph.OffsetY - padding) * scale;
-                    var x1 = x0 + (source.Width + 2 * padding) * scale;
-                    var y1 = y0 + (source.Height + 2 * padding) * scale;
-                    var u0 = (source.X - padding) / textureWidth;
-                    var v0 = (source.Y - padding) / textureHeight;
-                    var u1 = (source.X + source.Width + padding) / textureWidth;
-                    var v1 = (source.Y + source.Height + padding) / textureHeight;
-                    Corner(topLeft, right, down, x0, y0, u0, v0);
-                    Corner(topLeft, right, down, x0, y1, u0, v1);
-                    Corner(topLeft, right, down, x1, y1, u1, v1);
-                    Corner(topLeft, right, down, x1, y0, u1, v0);
-                }
-
-                pen += (glyph.AdvanceX > 0 ? glyph.AdvanceX : source.Width) * scale;
-            }
-
+            var pen = (boxWidth - MeasureRange(text, lineStart, lineEnd, lineHeight)) * (alignment + 1f) * 0.5f;
+            WriteLine(text, lineStart, lineEnd, topLeft + right * pen + down * (row * lineHeight), right, down, lineHeight, color);
             row++;
             lineStart = lineEnd + 1;
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Width of text[start..end) at a line height.</summary>
@@ -153,30 +114,30 @@ internal sealed unsafe class FontAtlas : IDisposable
         var width = 0f;
         for (var i = start; i < end; i++)
             width += Advance(text[i]);
-        return width * lineHeight / Font.BaseSize;
+        return width * lineHeight / _font.BaseSize;
     }
 
     /// <summary>Advance of one character at a line height.</summary>
-    public float AdvanceOf(char c, float lineHeight) => Advance(c) * lineHeight / Font.BaseSize;
+    public float AdvanceOf(char c, float lineHeight) => Advance(c) * lineHeight / _font.BaseSize;
 
     /// <summary>Queues one line, text[start..end), with its top-left corner at <paramref name="topLeft"/>.</summary>
     public void WriteLine(string text, int start, int end, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, RlColor color)
     {
         if (end <= start || lineHeight <= 0)
             return;
-        var scale = lineHeight / Font.BaseSize;
-        var padding = Font.GlyphPadding;
-        var textureWidth = (float)Font.Texture.Width;
-        var textureHeight = (float)Font.Texture.Height;
+        var scale = lineHeight / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        var textureWidth = (float)_font.Texture.Width;
+        var textureHeight = (float)_font.Texture.Height;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.SetTexture(_font.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var pen = 0f;
         for (var i = start; i < end; i++)
         {
             var glyphIndex = GlyphOf(text[i]);
-            var glyph = Font.Glyphs[glyphIndex];
-            var source = Font.Recs[glyphIndex];
+            var glyph = _font.Glyphs[glyphIndex];
+            var source = _font.Recs[glyphIndex];
             if (text[i] != ' ')
             {
                 var x0 = pen + (glyph.OffsetX - padding) * scale;
@@ -203,7 +164,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void Dispose()
     {
         if (_owned)
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadFont(_font);
     }
 
     private static void Corner(Vector3 origin, Vector3 right, Vector3 down, float x, float y, float u, float v)
@@ -218,7 +179,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private float Advance(char c)
     {
         var index = GlyphOf(c);
-        var advance = Font.Glyphs[index].AdvanceX;
-        return advance > 0 ? advance : Font.Recs[index].Width;
+        var advance = _font.Glyphs[index].AdvanceX;
+        return advance > 0 ? advance : _font.Recs[index].Width;
     }
 }
