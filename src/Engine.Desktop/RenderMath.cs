@@ -72,4 +72,18 @@ internal static class RenderMath
 
         return true;
     }
+
+    /// <summary>
+    /// The window row (0 at the top) where the horizon straight ahead of a camera appears: the middle when it looks
+    /// level, higher when it looks down. It may lie outside 0–height; roll is ignored.
+    /// </summary>
+    public static float HorizonRow(Quaternion rotation, float verticalFieldOfViewDegrees, int height)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var lookingDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var halfFov = Math.Clamp(verticalFieldOfViewDegrees, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+        // Straight up or down the horizon is infinitely far off screen; a large finite row keeps drawing simple.
+        var ndc = Math.Clamp(MathF.Tan(Math.Clamp(lookingDown, -1.55f, 1.55f)) / MathF.Tan(halfFov), -50f, 50f);
+        return (1f - ndc) * 0.5f * height;
+    }
 }

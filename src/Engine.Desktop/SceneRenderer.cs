@@ -110,8 +110,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // The gradient runs from the top of the view down to the horizon; below it the ground (or the horizon
+        // colour, which the fog also fades to) fills the view. Drawn without blending: it is opaque and it covers
+        // half the screen, which software rasterisers feel.
         Raylib.ClearBackground(ToRaylib(settings.SkyHorizonColor));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyHorizonColor));
+        var horizon = camera is null ? height : RenderMath.HorizonRow(camera.Transform.Rotation, camera.FieldOfView, height);
+        if (horizon <= 1f)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawWorld(GameHost host, RenderWorld world, Camera camera, int width, int height)
@@ -152,7 +162,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             AddToBatch(renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition));
         }
 
+        // Opaque surfaces need no blending, and skipping it saves a read of every covered pixel.
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        Rlgl.EnableColorBlend();
 
         _effects.DrawTextMeshes(world.TextMeshes, _font, cameraTransform);
 

@@ -76,4 +76,12 @@ public sealed class RenderMathTests
         RenderMath.FrustumPlanes(RenderMath.View(Vector3.Zero, Quaternion.Identity) * Projection, planes);
         Assert.Equal(visible, RenderMath.MayBeVisible(new Bounds(new Vector3(x, y, z), Vector3.One), planes));
     }
+
+    [Theory]
+    [InlineData(0f, 360f)]
+    [InlineData(30f, 0f)]
+    [InlineData(-30f, 720f)]
+    [InlineData(10f, 250.08f)]
+    public void HorizonSitsMidScreenWhenLevelAndRisesWhenLookingDown(float pitch, float expectedRow) =>
+        Assert.Equal(expectedRow, RenderMath.HorizonRow(MathUtil.FromEuler(pitch, 37f, 0), 60f, 720), 1);
 }
