@@ -1,6 +1,7 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using WaveShooter.Content.Scenes.Actions;
+using WaveShooter.Content.Scenes.Coins;
 using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Player;
 using WaveShooter.Content.Templates.Zombies;
@@ -21,6 +22,7 @@ public static class LevelSceneBuilder
         ArenaBuilder.Build(level);
         PlayerFactory.Create(level.PlayerStart, level.PlayerYaw);
         BuildInterface();
+        CoinFactory.CreateDropper();
 
         var stepsRoot = new SceneObject("Steps");
         var steps = new List<Step>();
@@ -50,7 +52,7 @@ public static class LevelSceneBuilder
             PlayerTarget = stand.Transform,
             ShootingPlayerTarget = look.Transform,
             EnemiesOnStep = enemies,
-            Actions = StepActions.Create(step.Actions, holder.Transform),
+            Actions = StepActions.Create(step.Actions, holder.Transform, enemies),
             DelayOnNextStep = step.DelayOnNextStep,
         };
     }
