@@ -143,7 +143,7 @@ public class StepActionTests
         Assert.True(explosions >= 1, "no bomb went off");
         // Nobody shoots here: every wound is a bomb's.
         Assert.True(wounds >= 1, "no zombie was hurt by the bombing");
-        Assert.False(level.Scene.FindFirst<BomberWeapon>()!.SceneObject.ActiveSelf);
+        Assert.Null(level.Scene.FindFirst<BomberWeapon>());
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+using Xunit.Abstractions;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The whole game from a fresh data folder, as the bot plays it with its human-like delay and error.</summary>
+public class AllLevelsTests(ITestOutputHelper output)
+{
+    private const int Levels = 8;
+
+    [Fact]
+    public void TheBotWinsAllEightLevelsEachInThirtyToOneHundredTwentySeconds()
+    {
+        using var run = new GameRun();
+        Assert.True(run.Levels.Ok, string.Join("\n", run.Levels.Errors));
+        Assert.Equal(Levels + 1, run.Host.Scenes.SceneCount);
+        run.Bot.LevelFinished += report => output.WriteLine(report.ToString());
+
+        run.PlayLevels(Levels, maxSeconds: Levels * 150f);
+
+        foreach (var report in run.Bot.Reports)
+        {
+            Assert.True(report.Won, report.ToString());
+            Assert.InRange(report.GameSeconds, 30.0, 120.0);
+        }
+
+        Assert.Equal(Enumerable.Range(1, Levels), run.Bot.Reports.Select(report => report.BuildIndex));
+        Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+    }
+}
