@@ -26,12 +26,15 @@ public class LevelLoaderTests
         var result = LevelLoader.LoadFolder();
 
         Assert.True(result.Ok, string.Join(Environment.NewLine, result.Errors));
-        Assert.Equal(["level-01.json", "level-02.json", "level-03.json"], result.Levels.Select(l => l.FileName));
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => $"level-{i:00}.json"), result.Levels.Select(l => l.FileName));
         var (first, second, third) = (result.Levels[0], result.Levels[1], result.Levels[2]);
 
-        Assert.Single(first.Steps);
-        Assert.All(first.Steps[0].Zombies, z => Assert.Equal(ZombieKind.Slow, z.Kind));
-        Assert.InRange(first.Steps[0].Zombies.Count, 2, 5);
+        // The first level teaches with slow zombies only, a few at a time.
+        Assert.All(first.Steps, step =>
+        {
+            Assert.All(step.Zombies, z => Assert.Equal(ZombieKind.Slow, z.Kind));
+            Assert.InRange(step.Zombies.Count, 2, 5);
+        });
         foreach (var later in new[] { second, third })
         {
             Assert.True(later.Steps.Count >= 2);
