@@ -6,8 +6,8 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// The preference store: ints, floats and strings by key, kept in one file. Changes are written at the end of
-/// the frame that made them, atomically (temporary file in the same folder, flushed, then renamed over the old
-/// one), so a crash leaves either the old or the new file. A file that cannot be read is renamed aside, never
+/// the frame that made them, atomically (<see cref="DurableFile"/>: temporary file in the same folder, flushed,
+/// then renamed over the old one), so a crash or a power cut leaves either the old or the new file. A file that cannot be read is renamed aside, never
 /// deleted, and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore
@@ -110,18 +110,9 @@ public sealed class PreferenceStore
         _dirty = false;
         if (FilePath is null)
             return;
-        var temporary = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            DurableFile.Replace(FilePath, Serialize());
             WriteCount++;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
