@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 /// <summary>The sound kinds of a gun.</summary>
 public enum AudioType
 {

@@ -1,11 +1,10 @@
-// Stand-in until its own work lands; members as the design defines them.
-/// <summary>The sound clips of one gun by kind.</summary>
-public class WeaponSoundsConfig : Asset
+/// <summary>The sounds of one gun, by kind.</summary>
+public sealed class WeaponSoundsConfig : Asset
 {
-    /// <summary>The clips, authored.</summary>
+    /// <summary>The gun's sounds.</summary>
     public List<Clip> Clips = new();
 
-    /// <summary>The clip of the first entry of that kind; none when there is none.</summary>
+    /// <summary>The sound of the first clip of <paramref name="type"/>; none when there is none.</summary>
     public AudioClip? ReturnClipByType(AudioType type)
     {
         foreach (var clip in Clips)

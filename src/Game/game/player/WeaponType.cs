@@ -7,4 +7,8 @@ public enum WeaponType
     GrenadeLauncher = 3,
     HeliGun = 4,
     Shotgun = 5,
+    P90 = 6,
+    Arbalet = 7,
+    M4A4 = 8,
+    Revolver = 9,
 }

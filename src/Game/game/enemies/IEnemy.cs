@@ -1,0 +1,12 @@
+/// <summary>A zombie as weapons, projectiles and special attacks see it.</summary>
+public interface IEnemy
+{
+    /// <summary>The zombie's transform, to aim at it and read its position.</summary>
+    Transform Transform { get; }
+
+    /// <summary>The dead flag; writing it sets only the flag, none of the death steps.</summary>
+    bool Died { get; set; }
+
+    /// <summary>A hit of <paramref name="value"/> points at the world point <paramref name="interactionPos"/>.</summary>
+    void TakeDamage(int value, Vector3 interactionPos);
+}

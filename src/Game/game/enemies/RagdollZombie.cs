@@ -1,0 +1,4 @@
+/// <summary>A zombie that falls easily; its kind lives in its authored values.</summary>
+public class RagdollZombie : Enemy
+{
+}

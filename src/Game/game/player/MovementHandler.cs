@@ -1,0 +1,146 @@
+using Template.Scripts.DI;
+using Template.Scripts.Signal;
+
+/// <summary>
+/// Turns the player to aim while the screen is dragged, within limits around a reference rotation, and carries the
+/// navigation agent and rigid body with which the wave progression walks the player between positions.
+/// </summary>
+public class MovementHandler : Handler
+{
+    private const float ArrivalDistance = 0.4f;
+    private const float MoveSpeedCap = 220f;
+    private const float LookAtDuration = 3f;
+
+    // The aim turn and the roll decay are tuned per 60th of a second. Scaling them by the measured frame time would
+    // turn the same drag twice as far at 30 frames per second, so they use this nominal step at any frame rate.
+    private const float AimStep = 1f / 60f;
+
+    internal float _moveSpeed;
+    internal float _xAngleRotation;
+    internal float _yAngleRotation;
+    internal float _aimSpeed;
+
+    [Get] private NavAgent _agent = null!;
+    [Get] private AttackHandler? _attackHandler;
+    [Get] private RigidBody _rigidbody = null!;
+
+    private Vector3 _defaultRot;
+    private bool _died;
+    private bool _paused;
+    private Vector3 _initialMousePos;
+    private Vector3 _currentMousePos;
+
+    /// <summary>True when the agent has less than 0.4 units left to walk.</summary>
+    public bool ArrivedAtDestination => _agent.RemainingDistance < ArrivalDistance;
+
+    /// <summary>Switches the navigation agent on or off.</summary>
+    public bool AgentIsEnabled
+    {
+        set => _agent.Enabled = value;
+    }
+
+    /// <inheritdoc />
+    public override void OnSyncStart()
+    {
+        Input.MultiTouchEnabled = false;
+        _signalBus.Sub<Pause>(OnPause);
+        _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
+        _signalBus.Sub<FinishSignal>(OnFinish);
+    }
+
+    /// <summary>Takes the current rotation as the centre of the aim limits, with the pitch as a signed angle.</summary>
+    public void SetDefaultRot()
+    {
+        var rotation = Transform.EulerAngles;
+        if (rotation.X > 180f)
+            rotation.X -= 360f;
+        _defaultRot = rotation;
+    }
+
+    /// <summary>Walks the player to a point with the navigation agent.</summary>
+    public void MoveTo(Vector3 pos) => _agent.SetDestination(pos);
+
+    /// <summary>Drives the rigid body along the ground, optionally turning the player to face its motion.</summary>
+    public void Move(Vector3 direction, bool lookAt)
+    {
+        if (_died)
+            return;
+
+        var speed = Clock.DeltaTime * _moveSpeed;
+        var velocity = new Vector3(direction.X * speed, 0f, direction.Z * speed);
+        _rigidbody.Velocity = velocity;
+        if (lookAt && velocity.Length() > 1f)
+            Transform.TweenLookAt(Transform.Position + velocity, LookAtDuration);
+    }
+
+    /// <summary>Makes the rigid body kinematic (standing at a position) or simulated.</summary>
+    public void SwitchRigidbodyKinematic(bool val) => _rigidbody.IsKinematic = val;
+
+    /// <inheritdoc />
+    public override void OnUpdate(State state)
+    {
+        if (_paused)
+            return;
+
+        var pointer = Input.Pointer;
+        var position = new Vector3(pointer.Position, 0f);
+        if (pointer.Pressed)
+            RestAt(position);
+
+        if (pointer.Held)
+        {
+            if (_attackHandler is null || !AttackHandler.CanHandle)
+                RestAt(position);
+            else
+                Aim(position);
+        }
+
+        if (pointer.Released)
+            RestAt(position);
+    }
+
+    private void Aim(Vector3 position)
+    {
+        _currentMousePos = position;
+        var screen = Host.Screen;
+        var dx = (_currentMousePos.X - _initialMousePos.X) / screen.Width;
+        var dy = (_currentMousePos.Y - _initialMousePos.Y) / screen.Height;
+        var euler = Transform.EulerAngles;
+
+        // A positive pitch looks down, so dragging up lowers it.
+        var pitch = euler.X + -dy * _aimSpeed * AimStep;
+        var signedPitch = pitch > 180f ? pitch - 360f : pitch;
+        if (signedPitch > _defaultRot.X + _xAngleRotation)
+            pitch = _defaultRot.X + _xAngleRotation;
+        else if (signedPitch < _defaultRot.X - _xAngleRotation)
+            pitch = _defaultRot.X - _xAngleRotation;
+
+        // The yaw is limited by its signed offset from the reference: read back in 0–360, a turn past 0° would
+        // otherwise look like a turn of almost a full circle and snap to the far bound.
+        var yaw = euler.Y + dx * _aimSpeed * AimStep;
+        var offset = MathUtil.DeltaAngle(_defaultRot.Y, yaw);
+        if (offset < -_yAngleRotation)
+            yaw = _defaultRot.Y - _yAngleRotation;
+        else if (offset > _yAngleRotation)
+            yaw = _defaultRot.Y + _yAngleRotation;
+
+        // Signed as well, so a slight roll to the left settles back instead of unwinding the long way round.
+        var roll = euler.Z > 180f ? euler.Z - 360f : euler.Z;
+        roll += (0f - roll) * AimStep;
+
+        Transform.EulerAngles = new Vector3(pitch, yaw, roll);
+        _initialMousePos = _currentMousePos;
+    }
+
+    private void RestAt(Vector3 position)
+    {
+        _initialMousePos = position;
+        _currentMousePos = position;
+    }
+
+    private void OnPause(Pause pause) => _paused = pause.value;
+
+    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade) => _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
+
+    private void OnFinish(FinishSignal finish) => _died = true;
+}

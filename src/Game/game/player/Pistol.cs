@@ -1,0 +1,4 @@
+/// <summary>A pistol: one projectile per shot.</summary>
+public class Pistol : Weapon
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A revolver: one projectile per shot.</summary>
+public class Revolver : Weapon
+{
+}

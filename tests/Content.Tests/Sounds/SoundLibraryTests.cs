@@ -1,0 +1,128 @@
+namespace Content.Tests.Sounds;
+
+public class SoundLibraryTests
+{
+    [Theory]
+    [InlineData(SoundName.Pistol, 0.09f)]
+    [InlineData(SoundName.Shotgun, 0.18f)]
+    [InlineData(SoundName.Click, 0.005f)]
+    [InlineData(SoundName.Explosion, 1.2f)]
+    [InlineData(SoundName.GlassBreak, 0.3f)]
+    [InlineData(SoundName.ZombieBlow, 0.15f)]
+    [InlineData(SoundName.UiClick, 0.015f)]
+    [InlineData(SoundName.Coin, 0.12f)]
+    public void Clips_last_as_long_as_the_art_direction_says(string name, float seconds)
+    {
+        var clip = SoundLibrary.Get(name);
+
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.Equal(seconds, clip.Length, 0.001f);
+    }
+
+    [Fact]
+    public void Rifles_are_shorter_than_the_pistol_and_groans_last_between_six_tenths_and_a_second()
+    {
+        Assert.True(SoundLibrary.Get(SoundName.Rifle).Length < SoundLibrary.Get(SoundName.Pistol).Length);
+        foreach (var groan in SoundName.ZombieGroans)
+            Assert.InRange(SoundLibrary.Get(groan).Length, 0.6f, 1.0f);
+    }
+
+    [Fact]
+    public void Every_clip_peaks_below_full_scale_without_being_quiet_and_holds_no_invalid_sample()
+    {
+        foreach (var name in SoundLibrary.Names)
+        {
+            var samples = SoundLibrary.Get(name).Samples;
+            var peak = 0f;
+            foreach (var sample in samples)
+            {
+                Assert.True(float.IsFinite(sample), $"{name} holds {sample}");
+                peak = MathF.Max(peak, MathF.Abs(sample));
+            }
+
+            Assert.InRange(peak, 0.5f, 0.99f);
+            // Ends at silence, so a clip stopped by its own end never clicks.
+            Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"{name} ends on {samples[^1]}");
+        }
+    }
+
+    [Fact]
+    public void Generation_repeats_exactly_and_the_library_hands_out_one_shared_clip_per_name()
+    {
+        var first = SoundLibrary.Generate();
+        var second = SoundLibrary.Generate();
+
+        foreach (var name in SoundLibrary.Names)
+        {
+            var a = System.Runtime.InteropServices.MemoryMarshal.AsBytes(first[name].Samples.AsSpan());
+            var b = System.Runtime.InteropServices.MemoryMarshal.AsBytes(second[name].Samples.AsSpan());
+            Assert.True(a.SequenceEqual(b), $"{name} differs between two generations");
+        }
+
+        Assert.Same(SoundLibrary.Get(SoundName.Coin), SoundLibrary.Get(SoundName.Coin));
+    }
+
+    [Fact]
+    public void Groan_variants_differ_from_each_other()
+    {
+        var groans = SoundName.ZombieGroans.Select(SoundLibrary.Get).ToArray();
+        for (var i = 0; i < groans.Length; i++)
+        {
+            for (var j = i + 1; j < groans.Length; j++)
+                Assert.False(groans[i].Samples.AsSpan().SequenceEqual(groans[j].Samples), $"groans {i} and {j} are equal");
+        }
+    }
+
+    [Fact]
+    public void The_click_is_bright_and_the_thuds_are_dark()
+    {
+        var click = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.Click));
+        var blow = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.ZombieBlow));
+        var explosion = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.Explosion));
+        var glass = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.GlassBreak));
+
+        Assert.True(click > 4 * blow, $"click {click}/s against blow {blow}/s");
+        Assert.True(glass > 4 * explosion, $"glass {glass}/s against explosion {explosion}/s");
+    }
+
+    [Theory]
+    [InlineData(0.0f, 988f)]
+    [InlineData(0.06f, 1319f)]
+    public void The_coin_plays_its_two_notes_in_turn(float start, float hertz)
+    {
+        var clip = SoundLibrary.Get(SoundName.Coin);
+        var from = (int)(start * clip.SampleRate) + 200;
+        var window = clip.Samples.AsSpan(from, (int)(0.04f * clip.SampleRate));
+
+        // Two crossings per period.
+        Assert.Equal(hertz, ZeroCrossings(window) / 2f / 0.04f, hertz * 0.05f);
+    }
+
+    [Fact]
+    public void Every_gun_kind_and_sound_kind_names_a_clip_the_library_has()
+    {
+        for (var type = 0; type < 10; type++)
+        {
+            foreach (var kind in Enum.GetValues<AudioType>())
+                Assert.True(SoundLibrary.TryGet(SoundLibrary.NameFor((WeaponType)type, kind), out _), $"{type}/{kind}");
+        }
+
+        Assert.Equal(SoundName.Shotgun, SoundLibrary.ShotNameFor(WeaponType.Shotgun));
+        Assert.False(SoundLibrary.TryGet("kazoo", out _));
+        Assert.Contains("kazoo", Assert.Throws<KeyNotFoundException>(() => SoundLibrary.Get("kazoo")).Message);
+    }
+
+    private static float ZeroCrossingsPerSecond(AudioClip clip) => ZeroCrossings(clip.Samples) / clip.Length;
+
+    private static int ZeroCrossings(ReadOnlySpan<float> samples)
+    {
+        var count = 0;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            if ((samples[i - 1] < 0f) != (samples[i] < 0f))
+                count++;
+        }
+
+        return count;
+    }
+}
