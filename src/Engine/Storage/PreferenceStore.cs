@@ -21,6 +21,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _writesBlocked;
 
     /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only).</summary>
     public PreferenceStore(string? path)
@@ -108,7 +109,7 @@ public sealed class PreferenceStore
     public void Save()
     {
         _dirty = false;
-        if (FilePath is null)
+        if (FilePath is null || _writesBlocked)
             return;
         try
         {
@@ -158,16 +159,30 @@ public sealed class PreferenceStore
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidDataException or DecoderFallbackException or InvalidOperationException or OverflowException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            var aside = KeepAside(path);
-            Log.Warning($"The preference store {path} could not be read ({exception.Message}); it was kept as {aside ?? "(could not be moved)"} and the game starts from defaults.");
+            StartFromDefaults(path, $"could not be read ({exception.Message})");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The preference store {path} could not be opened ({exception.Message}); the game starts from defaults.");
+            // Unreadable is not empty: the file may hold the player's progress, so it is never written over.
+            StartFromDefaults(path, $"could not be opened ({exception.Message})");
         }
+    }
+
+    private void StartFromDefaults(string path, string reason)
+    {
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        var aside = KeepAside(path);
+        if (aside is not null)
+        {
+            Log.Warning($"The preference store {path} {reason}; it was kept as {aside} and the game starts from defaults.");
+            return;
+        }
+
+        // A file that can be neither read nor moved stays where it is; this run's changes stay in memory.
+        _writesBlocked = true;
+        Log.Error($"The preference store {path} {reason} and could not be moved aside; the game starts from defaults and keeps this run's changes in memory only.");
     }
 
     private void Parse(byte[] bytes)

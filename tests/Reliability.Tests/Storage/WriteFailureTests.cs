@@ -44,4 +44,22 @@ public sealed class WriteFailureTests : IDisposable
         Assert.Equal(250, reopened.GetInt("PlayerMoney"));
         Assert.Equal(1, reopened.GetInt("Haptic"));
     }
+
+    [Fact]
+    public void AStoreFileThatCannotBeOpenedIsKeptAsideAndNeverWrittenOver()
+    {
+        // Over 2 GB cannot be read into memory; the file is sparse, so it costs no disk.
+        var path = Path.Combine(_folder, PreferenceStore.FileName);
+        using (var stream = new FileStream(path, FileMode.CreateNew))
+            stream.SetLength(3L << 30);
+
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
+        host.Prefs.SetInt("PlayerMoney", 5);
+        host.Step();
+
+        var aside = Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Equal(3L << 30, new FileInfo(aside).Length);
+        Assert.True(host.Captured.Contains(LogLevel.Warning, aside));
+        Assert.Equal(5, new PreferenceStore(path).GetInt("PlayerMoney"));
+    }
 }
