@@ -22,6 +22,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _writesBlocked;
+    private bool _writeFailing;
 
     /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only).</summary>
     public PreferenceStore(string? path)
@@ -105,7 +106,7 @@ public sealed class PreferenceStore
             Save();
     }
 
-    /// <summary>Writes the store to its file (atomically); a failure is logged and retried on the next change.</summary>
+    /// <summary>Writes the store to its file (atomically); a failure is logged once and retried at the end of every frame.</summary>
     public void Save()
     {
         _dirty = false;
@@ -115,11 +116,17 @@ public sealed class PreferenceStore
         {
             DurableFile.Replace(FilePath, Serialize());
             WriteCount++;
+            if (_writeFailing)
+                Log.Info($"The preference store {FilePath} is written again.");
+            _writeFailing = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Log.Error($"Could not write the preference store {FilePath}: {exception.Message}");
+            // Retried every frame; one error per outage rather than sixty a second.
+            if (!_writeFailing)
+                Log.Error($"Could not write the preference store {FilePath}: {exception.Message}");
+            _writeFailing = true;
         }
     }
 

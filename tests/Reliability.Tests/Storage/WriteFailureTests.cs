@@ -24,7 +24,7 @@ public sealed class WriteFailureTests : IDisposable
     }
 
     [Fact]
-    public void APreferenceWriteTheDiskRefusesIsLoggedKeptAndWrittenOnALaterFrame()
+    public void APreferenceWriteTheDiskRefusesIsLoggedOnceKeptAndWrittenOnALaterFrame()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
         var path = Path.Combine(_folder, PreferenceStore.FileName);
@@ -34,12 +34,13 @@ public sealed class WriteFailureTests : IDisposable
 
         host.Prefs.SetInt("PlayerMoney", 250);
         host.Step(3);
-        Assert.True(host.Captured.Contains(LogLevel.Error, path));
+        Assert.Contains(path, Assert.Single(host.Captured.OfLevel(LogLevel.Error)).Message, StringComparison.Ordinal);
         Assert.Equal(100, new PreferenceStore(path).GetInt("PlayerMoney"));
 
         Directory.Delete(path + DurableFile.TemporarySuffix);
         host.Prefs.SetInt("Haptic", 1);
         host.Step();
+        Assert.True(host.Captured.Contains(LogLevel.Information, "written again"));
         var reopened = new PreferenceStore(path);
         Assert.Equal(250, reopened.GetInt("PlayerMoney"));
         Assert.Equal(1, reopened.GetInt("Haptic"));
