@@ -48,7 +48,7 @@ internal sealed class ChildWriter : IDisposable
         }
     }
 
-    /// <summary>The newest generation the child had begun to write .</summary>
+    /// <summary>The newest generation the child had begun to write (the written one when no write is under way).</summary>
     public int Writing
     {
         get
@@ -79,8 +79,6 @@ internal sealed class ChildWriter : IDisposable
         info.ArgumentList.Add(ChildAssembly);
         info.ArgumentList.Add(mode);
         info.ArgumentList.Add(folder);
-        // The child need not tier up: it is killed within a fraction of a second.
-        info.Environment["DOTNET_TieredPGO"] = "0";
         var writer = new ChildWriter(Process.Start(info) ?? throw new InvalidOperationException("The writer child did not start."));
         if (!writer._ready.Wait(StartTimeout))
         {
