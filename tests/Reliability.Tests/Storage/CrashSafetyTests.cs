@@ -62,7 +62,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                     if (random.Next(2) == 0)
                         Thread.Sleep(random.Next(0, 150));
                     else if (writer.WaitForWriteStart(WriteTimeout))
-                        Thread.SpinWait(random.Next(0, 200_000));
+                        Thread.SpinWait(random.Next(0, 20_000));
                     writer.Kill();
                     before = writer.Written;
                     during = inFlight(writer);
