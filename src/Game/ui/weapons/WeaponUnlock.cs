@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 /// <summary>One row of the unlock progression: the gun that an unlock grants and its two pictures.</summary>
 /// <param name="Type">The gun's kind.</param>
 /// <param name="Image">The gun in colour.</param>
