@@ -87,9 +87,10 @@ public static class GunFactory
     private static Weapon CreateGun(GunStats stats, GunModel model, Missile projectile, Material painted)
     {
         var root = SceneObject.CreateTemplate(model.Name);
+        root.Layer = GameLayers.Player;
         // The gun's origin is its muzzle, so every gun mounted on the same spot shoots from the same point.
-        var muzzle = new SceneObject("Muzzle", root.Transform);
-        var body = new SceneObject("Model", root.Transform);
+        var muzzle = new SceneObject("Muzzle", root.Transform) { Layer = GameLayers.Player };
+        var body = new SceneObject("Model", root.Transform) { Layer = GameLayers.Player };
         body.Transform.LocalPosition = -model.Muzzle;
         body.AddComponent<MeshRenderer>(r =>
         {
