@@ -147,13 +147,14 @@ public static class GunFactory
             parts.Add(GunModel.ToMeshPart(part));
 
         parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.005f, -0.035f, -0.01f), new Vector3(0.06f, 0.07f, 0.085f), Palette.PlayerSkin));
-        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.03f, -0.1f, -0.2f), new Vector3(0.085f, 0.085f, 0.34f), Palette.Sleeve, new Vector3(-25f, -8f, 0f)));
+        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.005f, -0.06f, -0.05f), new Vector3(0.05f, 0.045f, 0.05f), Palette.PlayerSkin));
+        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.02f, -0.11f, -0.22f), new Vector3(0.07f, 0.07f, 0.3f), Palette.Sleeve, new Vector3(-28f, -6f, 0f)));
         // Long guns take a second hand under the barrel.
         if (model.Muzzle.Z > 0.3f)
         {
             var front = model.Muzzle.Z * 0.55f;
             parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.01f, model.Muzzle.Y - 0.055f, front), new Vector3(0.07f, 0.05f, 0.08f), Palette.PlayerSkin));
-            parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.09f, model.Muzzle.Y - 0.13f, front - 0.17f), new Vector3(0.085f, 0.085f, 0.34f), Palette.Sleeve, new Vector3(-25f, 25f, 0f)));
+            parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.09f, model.Muzzle.Y - 0.13f, front - 0.17f), new Vector3(0.07f, 0.07f, 0.3f), Palette.Sleeve, new Vector3(-25f, 25f, 0f)));
         }
 
         var mesh = Mesh.Merge(parts);
