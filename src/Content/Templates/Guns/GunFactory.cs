@@ -9,6 +9,9 @@ public static class GunFactory
     /// <summary>Progress one won level adds towards the next gun: a new gun every third win.</summary>
     public const float UnlockProgressPerWin = 0.4f;
 
+    // How far a gun in the hands may reach back from its muzzle towards the eye, in view units.
+    private const float MaxReachBehindMuzzle = 0.5f;
+
     private static readonly Lazy<GunSet> _set = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The gun kinds in unlock order; the first is the starting gun.</summary>
@@ -91,10 +94,15 @@ public static class GunFactory
         // The gun's origin is its muzzle, so every gun mounted on the same spot shoots from the same point.
         var muzzle = new SceneObject("Muzzle", root.Transform) { Layer = GameLayers.Player };
         var body = new SceneObject("Model", root.Transform) { Layer = GameLayers.Player };
-        body.Transform.LocalPosition = -model.Muzzle;
+        var mesh = ViewMesh(model);
+        // A long gun is shrunk so its stock stays well in front of the eye instead of filling the view.
+        var reach = model.Muzzle.Z - mesh.Bounds.Min.Z;
+        var scale = MathF.Min(1f, MaxReachBehindMuzzle / reach);
+        body.Transform.LocalScale = new Vector3(scale);
+        body.Transform.LocalPosition = -model.Muzzle * scale;
         body.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = ViewMesh(model);
+            r.Mesh = mesh;
             r.Material = painted;
             r.CastShadows = false;
         });
