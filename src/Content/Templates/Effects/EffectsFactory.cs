@@ -95,8 +95,8 @@ public static class EffectsFactory
 
     private static Puff[] Explosion(float scale) =>
     [
-        new("Fireball", Palette.BlastBright, Palette.BlastDeep, new(0.8f * scale, 1.4f * scale), new(0.35f, 0.6f), new(1f * scale, 3f * scale), Radius: 0.3f * scale, Grow: 1.8f),
-        new("Core", Color.FromHex("#FFF0C0"), Palette.BlastBright, new(0.6f * scale, 1f * scale), new(0.15f, 0.3f), new(0.5f, 1.5f * scale), Radius: 0.2f * scale, Grow: 1.5f),
+        new("Fireball", Palette.BlastBright, Palette.BlastDeep, new(1.2f * scale, 2f * scale), new(0.35f, 0.6f), new(1f * scale, 3f * scale), Radius: 0.3f * scale, Grow: 1.8f),
+        new("Core", Color.FromHex("#FFF0C0"), Palette.BlastBright, new(0.9f * scale, 1.4f * scale), new(0.15f, 0.3f), new(0.5f, 1.5f * scale), Radius: 0.2f * scale, Grow: 1.5f),
         new("Smoke", Palette.Smoke, Color.FromHex("#4A4A4A"), new(1f * scale, 1.8f * scale), new(1.4f, 2.2f), new(0.5f, 1.5f * scale), Gravity: -0.12f, Radius: 0.5f * scale, Grow: 2.2f),
         new("Debris", Color.FromHex("#2A2622"), Color.FromHex("#4A4036"), new(0.06f, 0.12f), new(0.8f, 1.3f), new(4f * scale, 8f * scale), Gravity: 1.2f, Radius: 0.2f * scale),
     ];
