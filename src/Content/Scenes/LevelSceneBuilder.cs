@@ -1,6 +1,7 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using WaveShooter.Content.Scenes.Actions;
+using WaveShooter.Content.Templates.Effects;
 using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Player;
 using WaveShooter.Content.Templates.Zombies;
@@ -17,8 +18,10 @@ public static class LevelSceneBuilder
     public static void Build(Scene scene, LevelFile level)
     {
         GameLayers.Apply(scene.Host);
-        SystemObjectBuilder.Build();
+        var system = SystemObjectBuilder.Build();
         ArenaBuilder.Build(level);
+        // A lost level sets the nearest house in front of the player on fire.
+        EffectsFactory.AddEffects(system.Transform, HouseOnFire(level));
         PlayerFactory.Create(level.PlayerStart, level.PlayerYaw);
         BuildInterface();
 
@@ -32,6 +35,14 @@ public static class LevelSceneBuilder
             waves._steps = steps;
             waves._progressContainer = GunFactory.UnlockProgress;
         });
+    }
+
+    private static Vector3? HouseOnFire(LevelFile level)
+    {
+        if (level.Arena.Houses.Count == 0)
+            return null;
+        var house = level.Arena.Houses.MinBy(h => Vector3.DistanceSquared(h.Position, level.Steps[^1].Look))!;
+        return house.Position + new Vector3(0, house.Size.Y, 0);
     }
 
     private static Step BuildStep(SceneObject root, LevelStep step, int index)
