@@ -2,10 +2,11 @@ using Xunit.Abstractions;
 
 namespace EndToEnd.Tests;
 
+[Collection(GameRunCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     /// <summary>Levels played in one process; the README's soak figure. CI keeps it at this count.</summary>
-    private const int Levels = 30;
+    private static readonly int Levels = int.TryParse(Environment.GetEnvironmentVariable("WAVE_SHOOTER_SOAK_LEVELS"), out var levels) ? levels : 30;
 
     [Fact]
     public void ThirtyLevelsInOneProcessLeakNothingAndLogNoError()
@@ -22,11 +23,15 @@ public class SoakTests(ITestOutputHelper output)
                 lastScene = run.Host.ActiveScene;
                 if (lastScene.BuildIndex >= 1)
                 {
-                    // Let the scene settle (zombies go dormant on their first frames), then count.
+                    // Let the scene settle (zombies go dormant on their first frames), then count. The test's own
+                    // log capture would grow with every level's lines, so it is checked and emptied first.
                     run.Host.Step(3);
-                    GC.Collect();
+                    Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+                    run.Host.Captured.Clear();
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     GC.WaitForPendingFinalizers();
-                    GC.Collect();
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     starts.Add((lastScene.BuildIndex, lastScene.CountObjects(), run.Host.Physics.BodyCount, GC.GetTotalMemory(true)));
                 }
             }
@@ -46,11 +51,9 @@ public class SoakTests(ITestOutputHelper output)
             Assert.Single(group.Select(start => start.Bodies).Distinct());
         }
 
-        // Templates are built once per process the first time a level needs them, so the first round through the
-        // levels grows memory by design; from the second visit of each level on nothing may grow.
-        var distinct = starts.Select(start => start.BuildIndex).Distinct().Count();
-        var seen = new HashSet<int>();
-        var warmUp = starts.TakeWhile(start => seen.Add(start.BuildIndex) || seen.Count < distinct).Count();
+        // Templates are built once per process the first time a level needs them, and pools and buffers reach their
+        // working size over the first levels; the first ten level starts are the warm-up.
+        const int warmUp = 10;
         var baselines = new Dictionary<int, long>();
         foreach (var start in starts.Skip(warmUp))
         {
