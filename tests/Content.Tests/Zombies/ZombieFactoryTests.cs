@@ -129,10 +129,10 @@ public sealed class ZombieFactoryTests
         arena.Zombie.TakeDamage(1, arena.ZonePoint(BodyPart.LeftLeg));
 
         Assert.False(arena.Checker._haveLegs);
-        Assert.False(Find(root, "UpperLegMesh.L").ActiveSelf);
-        Assert.False(Find(root, "LowerLegMesh.L").ActiveSelf);
-        Assert.True(Find(root, "UpperLegMesh.R").ActiveSelf);
-        Assert.True(Find(root, "UpperArmMesh.L").ActiveSelf);
+        Assert.False(Find(root, "UpperLeg.LMesh").ActiveSelf);
+        Assert.False(Find(root, "LowerLeg.LMesh").ActiveSelf);
+        Assert.True(Find(root, "UpperLeg.RMesh").ActiveSelf);
+        Assert.True(Find(root, "UpperArm.LMesh").ActiveSelf);
         arena.Host.StepSeconds(1.2f);
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState(ZombieAnimations.Crawl));
     }
