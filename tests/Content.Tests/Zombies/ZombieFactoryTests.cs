@@ -137,6 +137,44 @@ public sealed class ZombieFactoryTests
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState(ZombieAnimations.Crawl));
     }
 
+    [Fact]
+    public void A_thrower_takes_a_doll_in_its_hand_and_throws_it_at_the_player_from_afar()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
+        arena.StepUntilLive();
+        var hand = arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+
+        arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the doll in the thrower's hand");
+        var doll = hand.GetComponentInChildren<Doll>()!;
+        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the throw");
+        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
+        arena.Host.StepSeconds(0.2f);
+
+        var flown = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position - start;
+        Assert.True(flown.Z > 0.8f, $"the doll flew {flown}");
+        arena.Host.StepUntil(() => arena.Player.Health < 100f, 60 * 2, "the thrower's blow");
+        Assert.True(Vector3.Distance(arena.Zombie.Transform.Position, ZombieArena.PlayerStart) > 4f);
+        Assert.Empty(arena.Problems());
+    }
+
+    [Fact]
+    public void A_climber_cannot_be_hurt_while_it_climbs_in()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Climb, 1);
+        arena.Host.Step(3);
+        var animator = arena.Zombie.GetComponent<Animator>()!;
+        Assert.True(animator.IsInState("Climb"));
+
+        arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
+        Assert.False(arena.Ragdoll.IsLimp);
+
+        arena.StepUntilLive();
+        arena.Host.Step(20);
+        Assert.True(animator.IsInState("Locomotion"));
+        arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
+        Assert.True(arena.Zombie.Died);
+    }
+
     private static SceneObject Find(SceneObject root, string name) =>
         root.GetComponentsInChildren<Transform>(includeInactive: true).First(transform => transform.Name == name).SceneObject;
 }
