@@ -133,8 +133,10 @@ public sealed class ZombieFactoryTests
         Assert.False(Find(root, "LowerLeg.LMesh").ActiveSelf);
         Assert.True(Find(root, "UpperLeg.RMesh").ActiveSelf);
         Assert.True(Find(root, "UpperArm.LMesh").ActiveSelf);
+        var runningSpeed = arena.Zombie.GetComponent<NavAgent>()!.MaxSpeed;
         arena.Host.StepSeconds(1.2f);
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState(ZombieAnimations.Crawl));
+        Assert.True(arena.Zombie.GetComponent<NavAgent>()!.MaxSpeed < runningSpeed * 0.5f);
     }
 
     [Fact]

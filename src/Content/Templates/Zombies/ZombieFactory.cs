@@ -84,12 +84,12 @@ public static class ZombieFactory
 
         var root = SceneObject.CreateTemplate(body.Name);
         root.Layer = GameLayers.ZombieBody;
-        root.AddComponent<NavAgent>(agent =>
+        var agent = root.AddComponent<NavAgent>(a =>
         {
-            agent.MaxSpeed = stats.Speed;
-            agent.Radius = radius;
-            agent.Acceleration = 10f;
-            agent.TurnSpeed = 420f;
+            a.MaxSpeed = stats.Speed;
+            a.Radius = radius;
+            a.Acceleration = 10f;
+            a.TurnSpeed = 420f;
         });
         root.AddComponent<CapsuleCollider>(capsule =>
         {
@@ -117,10 +117,10 @@ public static class ZombieFactory
 
         var animator = root.AddComponent<Animator>(a => a.Controller = ZombieAnimations.Create(kind, ZombieMeasures.Of(body), stats));
         var ragdoll = root.AddComponent<RagdollController>(r => r.PoseDriver = animator);
-        root.AddComponent<InteractionChecker>(checker =>
+        var checker = root.AddComponent<InteractionChecker>(c =>
         {
-            checker._bones = skeleton.Bones;
-            checker._bodyParts = skeleton.Limbs;
+            c._bones = skeleton.Bones;
+            c._bodyParts = skeleton.Limbs;
         });
         root.AddComponent<RagdollHandler>(handler => handler._pelvis = skeleton.Hips);
         AddHealthBar(root.Transform, height, body.Scale);
@@ -145,6 +145,9 @@ public static class ZombieFactory
             reactions._enemy = enemy;
             reactions._animator = animator;
             reactions._ragdoll = ragdoll;
+            reactions._checker = checker;
+            reactions._agent = agent;
+            reactions._crawlSpeed = stats.Speed * 0.4f;
         });
         return root;
     }

@@ -6,7 +6,7 @@ namespace WaveShooter.Content.Templates.Zombies;
 /// <summary>
 /// The body language the zombie's own behaviour leaves to its model: the upper body staggers at every hit, and a
 /// zombie that dies on its feet (a death zone, out of bounds, or shot while getting up) falls limp instead of
-/// freezing where its animator stopped.
+/// freezing where its animator stopped; and a zombie that lost a leg crawls slower than it ran.
 /// </summary>
 public sealed class ZombieReactions : InjectedMono
 {
@@ -15,6 +15,9 @@ public sealed class ZombieReactions : InjectedMono
     internal Enemy _enemy = null!;
     internal Animator _animator = null!;
     internal RagdollController _ragdoll = null!;
+    internal InteractionChecker _checker = null!;
+    internal NavAgent _agent = null!;
+    internal float _crawlSpeed = 0.8f;
 
     /// <inheritdoc />
     protected override void OnLateTick()
@@ -22,6 +25,9 @@ public sealed class ZombieReactions : InjectedMono
         // The animator is only ever switched off by a death or by the ragdoll going limp.
         if (_enemy.Died && !_animator.Enabled && !_ragdoll.IsLimp)
             _ragdoll.GoLimp();
+        // The zombie sets its agent's speed on pause and slowing; a crawler is held below it whatever it set.
+        if (!_checker._haveLegs && _agent.MaxSpeed > _crawlSpeed)
+            _agent.MaxSpeed = _crawlSpeed;
     }
 
     [Sub]
