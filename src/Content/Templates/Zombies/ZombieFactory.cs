@@ -182,7 +182,7 @@ public static class ZombieFactory
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
-    // A world-space bar over the head: a dark back and a red fill scaled from its left end.
+    // A world-space bar over the head: a dark back and a red fill.
     private static void AddHealthBar(Transform root, float height, float scale)
     {
         var width = 0.8f * MathF.Sqrt(scale);
@@ -199,7 +199,10 @@ public static class ZombieFactory
             image.RaycastTarget = false;
         }).RectTransform.StretchToParent();
 
+        // A world-space element draws its rectangle at its own transform, so the fill's origin is the bar's left end,
+        // and its scale shrinks it towards that end.
         var fill = new SceneObject("Fill", bar.Transform);
+        fill.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
         var fillRect = fill.AddComponent<Image>(image =>
         {
             image.Color = Color.FromHex("#D8342B");
