@@ -71,10 +71,17 @@ public sealed class ZombieFactoryTests
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState("Attack"));
     }
 
-    [Fact]
-    public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground()
+    [Theory]
+    [InlineData(ZombieKind.Slow)]
+    [InlineData(ZombieKind.Fast)]
+    [InlineData(ZombieKind.Fat)]
+    [InlineData(ZombieKind.Colossal)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Thrower)]
+    public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground(ZombieKind kind)
     {
-        using var arena = ZombieArena.Create(ZombieKind.Slow, 1);
+        using var arena = ZombieArena.Create(kind, 1);
+        var height = arena.Zombie.GetComponent<CapsuleCollider>()!.Height;
         arena.StepUntilLive();
         arena.Host.Step(2);
         var eye = ZombieArena.PlayerStart + new Vector3(0f, 1.6f, 0f);
@@ -90,26 +97,32 @@ public sealed class ZombieFactoryTests
         Assert.DoesNotContain(hits, hit => hit.Collider is CapsuleCollider);
         Assert.DoesNotContain(sweep, hit => hit.Collider is CapsuleCollider);
 
-        arena.Zombie.TakeDamage(1, first.Point);
+        arena.Zombie.TakeDamage(10, first.Point);
 
         Assert.True(arena.Zombie.Died);
         Assert.True(arena.Ragdoll.IsLimp);
         arena.Host.StepSeconds(1.9f);
         var bones = arena.Ragdoll.Bones;
-        Assert.All(bones, bone => Assert.True(bone.Velocity.Length() < 0.5f, $"{bone.Name} still moves at {bone.Velocity.Length()}"));
-        Assert.All(bones, bone => Assert.InRange(bone.Position.Y, -0.05f, 0.8f));
+        // Half a metre a second for a zombie of the usual size; the giant falls farther and settles later.
+        var settled = 0.5f * height / 1.9f;
+        Assert.All(bones, bone => Assert.True(bone.Velocity.Length() < settled, $"{bone.Name} still moves at {bone.Velocity.Length()}"));
+        Assert.All(bones, bone => Assert.InRange(bone.Position.Y, -0.05f, height * 0.45f));
     }
 
     [Fact]
-    public void A_knocked_down_zombie_gets_up_and_walks_again_three_seconds_later()
+    public void A_head_hit_on_a_stronger_zombie_empties_its_bar_by_two_hundred_and_it_gets_up_and_walks_again()
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 4);
         arena.StepUntilLive();
         var agent = arena.Zombie.GetComponent<NavAgent>()!;
 
+        var fullHealth = arena.Zombie._health;
+
         arena.Zombie.TakeDamage(1, arena.ZonePoint(BodyPart.Head));
         Assert.False(arena.Zombie.Died);
         Assert.True(arena.Ragdoll.IsLimp);
+        var fill = arena.Zombie.GetComponentInChildren<HealthBar>()!._imageTransform!;
+        Assert.Equal((fullHealth - 200f) / fullHealth, fill.LocalScale.X, 0.001f);
 
         arena.Host.StepSeconds(1.1f);
         Assert.False(arena.Ragdoll.IsLimp);

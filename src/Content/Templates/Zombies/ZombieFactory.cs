@@ -112,7 +112,7 @@ public static class ZombieFactory
         if (kind == ZombieKind.Ragdoll)
         {
             foreach (var bone in root.GetComponentsInChildren<RigidBody>(includeInactive: true))
-                bone.AngularDrag = 0.05f;
+                bone.AngularDrag = 0.2f;
         }
 
         var animator = root.AddComponent<Animator>(a => a.Controller = ZombieAnimations.Create(kind, ZombieMeasures.Of(body), stats));
