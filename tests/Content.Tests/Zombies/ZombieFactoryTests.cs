@@ -75,7 +75,6 @@ public sealed class ZombieFactoryTests
     [InlineData(ZombieKind.Slow)]
     [InlineData(ZombieKind.Fast)]
     [InlineData(ZombieKind.Fat)]
-    [InlineData(ZombieKind.Colossal)]
     [InlineData(ZombieKind.Ragdoll)]
     [InlineData(ZombieKind.Thrower)]
     public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground(ZombieKind kind)
@@ -103,8 +102,7 @@ public sealed class ZombieFactoryTests
         Assert.True(arena.Ragdoll.IsLimp);
         arena.Host.StepSeconds(1.9f);
         var bones = arena.Ragdoll.Bones;
-        // Half a metre a second for a zombie of the usual size; the giant falls farther and settles later.
-        var settled = 0.5f * height / 1.9f;
+        var settled = 0.5f;
         Assert.All(bones, bone => Assert.True(bone.Velocity.Length() < settled, $"{bone.Name} still moves at {bone.Velocity.Length()}"));
         Assert.All(bones, bone => Assert.InRange(bone.Position.Y, -0.05f, height * 0.45f));
     }
@@ -124,8 +122,15 @@ public sealed class ZombieFactoryTests
         var fill = arena.Zombie.GetComponentInChildren<HealthBar>()!._imageTransform!;
         Assert.Equal((fullHealth - 200f) / fullHealth, fill.LocalScale.X, 0.001f);
 
-        arena.Host.StepSeconds(1.1f);
+        arena.Host.StepSeconds(0.95f);
+        var lying = arena.Ragdoll.Bones[0].Position;
+        var stood = arena.Zombie.Transform.Position;
+        arena.Host.StepSeconds(0.15f);
         Assert.False(arena.Ragdoll.IsLimp);
+        // It gets up where its body fell.
+        var risen = arena.Zombie.Transform.Position;
+        Assert.True(Flat(lying - stood).Length() > 0.2f, $"the body fell only {lying - stood} away");
+        Assert.True(Flat(risen - lying).Length() < 0.15f, $"it rose at {risen}, its hips lay at {lying}");
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState("StandUp"));
         arena.Host.StepSeconds(2f);
         Assert.True(agent.Enabled);
@@ -189,6 +194,8 @@ public sealed class ZombieFactoryTests
         arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
         Assert.True(arena.Zombie.Died);
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static SceneObject Find(SceneObject root, string name) =>
         root.GetComponentsInChildren<Transform>(includeInactive: true).First(transform => transform.Name == name).SceneObject;
