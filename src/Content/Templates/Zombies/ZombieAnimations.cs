@@ -244,28 +244,33 @@ internal static class ZombieAnimations
         return clip;
     }
 
-    // From lying face down: push up onto the knees, then stand.
+    // A knock-down throws the zombie on its back: it sits up, gets its feet under it and stands.
     private static AnimationClip StandUp(float hip, float lean, float arms)
     {
         var clip = new AnimationClip("StandUp") { Length = 1.1f };
-        Key(clip, Hips, 0f, 85f, 0f, 0f);
-        Key(clip, Hips, 0.45f, 35f, 0f, 0f);
+        Key(clip, Hips, 0f, -85f, 0f, 0f);
+        Key(clip, Hips, 0.4f, -10f, 0f, 0f);
+        Key(clip, Hips, 0.75f, 0f, 0f, 0f);
         Key(clip, Hips, 1.1f, 0f, 0f, 0f);
-        clip.AddPositionKey(Hips, 0f, new Vector3(0f, hip * 0.25f, 0f));
-        clip.AddPositionKey(Hips, 0.45f, new Vector3(0f, hip * 0.6f, 0f));
+        clip.AddPositionKey(Hips, 0f, new Vector3(0f, hip * 0.22f, 0f));
+        clip.AddPositionKey(Hips, 0.4f, new Vector3(0f, hip * 0.25f, 0f));
+        clip.AddPositionKey(Hips, 0.75f, new Vector3(0f, hip * 0.6f, 0f));
         clip.AddPositionKey(Hips, 1.1f, new Vector3(0f, hip, 0f));
         Key(clip, Spine, 0f, 0f, 0f, 0f);
-        Key(clip, Spine, 0.45f, 30f, 0f, 0f);
+        Key(clip, Spine, 0.4f, 70f, 0f, 0f);
+        Key(clip, Spine, 0.75f, 40f, 0f, 0f);
         Key(clip, Spine, 1.1f, lean, 0f, 0f);
         foreach (var arm in new[] { UpperArmLeft, UpperArmRight })
         {
-            Key(clip, arm, 0f, -80f, 0f, 0f);
-            Key(clip, arm, 0.45f, -20f, 0f, 0f);
+            Key(clip, arm, 0f, -20f, 0f, 0f);
+            Key(clip, arm, 0.4f, -40f, 0f, 0f);
+            Key(clip, arm, 0.75f, -60f, 0f, 0f);
             Key(clip, arm, 1.1f, arms, 0f, 0f);
         }
 
-        Legs(clip, 0f, -10f, -10f, 20f, 20f);
-        Legs(clip, 0.45f, -95f, -60f, 120f, 110f);
+        Legs(clip, 0f, 0f, 0f, 5f, 5f);
+        Legs(clip, 0.4f, -80f, -75f, 100f, 95f);
+        Legs(clip, 0.75f, -70f, -60f, 110f, 100f);
         Legs(clip, 1.1f, 0f, 0f, 5f, 5f);
         return clip;
     }
