@@ -58,6 +58,17 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
+    public void Threads_asking_for_the_same_template_at_once_get_one_shared_template()
+    {
+        var templates = new SceneObject[8];
+
+        Parallel.For(0, templates.Length, i => templates[i] = ZombieFactory.GetTemplate(ZombieKind.HouseClimber, 3));
+
+        Assert.All(templates, template => Assert.Same(templates[0], template));
+        Assert.True(templates[0].IsTemplate);
+    }
+
+    [Fact]
     public void A_zombie_chases_the_player_and_its_blow_lands_through_the_attack_animation()
     {
         using var arena = ZombieArena.Create(ZombieKind.Fast, 1);
