@@ -11,4 +11,6 @@ public sealed record LevelArena(
     IReadOnlyList<LevelHangingProp> HangingProps,
     IReadOnlyList<LevelBarrel> Barrels,
     IReadOnlyList<LevelStreetLight> StreetLights,
-    IReadOnlyList<LevelDeathZone> DeathZones);
+    IReadOnlyList<LevelDeathZone> DeathZones,
+    IReadOnlyList<LevelKerb> Kerbs,
+    IReadOnlyList<LevelLine> Lines);

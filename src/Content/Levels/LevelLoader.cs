@@ -148,7 +148,7 @@ public static class LevelLoader
         return new LevelFile(fileName, name.Trim(), skyTop, skyHorizon, fogStart, fogEnd, fogColor, night, arena, start, yaw, steps);
     }
 
-    private static readonly string[] ArenaFields = ["ground", "walls", "houses", "fences", "cars", "crates", "hangingProps", "barrels", "streetLights", "deathZones"];
+    private static readonly string[] ArenaFields = ["ground", "walls", "houses", "fences", "cars", "crates", "hangingProps", "barrels", "streetLights", "deathZones", "kerbs", "lines"];
 
     private static LevelArena ReadArena(JsonFields arena)
     {
@@ -176,10 +176,7 @@ public static class LevelLoader
         foreach (var (item, path) in arena.Array("fences"))
         {
             var fence = JsonFields.Of(item, path, "from", "to", "height");
-            var from = fence.Point("from");
-            var to = fence.Point("to");
-            if (Vector3.Distance(from, to) < 0.1f)
-                throw new LevelFormatException(fence.Path("to"), "is where the fence starts; a fence needs a length");
+            var (from, to) = Line(fence, "a fence");
             fences.Add(new LevelFence(from, to, fence.Number("height", 1.2f, min: 0f, aboveMin: true)));
         }
 
@@ -225,7 +222,33 @@ public static class LevelLoader
             deathZones.Add(new LevelDeathZone(zone.Point("position"), zone.Size3("size")));
         }
 
-        return new LevelArena(ground, walls, houses, fences, cars, crates, hanging, barrels, lights, deathZones);
+        var kerbs = new List<LevelKerb>();
+        foreach (var (item, path) in arena.Array("kerbs"))
+        {
+            var kerb = JsonFields.Of(item, path, "from", "to");
+            var (from, to) = Line(kerb, "a kerb");
+            kerbs.Add(new LevelKerb(from, to));
+        }
+
+        var lines = new List<LevelLine>();
+        foreach (var (item, path) in arena.Array("lines"))
+        {
+            var line = JsonFields.Of(item, path, "from", "to", "dashed");
+            var (from, to) = Line(line, "a line");
+            lines.Add(new LevelLine(from, to, line.Bool("dashed", true)));
+        }
+
+        return new LevelArena(ground, walls, houses, fences, cars, crates, hanging, barrels, lights, deathZones, kerbs, lines);
+    }
+
+    // Something laid from one point to another along the ground.
+    private static (Vector3 From, Vector3 To) Line(JsonFields fields, string what)
+    {
+        var from = fields.Point("from");
+        var to = fields.Point("to");
+        if (Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < 0.1f)
+            throw new LevelFormatException(fields.Path("to"), $"is where {what} starts; {what} needs a length along the ground");
+        return (from, to);
     }
 
     private static HouseWindow ReadWindow(JsonElement item, string path, Vector3 house)

@@ -178,6 +178,7 @@ public class LevelLoaderTests
 
             Assert.Equal(["Two", "Ten"], result.Levels.Select(l => l.Name));
             Assert.StartsWith("level-05.json: not valid JSON", Assert.Single(result.Errors));
+            Assert.True(host.Captured.Contains(LogLevel.Error, "level-05.json"), "the refusal is logged");
         }
         finally
         {
