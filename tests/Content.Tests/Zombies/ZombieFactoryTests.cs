@@ -133,6 +133,9 @@ public sealed class ZombieFactoryTests
         var fill = arena.Zombie.GetComponentInChildren<HealthBar>()!._imageTransform!;
         Assert.Equal((fullHealth - 200f) / fullHealth, fill.LocalScale.X, 0.001f);
 
+        // A shot flings the body aside as it falls.
+        foreach (var bone in arena.Ragdoll.Bones)
+            bone.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
         arena.Host.StepSeconds(0.95f);
         var lying = arena.Ragdoll.Bones[0].Position;
         var stood = arena.Zombie.Transform.Position;

@@ -149,8 +149,6 @@ public static class ZombieFactory
             reactions._agent = agent;
             reactions._crawlSpeed = stats.Speed * 0.4f;
             reactions._hips = skeleton.Hips;
-            // A giant has farther to fall and only two seconds before a dead one is gone: it is thrown harder.
-            reactions._knockBackSpeed = 2.5f * MathF.Sqrt(body.Scale);
         });
         return root;
     }

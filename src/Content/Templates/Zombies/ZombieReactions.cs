@@ -4,8 +4,7 @@ using Template.Scripts.Signal;
 namespace WaveShooter.Content.Templates.Zombies;
 
 /// <summary>
-/// The body language the zombie's own behaviour leaves to its model: the upper body staggers at every hit, a
-/// knock-down throws the body back from the hit instead of letting it fold where it stands, and a
+/// The body language the zombie's own behaviour leaves to its model: the upper body staggers at every hit, and a
 /// zombie that dies on its feet (a death zone, out of bounds, or shot while getting up) falls limp instead of
 /// freezing where its animator stopped; a zombie that gets up does so where its body fell, not back where it stood;
 /// and a zombie that lost a leg crawls slower than it ran.
@@ -13,8 +12,6 @@ namespace WaveShooter.Content.Templates.Zombies;
 public sealed class ZombieReactions : InjectedMono
 {
     private static readonly int HitTrigger = Animator.StringToHash(ZombieAnimations.Hit);
-    private static readonly string LeftLeg = nameof(BodyPart.LeftLeg);
-    private static readonly string RightLeg = nameof(BodyPart.RightLeg);
 
     internal Enemy _enemy = null!;
     internal Animator _animator = null!;
@@ -24,19 +21,14 @@ public sealed class ZombieReactions : InjectedMono
     internal float _crawlSpeed = 0.8f;
     internal Transform _hips = null!;
 
-    internal float _knockBackSpeed = 2.5f;
-
     private bool _wasLimp;
-    private Vector3 _lastHitForward;
 
     /// <inheritdoc />
     protected override void OnLateTick()
     {
         // Late ticks run before the animators: the bones still lie where the ragdoll left them.
         var limp = _ragdoll.IsLimp;
-        if (!_wasLimp && limp)
-            KnockBack();
-        else if (_wasLimp && !limp && !_enemy.Died)
+        if (_wasLimp && !limp && !_enemy.Died)
         {
             var lying = _hips.Position;
             Transform.Position = new Vector3(lying.X, Transform.Position.Y, lying.Z);
@@ -54,26 +46,7 @@ public sealed class ZombieReactions : InjectedMono
     [Sub]
     private void OnHit(BloodTriggerData hit)
     {
-        if (hit.ObjTransform != Transform)
-            return;
-        _lastHitForward = hit.ZombieForward;
-        if (_animator.Enabled && !_enemy.Died)
+        if (hit.ObjTransform == Transform && _animator.Enabled && !_enemy.Died)
             _animator.SetTrigger(HitTrigger);
-    }
-
-    // A zombie faces what shoots it: the upper body goes over backwards while the legs stay planted.
-    private void KnockBack()
-    {
-        var forward = _lastHitForward.LengthSquared() > 0f ? _lastHitForward : Transform.Forward;
-        var push = -Vector3.Normalize(forward with { Y = 0f }) * _knockBackSpeed;
-        if (!float.IsFinite(push.X))
-            return;
-        var bones = _ragdoll.Bones;
-        for (var i = 0; i < bones.Count; i++)
-        {
-            var bone = bones[i];
-            if (!bone.CompareTag(LeftLeg) && !bone.CompareTag(RightLeg))
-                bone.AddForce(push, ForceMode.VelocityChange);
-        }
     }
 }
