@@ -1,0 +1,20 @@
+// Stand-in until its own work lands; members as the design defines them.
+using Template.Scripts.DI;
+using Template.Scripts.Signal;
+
+/// <summary>The start menu's gun shop: opened and closed by the scene's controls, gone once the level starts.</summary>
+public class ShopMenu : InjectedMono
+{
+    internal Button _openShopButton = null!;
+    internal SceneObject _shopPanel = null!;
+
+    /// <inheritdoc />
+    public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(_ => SceneObject.SetActive(false));
+
+    /// <summary>Shows the shop panel (true) or the button that opens it (false).</summary>
+    public void OpenShop(bool val)
+    {
+        _shopPanel.SetActive(val);
+        _openShopButton.SceneObject.SetActive(!val);
+    }
+}
