@@ -44,7 +44,7 @@ internal static class SoundRecipes
         Synth.LowPass(crack, darkCutoff);
         Synth.Mix(buffer, crack, 0, 1f - brightness);
         Synth.Mix(buffer, bright, 0, brightness * 1.5f);
-        Synth.AddTone(buffer, 0, thumpSeconds, thumpHz * 1.6f, thumpHz, thumpGain, thumpSeconds * 0.35f);
+        Synth.AddTone(buffer, 0, thumpSeconds, thumpHz * 1.3f, thumpHz, thumpGain, thumpSeconds * 0.35f);
         Synth.FadeOut(buffer, 0.004f);
         Synth.Normalize(buffer, peak);
         return buffer;

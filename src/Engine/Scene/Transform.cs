@@ -37,7 +37,7 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
 
     /// <summary>The direct children in order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => _children[index];

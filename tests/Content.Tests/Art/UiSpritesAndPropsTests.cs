@@ -5,7 +5,7 @@ public class UiSpritesAndPropsTests
     [Fact]
     public void Icons_are_opaque_in_the_middle_and_clear_at_the_corners()
     {
-        foreach (var sprite in new[] { UiSprites.Coin, UiSprites.Lock, UiSprites.Star, UiSprites.EmptyStar, UiSprites.Cartridge })
+        foreach (var sprite in new[] { UiSprites.Coin, UiSprites.Lock, UiSprites.Star, UiSprites.EmptyStar, UiSprites.Cartridge, EffectSprites.MuzzleFlash, EffectSprites.HealPlus })
         {
             Assert.Equal(0f, sprite.GetPixel(0, 0).A);
             Assert.Equal(0f, sprite.GetPixel(sprite.Width - 1, sprite.Height - 1).A);

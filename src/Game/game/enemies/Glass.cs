@@ -1,15 +1,16 @@
-// Stand-in until its own work lands; members as the design defines them.
-/// <summary>A window pane that shatters when a bullet passes through it.</summary>
-public class Glass : Behaviour
+using System.Collections;
+
+/// <summary>A window pane: a bullet through it or an explosion hides the pane and shows its prepared pieces.</summary>
+public class Glass : Behaviour, IDamageable
 {
+    private const float ExplosionShatterDelay = 0.3f;
+
     internal SceneObject? _glass;
     internal Transform? _glassPieces;
+
     private Collider? _collider;
 
-    /// <inheritdoc />
-    protected override void OnWake() => _collider = GetComponent<Collider>();
-
-    /// <summary>Hides the pane, shows its pieces and removes its collider.</summary>
+    /// <summary>Shatters the pane at once (a bullet or a pellet through it).</summary>
     public void Destroy()
     {
         _glass?.SetActive(false);
@@ -17,15 +18,39 @@ public class Glass : Behaviour
         SceneObject.Destroy(_collider);
     }
 
-    /// <summary>Shows the prepared pieces and marks them as shattered.</summary>
+    /// <summary>Shatters the pane and shows its pieces a moment later; the damage value and the point are not used.</summary>
+    public void TakeExplosibleDamage(int value, Vector3 interactionPos)
+    {
+        _glass?.SetActive(false);
+        SceneObject.Destroy(_collider);
+        StartRoutine(WaitBeforeAction(ExplosionShatterDelay, ActivateAllPieces));
+    }
+
+    /// <summary>Switches on the renderers of the pieces (the active ones) and marks each piece as shattered.</summary>
     public void ActivateAllPieces()
     {
-        if (_glassPieces is null)
+        if (_glassPieces is not { IsDestroyed: false } pieces)
             return;
-        foreach (var renderer in _glassPieces.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var renderer in pieces.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             renderer.Enabled = true;
             renderer.GetComponent<PieceOfGlass>()?.Activate();
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnWake() => _collider = GetComponent<Collider>();
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<Bullet>() is not null)
+            Destroy();
+    }
+
+    private IEnumerator WaitBeforeAction(float time, Action action)
+    {
+        yield return Wait.Seconds(time);
+        action();
     }
 }

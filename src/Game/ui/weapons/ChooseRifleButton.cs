@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -9,6 +8,9 @@ public class ChooseRifleButton : InjectedMono
     internal Image _checkBox = null!;
     [Get] private Button? _button;
     private WeaponType _weaponType;
+
+    /// <summary>The gun this button stands for.</summary>
+    internal WeaponType WeaponType => _weaponType;
 
     /// <inheritdoc />
     public override void OnSyncStart()
@@ -29,7 +31,7 @@ public class ChooseRifleButton : InjectedMono
     /// <summary>Equips this button's gun.</summary>
     public void ChooseWeapon() => _signalBus.Fire(new CreateNewWeapon(_weaponType));
 
-    /// <summary>Shows the gun but lets nobody choose it.</summary>
+    /// <summary>Shows the gun but lets nobody choose it (not unlocked yet).</summary>
     public void Disable()
     {
         _button ??= GetComponent<Button>();

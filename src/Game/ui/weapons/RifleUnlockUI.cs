@@ -1,8 +1,7 @@
-// Stand-in until its own work lands; members as the design defines them.
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
-/// <summary>The finish screen's unlock picture: the gun's silhouette, filled by its coloured picture.</summary>
+/// <summary>The finish screen's unlock picture: the gun's silhouette, filled by its coloured picture as the unlock grows.</summary>
 public class RifleUnlockUI : InjectedMono
 {
     internal Image _bgImage = null!;
@@ -16,7 +15,7 @@ public class RifleUnlockUI : InjectedMono
         _signalBus.Sub<DisableUnlockingWeapons>(Disable);
     }
 
-    /// <summary>Shows the gun being unlocked and fills its picture up to the new progress.</summary>
+    /// <summary>Shows the gun being unlocked and fills its picture up to the new progress (above 1: full).</summary>
     public void UpdateData(UpdateUnlockingWeapon data)
     {
         _bgImage.Sprite = data.ImageBlacked as Sprite;
@@ -26,6 +25,6 @@ public class RifleUnlockUI : InjectedMono
         _fillImage.TweenFillAmount(data.FillImgValue, _duration);
     }
 
-    /// <summary>Hides the widget.</summary>
+    /// <summary>Hides the widget: there is no unlock to show.</summary>
     public void Disable(DisableUnlockingWeapons _) => SceneObject.SetActive(false);
 }

@@ -1,4 +1,3 @@
-// Stand-in until its own work lands; members as the design defines them.
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -9,7 +8,7 @@ public class ShopMenu : InjectedMono
     internal SceneObject _shopPanel = null!;
 
     /// <inheritdoc />
-    public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(_ => SceneObject.SetActive(false));
+    public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(OnStartLevel);
 
     /// <summary>Shows the shop panel (true) or the button that opens it (false).</summary>
     public void OpenShop(bool val)
@@ -17,4 +16,7 @@ public class ShopMenu : InjectedMono
         _shopPanel.SetActive(val);
         _openShopButton.SceneObject.SetActive(!val);
     }
+
+    // Guns are chosen only before the level starts.
+    private void OnStartLevel(OnStartLevel _) => SceneObject.SetActive(false);
 }

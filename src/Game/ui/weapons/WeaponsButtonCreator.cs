@@ -1,30 +1,47 @@
-// Stand-in until its own work lands; members as the design defines them.
 using System.Collections;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
-/// <summary>Builds the shop panel's gun buttons at level load and equips the gun used last.</summary>
+/// <summary>
+/// Builds the shop panel's gun buttons at level load from the stored unlock state, and equips the gun used last.
+/// Guns beyond the highest unlocked one are shown but cannot be chosen.
+/// </summary>
 public class WeaponsButtonCreator : InjectedMono
 {
     internal WeaponsConfig _weaponsConfig = null!;
     internal ChooseRifleButton _buttonTemplate = null!;
     internal Transform _parent = null!;
 
+    private readonly List<ChooseRifleButton> _buttons = new();
+
+    /// <summary>The buttons built at load, in gun-list order.</summary>
+    internal IReadOnlyList<ChooseRifleButton> Buttons => _buttons;
+
     /// <inheritdoc />
     public override IEnumerator OnSyncLastCallRoutine()
     {
+        // One frame later every other behaviour of the scene (the attack handler among them) has started.
         yield return null;
-        var current = Prefs.GetInt("CurrentWeaponID");
-        var used = Prefs.GetInt("UsedWeaponID");
+        CreateButtons();
+    }
+
+    private void CreateButtons()
+    {
+        var prefs = Prefs;
+        var current = prefs.GetInt(WeaponsUnlockProgress.CurrentWeaponIdKey);
+        var used = prefs.GetInt(WeaponsUnlockProgress.UsedWeaponIdKey);
         var guns = _weaponsConfig.weapons;
         var template = _buttonTemplate.Transform;
         for (var i = 0; i < guns.Count; i++)
         {
+            var gun = guns[i];
             if (i == used)
-                _signalBus.Fire(new CreateNewWeapon(guns[i].Type));
+                _signalBus.Fire(new CreateNewWeapon(gun.Type));
+
             var button = SceneObject.Instantiate(_buttonTemplate, template.Position, template.Rotation, _parent);
-            button.SetupButton(guns[i].Image, guns[i].Type, i == used);
+            button.SetupButton(gun.Image, gun.Type, i == used);
             button.Transform.LocalScale = Vector3.One;
+            _buttons.Add(button);
             if (i > current)
                 button.Disable();
         }

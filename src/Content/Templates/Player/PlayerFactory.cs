@@ -1,0 +1,187 @@
+using Template.Scripts.DI;
+using WaveShooter.Content.Templates.Guns;
+
+namespace WaveShooter.Content.Templates.Player;
+
+/// <summary>
+/// Builds the player of a level scene: the body the zombies chase, the handlers, the camera rig with the arms and
+/// one gun mount that takes any gun, and the gun sounds.
+/// </summary>
+/// <remarks>
+/// The scene's system object must carry <see cref="MonoDI"/> and <c>WaitSystem</c> (the player controller, the
+/// gun mount and the bullets take it); the gun chooser (or a direct <see cref="AttackHandler.CreateNewWeapon"/>)
+/// mounts the first gun. The camera is the scene's main camera and carries the <see cref="CameraHandler"/>.
+/// </remarks>
+public static class PlayerFactory
+{
+    /// <summary>Full health of the player.</summary>
+    public const float Health = 100f;
+
+    /// <summary>Field of view in degrees when not aiming.</summary>
+    public const float NormalFieldOfView = 60f;
+
+    /// <summary>Field of view in degrees while aiming through the scope.</summary>
+    public const float ScopeFieldOfView = 35f;
+
+    private const int Voices = 4;
+
+    /// <summary>
+    /// Creates the player in the scene being built, standing at <paramref name="position"/> (its feet) and facing
+    /// <paramref name="yaw"/> degrees (0 looks along +Z, 90 along +X).
+    /// </summary>
+    public static SceneObject Create(Vector3 position, float yaw, Transform? parent = null)
+    {
+        var player = new SceneObject("Player", parent) { Layer = GameLayers.Player };
+        player.Transform.Position = position;
+        player.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+
+        // The wave progression walks the player with the agent; standing, the body is kinematic and only the aim turns it.
+        player.AddComponent<RigidBody>(body =>
+        {
+            body.Mass = 70f;
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            body.FreezeRotation = true;
+        });
+        player.AddComponent<CapsuleCollider>(capsule =>
+        {
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        player.AddComponent<NavAgent>(agent =>
+        {
+            agent.MaxSpeed = 4f;
+            agent.Acceleration = 12f;
+            agent.TurnSpeed = 360f;
+            agent.Radius = 0.4f;
+        });
+
+        var cameraRig = BuildCameraRig(player);
+        var camera = cameraRig.Transform.GetChild(0).SceneObject;
+        var (armsAnimator, weaponPosition) = BuildViewModel(camera);
+        var healthBar = BuildHealthBar(camera);
+
+        var mount = new SceneObject("Gun mount", player.Transform) { Layer = GameLayers.Player };
+        var module = mount.AddComponent<ShootingModule>(m =>
+        {
+            m._weaponTypes = new List<WeaponType>(Enum.GetValues<WeaponType>());
+            // The only mount: a newly chosen gun replaces the one it carries.
+            m._overrideWeaponWhenAllModulesSelected = true;
+            m._weaponPosition = weaponPosition;
+            m._animator = armsAnimator;
+        });
+
+        player.AddComponent<PlayerController>(p =>
+        {
+            p._health = Health;
+            p._currentState = State.Attack;
+            p._healthBar = healthBar;
+        });
+        player.AddComponent<MovementHandler>(m =>
+        {
+            m._moveSpeed = 10f;
+            m._aimSpeed = 4200f;
+            m._xAngleRotation = 25f;
+            m._yAngleRotation = 60f;
+        });
+        player.AddComponent<AttackHandler>(a =>
+        {
+            a._weaponTemplates = new List<Weapon>(GunFactory.Templates);
+            a._shootingModules = new List<ShootingModule> { module };
+            a._weaponsConfig = GunFactory.WeaponsConfig;
+        });
+        player.AddComponent<AnimatorHandler>();
+
+        return player;
+    }
+
+    // The shaker moves the rig, the camera rides on it, so a shot's kick moves the view and the arms together.
+    private static SceneObject BuildCameraRig(SceneObject player)
+    {
+        var rig = new SceneObject("Camera rig", player.Transform) { Layer = GameLayers.Player };
+        rig.Transform.LocalPosition = new Vector3(0f, ViewModelLayout.EyeHeight, 0f);
+        rig.AddComponent<CameraShaker>(s =>
+        {
+            s._normalFOV = NormalFieldOfView;
+            s._scopeFOV = ScopeFieldOfView;
+            s._walkMagnitude = 0.04f;
+            s._shootMagnitude = 0.03f;
+        });
+
+        var camera = new SceneObject("Main camera", rig.Transform) { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = NormalFieldOfView;
+            // The gun in the hands is a few tens of centimetres away.
+            c.NearClip = 0.05f;
+            c.FarClip = 200f;
+        });
+        camera.AddComponent<CameraHandler>();
+        return rig;
+    }
+
+    private static (Animator Arms, Transform WeaponPosition) BuildViewModel(SceneObject camera)
+    {
+        // The first animator under the player: the animator handler finds it and swaps in each gun's controller.
+        // The gun sounds are events of those clips, so the sound player sits on the same object.
+        var view = new SceneObject("View model", camera.Transform) { Layer = GameLayers.Player };
+        view.AddComponent<Animator>(a => a.Controller = GunFactory.Template(GunFactory.UnlockOrder[0]).AnimatorController);
+        var voices = new List<AudioSource>(Voices);
+        for (var i = 0; i < Voices; i++)
+        {
+            var voice = new SceneObject($"Voice {i}", view.Transform);
+            voices.Add(voice.AddComponent<AudioSource>(s => s.Volume = 0.8f));
+        }
+
+        view.AddComponent<PlayerSoundsManager>(s =>
+        {
+            s._audioSources = voices;
+            s._config = GunFactory.Template(GunFactory.UnlockOrder[0]).SoundsConfig;
+        });
+
+        var recoil = new SceneObject(ViewModelLayout.RecoilBone, view.Transform) { Layer = GameLayers.Player };
+        recoil.Transform.LocalPosition = ViewModelLayout.MuzzleAtAim;
+        var armsObject = new SceneObject("Arms", recoil.Transform) { Layer = GameLayers.Player };
+        var arms = armsObject.AddComponent<Animator>(a => a.Controller = GunFactory.ArmsController);
+        var pose = new SceneObject(ViewModelLayout.PoseBone, armsObject.Transform) { Layer = GameLayers.Player };
+        pose.Transform.LocalPosition = ViewModelLayout.IdleOffset;
+        pose.Transform.LocalRotation = MathUtil.FromEuler(ViewModelLayout.IdleTurn);
+        var weaponPosition = new SceneObject("Weapon position", pose.Transform) { Layer = GameLayers.Player };
+        return (arms, weaponPosition.Transform);
+    }
+
+    // Low in the left of the view, where it does not cover the aim; the player controller shows it on each change.
+    private static HealthBar BuildHealthBar(SceneObject camera)
+    {
+        const float width = 0.3f;
+        var bar = new SceneObject("Health bar", camera.Transform) { Layer = GameLayers.Player };
+        bar.Transform.LocalPosition = new Vector3(-0.5f, -0.36f, 1f);
+        bar.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.CreateBox(new Vector3(width + 0.01f, 0.03f, 0.004f));
+            r.Material = new Material { Name = "Health bar back", Color = Palette.Polymer.WithAlpha(0.7f), Transparent = true, Unlit = true };
+            r.CastShadows = false;
+        });
+
+        // The fill scales from its left edge.
+        var fill = new SceneObject("Fill", bar.Transform) { Layer = GameLayers.Player };
+        fill.Transform.LocalPosition = new Vector3(-width / 2f, 0f, -0.003f);
+        var fillLook = new SceneObject("Fill look", fill.Transform) { Layer = GameLayers.Player };
+        fillLook.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
+        fillLook.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.CreateBox(new Vector3(width, 0.02f, 0.003f));
+            r.Material = ContentMaterials.Glow(Palette.ContinueButton);
+            r.CastShadows = false;
+        });
+
+        return bar.AddComponent<HealthBar>(h =>
+        {
+            h._imageTransform = fill.Transform;
+            // It rides on the camera and already faces it.
+            h._lookAt = false;
+            h._yPosOnNewCamera = -0.36f;
+        });
+    }
+}

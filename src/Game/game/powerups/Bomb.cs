@@ -1,0 +1,59 @@
+using Template.Scripts.DI;
+using Template.Scripts.Signal;
+
+/// <summary>A bomb of the bomber: explodes when a zombie touches it, hurting the zombies around it the more the nearer they stand.</summary>
+public class Bomb : InjectedMono
+{
+    private const int ExplosionParticleCount = 5;
+
+    internal float _range = 5f;
+    internal float _centerDamage = 100f;
+
+    private BomberWeapon? _bomberWeapon;
+    private readonly List<IEnemy> _caught = new();
+
+    /// <summary>Sets the dropper that takes the bomb back once it has exploded.</summary>
+    public void SetupWeapon(BomberWeapon weapon) => _bomberWeapon = weapon;
+
+    /// <summary>
+    /// The explosion: every zombie collider within the range of the blast point takes the full damage at the point,
+    /// falling off to none at the edge; then the bomb goes back to its dropper.
+    /// </summary>
+    public void DamageOnRange()
+    {
+        var position = Transform.Position;
+        _caught.Clear();
+        var hits = Host.Physics.SphereCastAll(position, _range, Vector3.UnitY, float.PositiveInfinity,
+            LayerMask.DefaultRaycastLayers, includeTriggers: true);
+        foreach (var hit in hits)
+        {
+            var enemy = hit.SceneObject.GetComponent<IEnemy>();
+            if (enemy is not null)
+                _caught.Add(enemy);
+        }
+
+        _signalBus.Fire(new TriggerParticles(position, Vector3.UnitY, ParticleType.RocketExplosion, ExplosionParticleCount));
+        foreach (var enemy in _caught)
+        {
+            var target = enemy.Transform.Position;
+            var distance = Vector3.Distance(position, target);
+            // The upward sweep also catches zombies above the blast, beyond its range: they are out of it.
+            if (distance > _range)
+                continue;
+            var damage = (int)((1f - distance / _range) * _centerDamage);
+            enemy.TakeDamage(damage, target);
+        }
+
+        _caught.Clear();
+        _bomberWeapon?.AddInPool(this);
+        SceneObject.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger || other.SceneObject.GetComponent<IEnemy>() is null)
+            return;
+        DamageOnRange();
+    }
+}

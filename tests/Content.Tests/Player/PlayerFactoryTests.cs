@@ -1,0 +1,75 @@
+using WaveShooter.Content.Templates.Player;
+
+namespace Content.Tests.Player;
+
+[Collection(ContentSceneCollection.Name)]
+public sealed class PlayerFactoryTests
+{
+    [Fact]
+    public void A_drag_and_release_with_the_pistol_puts_the_bullet_where_the_crosshair_points()
+    {
+        HitRecorder wall = null!;
+        using var scene = new PlayerScene(() => wall = PlayerScene.Wall(6f).AddComponent<HitRecorder>());
+        scene.Equip(WeaponType.Pistol);
+
+        scene.PressAndDrag(new Vector2(60f, 30f));
+        var camera = Camera.Main!;
+        // The drag turned the view right and up; the centre ray now meets the wall off its middle.
+        Assert.InRange(MathUtil.DeltaAngle(0f, scene.Player.Transform.EulerAngles.Y), 0.5f, 60f);
+        Assert.InRange(MathUtil.DeltaAngle(0f, scene.Player.Transform.EulerAngles.X), -25f, -0.1f);
+        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        var hits = new List<RaycastHit>();
+        scene.Host.Physics.RaycastAll(ray.Origin, ray.Direction, 50f, hits, 1 << GameLayers.Props);
+        var crosshair = Assert.Single(hits).Point;
+
+        scene.Release();
+        var bullet = Assert.Single(scene.Projectiles());
+        var start = camera.WorldToViewportPoint(bullet.Transform.Position);
+        Assert.InRange(start.X, 0.45f, 0.55f);
+        Assert.InRange(start.Y, 0.42f, 0.55f);
+        Assert.InRange(start.Z, 0.3f, 1.5f);
+
+        scene.Host.StepUntil(() => wall.Points.Count > 0, 60, "the bullet reaching the wall");
+        // A fast body reports its contact a few centimetres before the face; across the line of sight it is exact.
+        var hit = wall.Points[0];
+        var along = Vector3.Dot(hit - ray.Origin, Vector3.Normalize(ray.Direction));
+        var offLine = Vector3.Distance(hit, ray.Origin + along * Vector3.Normalize(ray.Direction));
+        Assert.InRange(offLine, 0f, 0.04f);
+        Assert.InRange(Vector3.Distance(crosshair, hit), 0f, 0.2f);
+        Assert.Empty(scene.Host.Captured.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_player_stands_on_its_feet_with_the_main_camera_at_eye_height_and_the_gun_low_in_view()
+    {
+        using var scene = new PlayerScene();
+        scene.Equip(WeaponType.Pistol);
+        var camera = Camera.Main!;
+
+        Assert.Same(camera, scene.Player.GetComponentInChildren<Camera>());
+        Assert.Equal(ViewModelLayout.EyeHeight, camera.Transform.Position.Y, 3);
+        Assert.Equal(PlayerFactory.NormalFieldOfView, camera.FieldOfView, 3);
+        Assert.True(scene.Player.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal(GameLayers.Player, scene.Player.Layer);
+
+        // At rest the gun is lowered below and right of the crosshair, yet in view.
+        var gun = scene.Module.Weapon!;
+        var atRest = camera.WorldToViewportPoint(gun.Transform.Position);
+        Assert.InRange(atRest.X, 0.5f, 0.95f);
+        Assert.InRange(atRest.Y, 0.05f, 0.5f);
+    }
+
+    [Fact]
+    public void Aiming_zooms_to_the_scope_and_releasing_zooms_back()
+    {
+        using var scene = new PlayerScene();
+        scene.Equip(WeaponType.M4A4);
+        var camera = Camera.Main!;
+
+        scene.PressAndDrag(Vector2.Zero, holdFrames: 40);
+        Assert.Equal(PlayerFactory.ScopeFieldOfView, camera.FieldOfView, 1);
+        scene.Release();
+        scene.Host.StepSeconds(0.7f);
+        Assert.Equal(PlayerFactory.NormalFieldOfView, camera.FieldOfView, 1);
+    }
+}
