@@ -1,10 +1,11 @@
 using Template.Scripts.Signal;
 using Template.Scripts.Utils.SettingsTemplate;
-using WaveShooter.Content.Ui;
+using Content.Tests.Player;
+using WaveShooter.Content.Templates.Ui;
 
 namespace Content.Tests.Ui;
 
-[Collection(UiScenesCollection.Name)]
+[Collection(ContentSceneCollection.Name)]
 public class LevelUiTests
 {
     [Theory]
@@ -233,8 +234,9 @@ public class LevelUiTests
                 var path = PathOf(graphic.SceneObject);
                 Assert.True(rect.X >= -slack && rect.Y >= -slack && rect.Max.X <= screen.X + slack && rect.Max.Y <= screen.Y + slack,
                     $"{path} at {rect} leaves the {screen.X}×{screen.Y} screen {when}");
+                // World-unit texts aside, nothing on screen is smaller than 20 canvas units (20 pixels at 1280 × 720).
                 if (graphic is TextLabel label)
-                    Assert.True(UiKit.Fits(label), $"\"{label.Text}\" at size {label.FontSize} does not fit {path} ({label.RectTransform.Size}) {when}");
+                    Assert.True(UiKit.Fits(label, 20f), $"\"{label.Text}\" at size {label.FontSize} does not fit {path} ({label.RectTransform.Size}) {when}");
             }
         }
     }

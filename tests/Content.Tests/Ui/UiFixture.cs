@@ -1,7 +1,7 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 using WaveShooter.Content.Scenes;
-using WaveShooter.Content.Ui;
+using WaveShooter.Content.Templates.Ui;
 
 namespace Content.Tests.Ui;
 

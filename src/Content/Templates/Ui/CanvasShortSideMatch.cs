@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// Blends its canvas's width/height match so that the screen's shorter side is always <see cref="_shortSide"/>

@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// Lets a window that is faded in and out by its alpha alone (the consent window) take the pointer only while it

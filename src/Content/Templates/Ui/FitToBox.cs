@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// Scales its element down (never up) to fit a box: pictures that take their sprite's own size (gun pictures)

@@ -3,7 +3,7 @@ using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using Template.Scripts.Utils.SettingsTemplate;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>The level interface built by <see cref="UiFactory.BuildLevelUi"/>: its canvases and the behaviours that drive it.</summary>
 /// <param name="Hud">The fight HUD canvas (crosshair, scope, bullets, damage vignette, level label, money).</param>

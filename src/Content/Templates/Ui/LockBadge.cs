@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>Shows a padlock on a gun button that cannot be chosen, so a locked gun is not told by its grey alone.</summary>
 internal sealed class LockBadge : Behaviour

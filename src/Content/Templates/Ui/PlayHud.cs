@@ -1,7 +1,7 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// The part of the HUD that belongs to the fight (crosshair, bullets): shown from the level's start to its end.

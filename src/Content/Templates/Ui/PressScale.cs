@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>Shrinks a button a little while it is held down, the feel of a physical press.</summary>
 internal sealed class PressScale : Behaviour, IPointerDownHandler, IPointerUpHandler

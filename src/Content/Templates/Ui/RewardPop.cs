@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// Presents the reward of a finish screen: whenever its label is given a new number it pops the label and plays

@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// The tap animation of a hint: the object dips as a finger pressing the glass and springs back, once per

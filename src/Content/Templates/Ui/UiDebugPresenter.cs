@@ -1,7 +1,7 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>Opens one screen of the level interface a few frames after the scene starts, so a screenshot can show it.</summary>
 internal sealed class UiDebugPresenter : InjectedMono

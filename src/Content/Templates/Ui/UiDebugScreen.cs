@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>A screen the level interface opens by itself shortly after the scene starts, for screenshots of it.</summary>
 public enum UiDebugScreen

@@ -1,6 +1,6 @@
 using Template.Scripts.UI.WinLose;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 public static partial class UiFactory
 {

@@ -1,7 +1,7 @@
 using Template.Scripts.UI.Helpers;
 using HelpersMoneyView = Template.Scripts.UI.Helpers.MoneyView;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 public static partial class UiFactory
 {
@@ -84,8 +84,8 @@ public static partial class UiFactory
         UiKit.Picture(panel, UiShapes.Panel(new Vector2(240f, 72f)), Color.Black.WithAlpha(0.45f));
         var coin = UiKit.Rect("Coin", panel.Transform, UiKit.Left, new Vector2(10f, 0f), new Vector2(56f, 56f));
         UiKit.Picture(coin, UiSprites.Coin, Color.White);
-        var amountRect = UiKit.Rect("Amount", panel.Transform, UiKit.Right, new Vector2(-14f, 0f), new Vector2(152f, 60f));
-        var amount = UiKit.Label(amountRect, "0", 44f, TextAlignment.MiddleRight, widest: "99999");
+        var amountRect = UiKit.Rect("Amount", panel.Transform, UiKit.Left, new Vector2(76f, 0f), new Vector2(152f, 60f));
+        var amount = UiKit.Label(amountRect, "0", 44f, TextAlignment.MiddleLeft, widest: "99999");
         amountRect.SceneObject.AddComponent<MoneyText>();
         amountRect.SceneObject.AddComponent<MoneyView>(m => m._moneyText = amount);
         holder.SceneObject.AddComponent<HelpersMoneyView>(m => m._root = panel.SceneObject);

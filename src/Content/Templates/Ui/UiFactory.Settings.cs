@@ -1,6 +1,6 @@
 using Template.Scripts.Utils.SettingsTemplate;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 public static partial class UiFactory
 {

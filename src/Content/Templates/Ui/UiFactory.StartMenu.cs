@@ -1,7 +1,7 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.Tutorial;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 public static partial class UiFactory
 {
@@ -38,7 +38,8 @@ public static partial class UiFactory
 
         var panel = UiKit.Stretch("ShopPanel", shopRect.Transform);
         panel.SceneObject.SetActive(false);
-        var window = UiKit.Window("Window", panel.Transform, Vector2.Zero, new Vector2(680f, 420f));
+        // Above the "TAP TO START" line, which stays readable below it.
+        var window = UiKit.Window("Window", panel.Transform, new Vector2(0f, 40f), new Vector2(680f, 400f));
         // Taps between the guns stay in the panel rather than starting the level.
         window.SceneObject.AddComponent<Button>(b =>
         {
@@ -49,7 +50,7 @@ public static partial class UiFactory
         UiKit.Label(title, "CHOOSE YOUR GUN", 44f);
         UiKit.Button("Close", window.Transform, "X", Palette.DangerButton, UiKit.TopRight, new Vector2(-52f, -52f), new Vector2(64f, 64f),
             fontSize: 40f, onClick: () => shopMenu.OpenShop(false), pivot: UiKit.Center);
-        var grid = UiKit.Rect("Guns", window.Transform, UiKit.Center, new Vector2(0f, -36f), new Vector2(640f, 260f));
+        var grid = UiKit.Rect("Guns", window.Transform, UiKit.Center, new Vector2(0f, -30f), new Vector2(640f, 250f));
         grid.SceneObject.AddComponent<UiGrid>(g =>
         {
             g._columns = 5;

@@ -3,7 +3,7 @@ using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using Template.Scripts.Utils.SettingsTemplate;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// Builds the interface of a level scene: the HUD, the start menu with its gun shop, the finish screens, the

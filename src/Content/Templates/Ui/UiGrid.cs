@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>Lays its active children out in rows of equal cells, centred in its rectangle (buttons made at run time).</summary>
 internal sealed class UiGrid : Behaviour

@@ -1,4 +1,4 @@
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>The building blocks of the screens: placed rectangles, pictures, outlined labels and pressable buttons.</summary>
 internal static class UiKit
@@ -74,7 +74,7 @@ internal static class UiKit
     public static TextLabel Label(RectTransform rect, string text, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter,
         Color? color = null, bool bold = true, string? widest = null)
     {
-        var size = FitFont(widest ?? text, fontSize, rect.SizeDelta);
+        var size = FitFont(widest ?? text, fontSize, rect.Size);
         return rect.SceneObject.AddComponent<TextLabel>(label =>
         {
             label.Text = text;
@@ -145,10 +145,15 @@ internal static class UiKit
     /// <summary>A generous estimate of the width of one line of text at a font size.</summary>
     public static float EstimateWidth(string text, float fontSize) => text.Length * CharacterWidth * fontSize;
 
-    /// <summary>True when a label's text fits its rectangle by the estimate (lines broken at spaces when it wraps).</summary>
-    public static bool Fits(TextLabel label)
+    /// <summary>
+    /// True when a label's text fits its rectangle by the estimate (lines broken at spaces when it wraps) at a
+    /// readable size of at least <paramref name="minimumFontSize"/>.
+    /// </summary>
+    public static bool Fits(TextLabel label, float minimumFontSize = 0f)
     {
         var size = label.RectTransform.Size;
+        if (label.FontSize < minimumFontSize)
+            return false;
         if (label.Text.Length == 0)
             return label.FontSize <= size.Y + 0.5f;
         if (!label.WordWrap)

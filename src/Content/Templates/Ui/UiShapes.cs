@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace WaveShooter.Content.Ui;
+namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// The interface shapes the art set leaves to the screens: rounded buttons and panels drawn at the size they are
