@@ -68,7 +68,14 @@ public class LevelUiTests
         UiFixture.Bus.Fire(new FinishSignal(true, 20, true, new NewWeaponData(WeaponType.Uzi, UiFixture.GunPicture, UiFixture.GunSilhouette, 0.5f)));
         fixture.Host.StepSeconds(1.5f);
         Assert.False(ui.Success._view.SceneObject.ActiveSelf);
-        fixture.Host.StepSeconds(1.6f);
+        var earned = ui.Success._earned!;
+        fixture.Host.StepUntil(() => earned.Text.Length > 0, 60);
+        fixture.Host.Step();
+        // The reward pops in with the coin sound.
+        Assert.True(earned.Transform.LocalScale.X > 1.1f);
+        Assert.True(earned.SceneObject.GetComponent<AudioSource>()!.IsPlaying);
+        fixture.Host.StepSeconds(1f);
+        Assert.Equal(1f, earned.Transform.LocalScale.X, 0.01f);
 
         Assert.True(ui.Success._view.SceneObject.ActiveSelf);
         Assert.Equal(1f, CanvasGroup.AlphaOf(ui.Success._nextButton.SceneObject));
@@ -170,7 +177,13 @@ public class LevelUiTests
         var equipped = fixture.Listen<CreateNewWeapon>();
         var starts = fixture.Listen<OnStartLevel>();
 
-        fixture.Tap(fixture.Ui.Shop._openShopButton);
+        var openShop = fixture.Ui.Shop._openShopButton;
+        fixture.Host.InputSource.PointerDown(RectTransform.Of(openShop.SceneObject).ScreenRect.Center);
+        fixture.Host.Step();
+        Assert.Equal(0.95f, openShop.Transform.LocalScale.X, 0.001f);
+        fixture.Host.InputSource.PointerUp(RectTransform.Of(openShop.SceneObject).ScreenRect.Center);
+        fixture.Host.Step();
+        Assert.Equal(1f, openShop.Transform.LocalScale.X, 0.001f);
         var buttons = fixture.Ui.Shop._shopPanel.GetComponentsInChildren<ChooseRifleButton>();
         Assert.Equal(3, buttons.Length);
         Assert.False(buttons[1].Transform.Find("Lock")!.SceneObject.ActiveSelf);
