@@ -11,7 +11,12 @@ public static class ArenaBuilder
         ApplyLook(level);
         var root = new SceneObject("Arena");
         AddLight(root, level.Night);
+        // Everything that never moves is drawn as one merged mesh; the objects below only carry its colliders.
+        var model = ArenaModel.Build(level.Arena);
+        AddStaticGeometry(root, model, level.Night);
         AddGround(root, level.Arena.GroundSize);
+        foreach (var pane in model.Panes)
+            AddGlass(root, pane);
         foreach (var wall in level.Arena.Walls)
             AddWall(root, wall);
         foreach (var house in level.Arena.Houses)
@@ -27,7 +32,7 @@ public static class ArenaBuilder
         foreach (var barrel in level.Arena.Barrels)
             AddBarrel(root, barrel);
         foreach (var light in level.Arena.StreetLights)
-            AddStreetLight(root, light, level.Night);
+            AddStreetLight(root, light);
         foreach (var zone in level.Arena.DeathZones)
             AddDeathZone(root, zone);
         return root;
@@ -57,14 +62,27 @@ public static class ArenaBuilder
         });
     }
 
+    private static void AddStaticGeometry(SceneObject root, ArenaModel model, bool night)
+    {
+        var geometry = new SceneObject("Static Geometry", root.Transform);
+        geometry.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = model.Static;
+            r.Material = ContentMaterials.Painted();
+        });
+        if (model.Bulbs is null)
+            return;
+        var bulbs = new SceneObject("Bulbs", root.Transform);
+        bulbs.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = model.Bulbs;
+            r.Material = night ? ContentMaterials.Glow(Palette.Bulb) : ContentMaterials.Painted();
+        });
+    }
+
     private static void AddGround(SceneObject root, Vector2 size)
     {
         var ground = new SceneObject("Ground", root.Transform) { Layer = GameLayers.DollLanding };
-        ground.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = PropModels.Ground(size);
-            r.Material = ContentMaterials.Painted();
-        });
         ground.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(size.X, 1f, size.Y);
@@ -73,16 +91,20 @@ public static class ArenaBuilder
         ground.AddComponent<NavSurface>(s => s.Size = new Vector3(size.X, 0f, size.Y));
     }
 
-    private static SceneObject Solid(SceneObject root, string name, Vector3 position, float yaw, Mesh mesh, Vector3 boxCenter, Vector3 boxSize, int layer = GameLayers.Props)
+    private static SceneObject Solid(SceneObject root, string name, Vector3 position, float yaw, Mesh? mesh, Vector3 boxCenter, Vector3 boxSize, int layer = GameLayers.Props)
     {
         var solid = new SceneObject(name, root.Transform) { Layer = layer };
         solid.Transform.Position = position;
         solid.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        solid.AddComponent<MeshRenderer>(r =>
+        if (mesh is not null)
         {
-            r.Mesh = mesh;
-            r.Material = ContentMaterials.Painted();
-        });
+            solid.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = ContentMaterials.Painted();
+            });
+        }
+
         solid.AddComponent<BoxCollider>(c =>
         {
             c.Center = boxCenter;
@@ -97,22 +119,17 @@ public static class ArenaBuilder
     }
 
     private static void AddWall(SceneObject root, LevelWall wall) =>
-        Solid(root, "Wall", wall.Position, wall.Yaw, PropModels.Wall(wall.Size, wall.Color), new Vector3(0, wall.Size.Y * 0.5f, 0),
+        Solid(root, "Wall", wall.Position, wall.Yaw, null, new Vector3(0, wall.Size.Y * 0.5f, 0),
             Vector3.Max(wall.Size, new Vector3(WallThicknessForNavigation)));
 
-    private static void AddHouse(SceneObject root, LevelHouse house)
-    {
-        var model = PropModels.House(house.Size, house.Color, house.Windows);
-        var body = Solid(root, "House", house.Position, house.Yaw, model.Body, new Vector3(0, house.Size.Y * 0.5f, 0), house.Size);
-        foreach (var pane in model.Panes)
-            AddGlass(body, pane);
-    }
+    private static void AddHouse(SceneObject root, LevelHouse house) =>
+        Solid(root, "House", house.Position, house.Yaw, null, new Vector3(0, house.Size.Y * 0.5f, 0), house.Size);
 
-    private static void AddGlass(SceneObject house, WindowPane pane)
+    private static void AddGlass(SceneObject root, ArenaPane pane)
     {
-        var window = new SceneObject("Window", house.Transform) { Layer = GameLayers.Glass };
-        window.Transform.LocalPosition = pane.Center;
-        window.Transform.LocalEulerAngles = new Vector3(0, pane.Yaw, 0);
+        var window = new SceneObject("Window", root.Transform) { Layer = GameLayers.Glass };
+        window.Transform.Position = pane.Position;
+        window.Transform.Rotation = pane.Rotation;
         window.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(pane.Size.X, pane.Size.Y, 0.08f);
@@ -128,7 +145,7 @@ public static class ArenaBuilder
 
         var pieces = new SceneObject("Pieces", window.Transform) { Layer = GameLayers.Glass };
         var glassMaterial = ContentMaterials.Glass();
-        foreach (var piece in PropModels.GlassPieces(pane.Size, seed: (int)(pane.Center.X * 31 + pane.Center.Y * 17)))
+        foreach (var piece in PropModels.GlassPieces(pane.Size, seed: (int)(pane.Position.X * 31 + pane.Position.Y * 17 + pane.Position.Z * 7)))
         {
             var shard = new SceneObject("Piece", pieces.Transform) { Layer = GameLayers.Glass };
             shard.Transform.LocalPosition = piece.Center;
@@ -164,11 +181,11 @@ public static class ArenaBuilder
             return;
         var yaw = MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg;
         var middle = (fence.From + fence.To) * 0.5f;
-        Solid(root, "Fence", middle, yaw, PropModels.Fence(length, fence.Height), new Vector3(0, fence.Height * 0.5f, 0), new Vector3(0.15f, fence.Height, length));
+        Solid(root, "Fence", middle, yaw, null, new Vector3(0, fence.Height * 0.5f, 0), new Vector3(0.15f, fence.Height, length));
     }
 
     private static void AddCar(SceneObject root, LevelCar car) =>
-        Solid(root, "Car", car.Position, car.Yaw, PropModels.Car(car.Color), new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.2f));
+        Solid(root, "Car", car.Position, car.Yaw, null, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.2f));
 
     private static void AddCrate(SceneObject root, LevelCrate crate)
     {
@@ -283,18 +300,8 @@ public static class ArenaBuilder
         return fire;
     }
 
-    private static void AddStreetLight(SceneObject root, LevelStreetLight streetLight, bool night)
-    {
-        var model = PropModels.StreetLight;
-        var post = Solid(root, "Street Light", streetLight.Position, streetLight.Yaw, model.Pole, new Vector3(0, 2.5f, 0), new Vector3(0.2f, 5f, 0.2f));
-        var bulb = new SceneObject("Bulb", post.Transform);
-        bulb.Transform.LocalPosition = model.LightPosition;
-        bulb.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = model.Bulb;
-            r.Material = night ? ContentMaterials.Glow(Palette.Bulb) : ContentMaterials.Painted();
-        });
-    }
+    private static void AddStreetLight(SceneObject root, LevelStreetLight streetLight) =>
+        Solid(root, "Street Light", streetLight.Position, streetLight.Yaw, null, new Vector3(0, 2.5f, 0), new Vector3(0.2f, 5f, 0.2f));
 
     private static void AddDeathZone(SceneObject root, LevelDeathZone zone)
     {

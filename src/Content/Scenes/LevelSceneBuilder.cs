@@ -1,5 +1,6 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
+using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Player;
 using WaveShooter.Content.Templates.Zombies;
@@ -49,6 +50,7 @@ public static class LevelSceneBuilder
             PlayerTarget = stand.Transform,
             ShootingPlayerTarget = look.Transform,
             EnemiesOnStep = enemies,
+            Actions = StepActions.Create(step.Actions, holder.Transform),
             DelayOnNextStep = step.DelayOnNextStep,
         };
     }
@@ -80,12 +82,42 @@ public static class LevelSceneBuilder
             menu._squashObject = startText.Transform;
         });
 
+        BuildGunButtons(canvasObject);
         var success = FinishScreen(canvasObject, "LEVEL COMPLETE", Color.FromHex("#3CB371"));
         var fail = FinishScreen(canvasObject, "LEVEL FAILED", Color.FromHex("#E74C3C"));
         new SceneObject("Finish").AddComponent<FinishLevelHandler>(handler =>
         {
             handler._success = success;
             handler._fail = fail;
+        });
+    }
+
+    /// <summary>The gun chooser: it builds a button per gun and re-equips the gun used last.</summary>
+    private static void BuildGunButtons(SceneObject canvas)
+    {
+        var panel = new SceneObject("Gun Buttons", canvas.Transform);
+        panel.AddComponent<RectTransform>(rect =>
+        {
+            rect.AnchorMin = new Vector2(0.02f, 0.02f);
+            rect.AnchorMax = new Vector2(0.3f, 0.12f);
+        });
+        var template = SceneObject.CreateTemplate("Gun Button");
+        template.AddComponent<RectTransform>(rect => rect.SizeDelta = new Vector2(72, 72));
+        var picture = template.AddComponent<Image>();
+        template.AddComponent<Button>();
+        var check = new SceneObject("Check", template.Transform);
+        check.AddComponent<RectTransform>(rect => rect.SizeDelta = new Vector2(20, 20));
+        var checkImage = check.AddComponent<Image>(image => image.Color = Color.FromHex("#3CB371"));
+        var button = template.AddComponent<ChooseRifleButton>(b =>
+        {
+            b._image = picture;
+            b._checkBox = checkImage;
+        });
+        new SceneObject("Gun Chooser").AddComponent<WeaponsButtonCreator>(creator =>
+        {
+            creator._weaponsConfig = GunFactory.WeaponsConfig;
+            creator._buttonTemplate = button;
+            creator._parent = panel.Transform;
         });
     }
 
