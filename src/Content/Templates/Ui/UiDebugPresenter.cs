@@ -16,7 +16,15 @@ internal sealed class UiDebugPresenter : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
-        if (_done || ++_frames < _delayFrames)
+        if (_done)
+        {
+            // Each new step of the waves lowers the scope; a screenshot of it keeps it up.
+            if (_screen == UiDebugScreen.Scope)
+                _signalBus.Fire(new Scope(true));
+            return;
+        }
+
+        if (++_frames < _delayFrames)
             return;
         _done = true;
         Present();

@@ -28,12 +28,12 @@ public static partial class UiFactory
         var holder = UiKit.Stretch("SuccessScreen", parent);
         var view = ScreenView(holder.Transform);
         var root = view.Transform;
-        Title(root, "LEVEL COMPLETE", new Vector2(0f, 250f));
+        Title(root, "LEVEL COMPLETE", new Vector2(0f, 200f));
 
-        var reward = UiKit.Rect("Reward", root, UiKit.Center, new Vector2(0f, 140f), new Vector2(400f, 120f));
+        var reward = UiKit.Rect("Reward", root, UiKit.Center, new Vector2(0f, 110f), new Vector2(400f, 100f));
         var coin = UiKit.Rect("Coin", reward.Transform, UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f));
         UiKit.Picture(coin, UiSprites.Coin, Color.White);
-        var earnedRect = UiKit.Rect("Earned", reward.Transform, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 110f));
+        var earnedRect = UiKit.Rect("Earned", reward.Transform, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 100f));
         var earned = UiKit.Label(earnedRect, "", 96f, TextAlignment.MiddleLeft, Palette.Coin, widest: "9999");
         var coinSound = earnedRect.SceneObject.AddComponent<AudioSource>(s => s.Clip = SoundLibrary.Get(SoundName.Coin));
         earnedRect.SceneObject.AddComponent<RewardPop>(p =>
@@ -44,7 +44,7 @@ public static partial class UiFactory
 
         BuildUnlockWidgets(root);
 
-        var next = UiKit.Button("Continue", root, "CONTINUE", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -250f), new Vector2(360f, 100f), 48f);
+        var next = UiKit.Button("Continue", root, "CONTINUE", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -260f), new Vector2(360f, 96f), 48f);
         return holder.SceneObject.AddComponent<FinishView>(f =>
         {
             f._view = view;
@@ -55,7 +55,7 @@ public static partial class UiFactory
 
     private static void BuildUnlockWidgets(Transform root)
     {
-        var gun = UiKit.Rect("GunUnlock", root, UiKit.Center, new Vector2(0f, -10f), GunBox);
+        var gun = UiKit.Rect("GunUnlock", root, UiKit.Center, new Vector2(0f, -60f), GunBox);
         var caption = UiKit.Rect("Caption", gun.Transform, UiKit.Top, new Vector2(0f, 44f), new Vector2(300f, 40f));
         UiKit.Label(caption, "NEW GUN", 32f);
         var silhouette = GunPicture("Silhouette", gun.Transform);
@@ -71,7 +71,7 @@ public static partial class UiFactory
         });
 
         var barSize = new Vector2(420f, 40f);
-        var bar = UiKit.Rect("UnlockBar", root, UiKit.Center, new Vector2(0f, -130f), barSize);
+        var bar = UiKit.Rect("UnlockBar", root, UiKit.Center, new Vector2(0f, -165f), barSize);
         UiKit.Picture(bar, UiShapes.Panel(barSize), Color.Black.WithAlpha(0.55f));
         var fillRect = UiKit.Stretch("Fill", bar.Transform);
         var fill = UiKit.Picture(fillRect, UiShapes.Panel(barSize), Palette.ShopButton);
