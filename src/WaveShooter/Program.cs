@@ -1,44 +1,114 @@
+using System.Runtime.InteropServices;
 using WaveShooter.Engine;
+using WaveShooter.Engine.Desktop;
 
 namespace WaveShooter;
 
-/// <summary>Entry point: parses the command line and runs the game on the chosen host.</summary>
+/// <summary>Entry point: reads the command line and runs the game in a window or headless.</summary>
 public static class Program
 {
+    private const string LogFileName = "wave-shooter.log";
+    private const long LogRotationBytes = 1 << 20;
+
     public static int Main(string[] args)
     {
-        var headless = args.Contains("--headless");
-        var frames = 180;
-        for (var i = 0; i < args.Length - 1; i++)
+        if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var parsed))
-                frames = parsed;
+            Console.Error.WriteLine($"Wave Shooter: {error}");
+            return CommandLineOptions.UsageExitCode;
         }
 
-        Console.WriteLine(headless
-            ? "Wave Shooter (headless): running the engine's frame loop."
-            : "Wave Shooter: the window is not built yet; running the engine's frame loop headless.");
-        using var host = new HeadlessHost(new HostOptions { LogSinks = new ILogSink[] { new ConsoleLogSink() } });
-        host.Scenes.Register("Boot", scene =>
+        if (options.ShowHelp)
         {
-            var counter = new SceneObject("Counter");
-            counter.AddComponent<FrameCounter>();
-        });
-        host.Scenes.Load(0);
-        host.Step(frames);
-        Console.WriteLine($"Ran {host.Clock.FrameCount} frames, {host.Clock.Time:0.00} s of game time.");
+            Console.WriteLine(CommandLineOptions.HelpText);
+            return 0;
+        }
+
+        if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"Wave Shooter: {problem}");
+            return DesktopHost.NoDisplayExitCode;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        var hostOptions = new HostOptions
+        {
+            DataDirectory = dataFolder,
+            Seed = options.Seed,
+            LogSinks = new ILogSink[] { new ConsoleLogSink(options.Autoplay ? LogLevel.Warning : LogLevel.Information), new FileLogSink(OpenLogFile(dataFolder)) },
+        };
+
+        using GameHost host = options.Headless
+            ? new HeadlessHost(hostOptions)
+            : new DesktopHost(hostOptions, new DesktopOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                BenchFrames = options.BenchFrames,
+                ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+            });
+
+        BuildList.Register(host.Scenes, options.Showcase);
+        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels) : null;
+        var startScene = options.Scene ?? 0;
+        if (startScene >= host.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"Wave Shooter: --scene {startScene} is outside the build list (0 to {host.Scenes.SceneCount - 1}).");
+            return CommandLineOptions.UsageExitCode;
+        }
+
+        // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => StopGently(signal, host));
+
+        Log.Info($"Wave Shooter starts at scene {startScene} ('{host.Scenes.BuildList[startScene].Name}'); data folder {dataFolder}.");
+        host.Scenes.Load(startScene);
+        var exitCode = host is HeadlessHost headless ? RunHeadless(headless, options.Frames) : RunWindow((DesktopHost)host);
+        return bot is null ? exitCode : bot.Finish(exitCode);
+    }
+
+    private static void StopGently(PosixSignalContext signal, GameHost host)
+    {
+        signal.Cancel = true;
+        host.Application.Quit();
+    }
+
+    private static int RunHeadless(HeadlessHost host, int? frames)
+    {
+        var run = 0;
+        while (!host.Application.QuitRequested && (frames is null || run < frames))
+        {
+            host.Step();
+            run++;
+        }
+
+        Log.Info($"Ran {host.Clock.FrameCount} frames headless, {host.Clock.Time:0.00} s of game time.");
         return 0;
     }
 
-    private sealed class FrameCounter : Behaviour
+    private static int RunWindow(DesktopHost host)
     {
-        private int _ticks;
+        var exitCode = host.Run();
+        if (host.BenchResult is { } bench)
+            Console.WriteLine($"Frame time at {host.Screen.Width}×{host.Screen.Height}, {bench.Summary()}");
+        return exitCode;
+    }
 
-        protected override void OnTick()
+    private static string OpenLogFile(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, LogFileName);
+        try
         {
-            _ticks++;
-            if (_ticks % 60 == 0)
-                Log.Info($"{_ticks / 60} s of game time");
+            // One previous run's log is kept; older ones would only grow the folder.
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > LogRotationBytes)
+                File.Move(path, Path.Combine(dataFolder, "wave-shooter.previous.log"), overwrite: true);
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Wave Shooter: could not rotate the log {path}: {exception.Message}");
+        }
+
+        return path;
     }
 }

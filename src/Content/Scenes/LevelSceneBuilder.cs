@@ -1,5 +1,7 @@
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
+using WaveShooter.Content.Scenes.Actions;
+using WaveShooter.Content.Templates.Effects;
 using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Player;
 using WaveShooter.Content.Templates.Zombies;
@@ -16,8 +18,10 @@ public static class LevelSceneBuilder
     public static void Build(Scene scene, LevelFile level)
     {
         GameLayers.Apply(scene.Host);
-        SystemObjectBuilder.Build();
+        var system = SystemObjectBuilder.Build();
         ArenaBuilder.Build(level);
+        // A lost level sets the nearest house in front of the player on fire.
+        EffectsFactory.AddEffects(system.Transform, HouseOnFire(level));
         PlayerFactory.Create(level.PlayerStart, level.PlayerYaw);
         BuildInterface();
 
@@ -31,6 +35,14 @@ public static class LevelSceneBuilder
             waves._steps = steps;
             waves._progressContainer = GunFactory.UnlockProgress;
         });
+    }
+
+    private static Vector3? HouseOnFire(LevelFile level)
+    {
+        if (level.Arena.Houses.Count == 0)
+            return null;
+        var house = level.Arena.Houses.MinBy(h => Vector3.DistanceSquared(h.Position, level.Steps[^1].Look))!;
+        return house.Position + new Vector3(0, house.Size.Y, 0);
     }
 
     private static Step BuildStep(SceneObject root, LevelStep step, int index)
@@ -49,6 +61,7 @@ public static class LevelSceneBuilder
             PlayerTarget = stand.Transform,
             ShootingPlayerTarget = look.Transform,
             EnemiesOnStep = enemies,
+            Actions = StepActions.Create(step.Actions, holder.Transform),
             DelayOnNextStep = step.DelayOnNextStep,
         };
     }
@@ -80,12 +93,42 @@ public static class LevelSceneBuilder
             menu._squashObject = startText.Transform;
         });
 
+        BuildGunButtons(canvasObject);
         var success = FinishScreen(canvasObject, "LEVEL COMPLETE", Color.FromHex("#3CB371"));
         var fail = FinishScreen(canvasObject, "LEVEL FAILED", Color.FromHex("#E74C3C"));
         new SceneObject("Finish").AddComponent<FinishLevelHandler>(handler =>
         {
             handler._success = success;
             handler._fail = fail;
+        });
+    }
+
+    /// <summary>The gun chooser: it builds a button per gun and re-equips the gun used last.</summary>
+    private static void BuildGunButtons(SceneObject canvas)
+    {
+        var panel = new SceneObject("Gun Buttons", canvas.Transform);
+        panel.AddComponent<RectTransform>(rect =>
+        {
+            rect.AnchorMin = new Vector2(0.02f, 0.02f);
+            rect.AnchorMax = new Vector2(0.3f, 0.12f);
+        });
+        var template = SceneObject.CreateTemplate("Gun Button");
+        template.AddComponent<RectTransform>(rect => rect.SizeDelta = new Vector2(72, 72));
+        var picture = template.AddComponent<Image>();
+        template.AddComponent<Button>();
+        var check = new SceneObject("Check", template.Transform);
+        check.AddComponent<RectTransform>(rect => rect.SizeDelta = new Vector2(20, 20));
+        var checkImage = check.AddComponent<Image>(image => image.Color = Color.FromHex("#3CB371"));
+        var button = template.AddComponent<ChooseRifleButton>(b =>
+        {
+            b._image = picture;
+            b._checkBox = checkImage;
+        });
+        new SceneObject("Gun Chooser").AddComponent<WeaponsButtonCreator>(creator =>
+        {
+            creator._weaponsConfig = GunFactory.WeaponsConfig;
+            creator._buttonTemplate = button;
+            creator._parent = panel.Transform;
         });
     }
 

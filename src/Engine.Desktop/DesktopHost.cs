@@ -1,0 +1,297 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace WaveShooter.Engine.Desktop;
+
+/// <summary>
+/// The game in a raylib window: polls the mouse, touch and keyboard into the input source, runs the engine's
+/// frame and draws it. F11 toggles borderless fullscreen, F12 saves a screenshot; the window's size and mode
+/// are remembered in the preference store. Esc belongs to the game, not to raylib.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    private const int BenchWarmUpFrames = 30;
+    private const double MinimisedFrameSeconds = 0.1;
+
+    private readonly DesktopOptions _desktop;
+    private readonly RaylibInput _input = new();
+    private SceneRenderer? _sceneRenderer;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _hadFocus = true;
+    private int _raylibScreenshots;
+
+    /// <summary>Creates the host; the window opens in <see cref="Run"/>.</summary>
+    public DesktopHost(HostOptions options, DesktopOptions desktop)
+        : base(options)
+    {
+        _desktop = desktop;
+        Application.UrlOpener = UrlLauncher.Open;
+    }
+
+    /// <summary>The measured frame times of a bench run, after <see cref="Run"/>.</summary>
+    public FrameTimeStats? BenchResult { get; private set; }
+
+    /// <summary>Frames run so far by <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs frames until it is closed, the game quits or the frame budget is spent.</summary>
+    /// <returns>0, or <see cref="NoDisplayExitCode"/> with one logged line when no window can be opened.</returns>
+    public int Run()
+    {
+        MakeCurrent();
+        var problem = DisplayCheck.FindProblem();
+        if (problem is not null)
+        {
+            Engine.Log.Error(problem);
+            return NoDisplayExitCode;
+        }
+
+        if (!OpenWindow())
+        {
+            Engine.Log.Error("Could not open a window: the display refused an OpenGL 3.3 context; run with --headless instead.");
+            return NoDisplayExitCode;
+        }
+
+        try
+        {
+            if (RaylibAudioBackend.TryOpen() is { } audio)
+                GetSystem<AudioSystem>().Backend = audio;
+            _sceneRenderer = new SceneRenderer();
+            Renderer = _sceneRenderer.Draw;
+            RunLoop();
+            return 0;
+        }
+        finally
+        {
+            Renderer = null;
+            _sceneRenderer?.Dispose();
+            _sceneRenderer = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        var settings = _desktop.IsScripted ? WindowSettings.Default : WindowSettings.Load(Prefs);
+        var flags = ConfigFlags.ResizableWindow;
+        if (GraphicsDevice.HasHardwareRendering())
+            flags |= ConfigFlags.Msaa4xHint;
+        if (_desktop.BenchFrames is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Raylib's start-up chatter would bury the one line that matters if the display refuses us.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        InitWindowInScreenshotFolder(settings);
+        if (!Raylib.IsWindowReady())
+            return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = settings.FitInto(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted.Width != settings.Width || fitted.Height != settings.Height)
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        UpdateScreen();
+        Engine.Log.Info($"Window open: {Screen.Width}×{Screen.Height}{(fitted.Fullscreen ? ", fullscreen" : "")}.");
+        return true;
+    }
+
+    /// <summary>
+    /// Raylib saves its own picture on F12 into the working directory it saw when the window opened; opening the
+    /// window from the screenshot folder keeps that stray file out of the player's folders (it is removed after).
+    /// </summary>
+    private void InitWindowInScreenshotFolder(WindowSettings settings)
+    {
+        var previous = Environment.CurrentDirectory;
+        var moved = false;
+        try
+        {
+            Directory.CreateDirectory(ScreenshotFolder);
+            Environment.CurrentDirectory = ScreenshotFolder;
+            moved = true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Cannot use the screenshot folder {ScreenshotFolder}: {exception.Message}");
+        }
+
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, _desktop.Title);
+        }
+        finally
+        {
+            if (moved)
+                Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private string ScreenshotFolder =>
+        Path.GetFullPath(_desktop.ScreenshotFolder ?? Path.Combine(DataFolder.Resolve(Options.DataDirectory), "screenshots"));
+
+    private void RemoveRaylibScreenshot()
+    {
+        var stray = Path.Combine(ScreenshotFolder, $"screenshot{_raylibScreenshots++:000}.png");
+        try
+        {
+            File.Delete(stray);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Could not remove raylib's own screenshot {stray}: {exception.Message}");
+        }
+    }
+
+    private void RunLoop()
+    {
+        var maxFrames = _desktop.BenchFrames is { } bench ? bench + BenchWarmUpFrames : _desktop.MaxFrames;
+        var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
+        var lastFrameEnd = Stopwatch.GetTimestamp();
+        var allocatedAtStart = 0L;
+
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            if (maxFrames is { } limit && FramesRun >= limit)
+                break;
+            ApplyFrameRate();
+            var takeScreenshot = HandleWindowKeys();
+            UpdateScreen();
+            PollInput();
+
+            var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
+            Raylib.BeginDrawing();
+            RunFrame(Raylib.GetFrameTime());
+            FramesRun++;
+            if (lastFrame && _desktop.ScreenshotPath is { } path)
+                SaveScreenshot(path);
+            if (takeScreenshot)
+                SaveScreenshot(NextScreenshotPath());
+            Raylib.EndDrawing();
+            if (takeScreenshot)
+                RemoveRaylibScreenshot();
+
+            var now = Stopwatch.GetTimestamp();
+            if (stats is not null && FramesRun == BenchWarmUpFrames)
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (stats is not null && FramesRun > BenchWarmUpFrames)
+                stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
+            lastFrameEnd = now;
+
+            // A minimised window is not drawn by the desktop and vsync stops pacing it: keep the game going slowly.
+            if (Raylib.IsWindowMinimized())
+                Raylib.WaitTime(MinimisedFrameSeconds);
+        }
+
+        if (stats is not null && stats.Count > 0)
+        {
+            stats.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
+            if (_sceneRenderer is { } renderer)
+                stats.Scene = $"{renderer.MeshesDrawn} meshes in {renderer.MeshDrawCalls} draw calls, {renderer.ParticlesDrawn} particles";
+        }
+
+        BenchResult = stats;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = _desktop.BenchFrames is null ? Application.TargetFrameRate : 0;
+        if (wanted == _appliedFrameRate)
+            return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+    }
+
+    private bool HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                RememberWindowedSize();
+            Raylib.ToggleBorderlessWindowed();
+            if (!_desktop.IsScripted)
+                Prefs.SetInt(WindowSettings.FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+        }
+
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+            RememberWindowedSize();
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    private void RememberWindowedSize()
+    {
+        if (_desktop.IsScripted)
+            return;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width >= WindowSettings.MinimumWidth && height >= WindowSettings.MinimumHeight)
+        {
+            Prefs.SetInt(WindowSettings.WidthKey, width);
+            Prefs.SetInt(WindowSettings.HeightKey, height);
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        // A minimised window reports 0×0; the game keeps the last real size so nothing divides by zero.
+        if (width > 0 && height > 0)
+        {
+            Screen.Width = width;
+            Screen.Height = height;
+        }
+
+        Screen.HasFocus = Raylib.IsWindowFocused();
+        Screen.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void PollInput()
+    {
+        if (!Screen.HasFocus)
+        {
+            // Keys released while another window had the focus would otherwise stay held for ever.
+            if (_hadFocus)
+                _input.ReleaseAll(InputSource);
+            _hadFocus = false;
+            return;
+        }
+
+        _hadFocus = true;
+        _input.Poll(InputSource, Screen.Height);
+    }
+
+    private string NextScreenshotPath() =>
+        Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(image, full))
+                    throw new IOException("raylib could not write the file");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Engine.Log.Info($"Screenshot saved: {full}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Log.Error($"Could not save the screenshot {path}: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace WaveShooter.Engine.Desktop;
+
+/// <summary>
+/// The game's bundled font, rasterised once, and a text writer that lays glyph quads along any two axes, so the
+/// same code writes interface text (window pixels) and text standing in the 3D scene. Writes no garbage: it
+/// walks the string's characters and feeds rlgl's batch directly.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>The bundled font file, next to the executable.</summary>
+    public const string FontFile = "Comfortaa-Bold.ttf";
+
+    private const int RasterSize = 64;
+    private const int FirstCodepoint = 32;
+    private const int LastCodepoint = 255;
+
+    private readonly bool _owned;
+    private readonly int[] _glyphOfChar = new int[LastCodepoint + 1];
+
+    public FontAtlas()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
+        if (File.Exists(path))
+        {
+            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
+            for (var i = 0; i < codepoints.Length; i++)
+                codepoints[i] = FirstCodepoint + i;
+            _font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            _owned = _font.Texture.Id != 0;
+        }
+
+        if (!_owned)
+        {
+            Log.Warning($"The bundled font {path} could not be loaded; text uses raylib's built-in font.");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+
+        for (var c = 0; c <= LastCodepoint; c++)
+            _glyphOfChar[c] = Raylib.GetGlyphIndex(_font, c);
+        QuestionMark = _glyphOfChar['?'];
+    }
+
+    private Font _font;
+
+    private int QuestionMark { get; }
+
+    /// <summary>Width of the widest line at a line height (in the same units).</summary>
+    public float MeasureWidth(string text, float lineHeight)
+    {
+        var scale = lineHeight / _font.BaseSize;
+        float widest = 0, line = 0;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0;
+                continue;
+            }
+
+            line += Advance(c) * scale;
+        }
+
+        return MathF.Max(widest, line);
+    }
+
+    /// <summary>Number of lines ('\n' separated).</summary>
+    public static int LineCount(string text)
+    {
+        var lines = 1;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+                lines++;
+        }
+
+        return lines;
+    }
+
+    /// <summary>
+    /// Queues the text's glyphs. <paramref name="topLeft"/> is the top-left corner of the first line;
+    /// <paramref name="right"/> and <paramref name="down"/> are one unit along a line and one unit down the
+    /// page. <paramref name="alignment"/> is −1 left, 0 centre, 1 right within <paramref name="boxWidth"/>.
+    /// </summary>
+    public void Write(string text, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, float boxWidth, float alignment, RlColor color)
+    {
+        if (text.Length == 0 || lineHeight <= 0)
+            return;
+        var lineStart = 0;
+        var row = 0;
+        while (lineStart <= text.Length)
+        {
+            var lineEnd = text.IndexOf('\n', lineStart);
+            if (lineEnd < 0)
+                lineEnd = text.Length;
+            var pen = (boxWidth - MeasureRange(text, lineStart, lineEnd, lineHeight)) * (alignment + 1f) * 0.5f;
+            WriteLine(text, lineStart, lineEnd, topLeft + right * pen + down * (row * lineHeight), right, down, lineHeight, color);
+            row++;
+            lineStart = lineEnd + 1;
+        }
+    }
+
+    /// <summary>Width of text[start..end) at a line height.</summary>
+    public float MeasureRange(string text, int start, int end, float lineHeight)
+    {
+        var width = 0f;
+        for (var i = start; i < end; i++)
+            width += Advance(text[i]);
+        return width * lineHeight / _font.BaseSize;
+    }
+
+    /// <summary>Advance of one character at a line height.</summary>
+    public float AdvanceOf(char c, float lineHeight) => Advance(c) * lineHeight / _font.BaseSize;
+
+    /// <summary>Queues one line, text[start..end), with its top-left corner at <paramref name="topLeft"/>.</summary>
+    public void WriteLine(string text, int start, int end, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, RlColor color)
+    {
+        if (end <= start || lineHeight <= 0)
+            return;
+        var scale = lineHeight / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        var textureWidth = (float)_font.Texture.Width;
+        var textureHeight = (float)_font.Texture.Height;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var pen = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var glyphIndex = GlyphOf(text[i]);
+            var glyph = _font.Glyphs[glyphIndex];
+            var source = _font.Recs[glyphIndex];
+            if (text[i] != ' ')
+            {
+                var x0 = pen + (glyph.OffsetX - padding) * scale;
+                var y0 = (glyph.OffsetY - padding) * scale;
+                var x1 = x0 + (source.Width + 2 * padding) * scale;
+                var y1 = y0 + (source.Height + 2 * padding) * scale;
+                var u0 = (source.X - padding) / textureWidth;
+                var v0 = (source.Y - padding) / textureHeight;
+                var u1 = (source.X + source.Width + padding) / textureWidth;
+                var v1 = (source.Y + source.Height + padding) / textureHeight;
+                Corner(topLeft, right, down, x0, y0, u0, v0);
+                Corner(topLeft, right, down, x0, y1, u0, v1);
+                Corner(topLeft, right, down, x1, y1, u1, v1);
+                Corner(topLeft, right, down, x1, y0, u1, v0);
+            }
+
+            pen += (glyph.AdvanceX > 0 ? glyph.AdvanceX : source.Width) * scale;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+            Raylib.UnloadFont(_font);
+    }
+
+    private static void Corner(Vector3 origin, Vector3 right, Vector3 down, float x, float y, float u, float v)
+    {
+        var p = origin + right * x + down * y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private int GlyphOf(char c) => c <= LastCodepoint ? _glyphOfChar[c] : QuestionMark;
+
+    private float Advance(char c)
+    {
+        var index = GlyphOf(c);
+        var advance = _font.Glyphs[index].AdvanceX;
+        return advance > 0 ? advance : _font.Recs[index].Width;
+    }
+}

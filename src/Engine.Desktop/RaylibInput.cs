@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace WaveShooter.Engine.Desktop;
+
+/// <summary>
+/// Feeds raylib's polled input into the host's input source once per frame. Raylib reports state, not events,
+/// so a press and release inside one frame is not seen.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private readonly bool[] _keyHeld = new bool[KeyMap.Pairs.Length];
+
+    /// <summary>Reads the mouse (or first touch) and the keyboard into <paramref name="source"/>.</summary>
+    public void Poll(InputSource source, int screenHeight)
+    {
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var windowPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = ScreenSpace.ToEngine(windowPosition, screenHeight);
+        source.SetPointer(down, position);
+
+        var pairs = KeyMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            var held = Raylib.IsKeyDown(pairs[i].Raylib);
+            if (held == _keyHeld[i])
+                continue;
+            _keyHeld[i] = held;
+            if (held)
+                source.KeyDown(pairs[i].Key);
+            else
+                source.KeyUp(pairs[i].Key);
+        }
+    }
+
+    /// <summary>Releases everything held, when the window loses focus and would miss the releases.</summary>
+    public void ReleaseAll(InputSource source)
+    {
+        var pairs = KeyMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            if (!_keyHeld[i])
+                continue;
+            _keyHeld[i] = false;
+            source.KeyUp(pairs[i].Key);
+        }
+
+        source.PointerUp(source.PointerPosition);
+    }
+}

@@ -1,0 +1,46 @@
+using WaveShooter.Content.Autoplay;
+
+namespace EndToEnd.Tests;
+
+public class FirstLevelTests
+{
+    [Fact]
+    public void TheBotWinsLevelOneAndTheProgressIsStored()
+    {
+        using var run = new GameRun();
+
+        run.PlayLevels(1);
+        run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex == 2, 60 * 10, "level 2 loads after continue");
+
+        var report = run.Bot.Reports[0];
+        Assert.True(report.Won, report.ToString());
+        var prefs = run.Host.Prefs;
+        Assert.Equal(20, prefs.GetInt("PlayerMoney"));
+        Assert.Equal(2, prefs.GetInt("TotalFinishedScenes"));
+        Assert.Equal(2, prefs.GetInt("CurrentScene"));
+        Assert.True(prefs.GetFloat("CurrentWeaponUnlockProgress") > 0f);
+        Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+
+        run.Host.Dispose();
+        var events = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl"));
+        Assert.Single(events, line => line.Contains("\"level_start\"", StringComparison.Ordinal));
+        var finish = Assert.Single(events, line => line.Contains("\"level_finish\"", StringComparison.Ordinal));
+        Assert.Contains("Complete", finish, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABotThatNeverShootsLosesAndContinueReplaysTheLevel()
+    {
+        using var run = new GameRun(new AutoplayOptions { NeverShoot = true });
+
+        run.PlayLevels(1);
+        var lost = run.Bot.Reports[0];
+        Assert.False(lost.Won, lost.ToString());
+        Assert.Equal(1, run.Host.Prefs.GetInt("level-1_attempt"));
+        run.Host.StepUntil(() => run.Host.Prefs.GetInt("level-1_attempt") == 2, 60 * 10, "the replay starts");
+
+        Assert.Equal(1, run.Host.ActiveScene.BuildIndex);
+        Assert.Equal(0, run.Host.Prefs.GetInt("PlayerMoney"));
+        Assert.Equal(1, run.Host.Prefs.GetInt("TotalFinishedScenes", 1));
+    }
+}

@@ -1,0 +1,44 @@
+using WaveShooter.Content.Autoplay;
+using WaveShooter.Content.Scenes;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A headless run of the real game from a fresh data folder, played by the autoplay bot.</summary>
+internal sealed class GameRun : IDisposable
+{
+    public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "ws-e2e-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder, Seed = 3 });
+        Host.Screen.Width = 1280;
+        Host.Screen.Height = 720;
+        Levels = GameBuild.Register(Host.Scenes, levelsFolder);
+        Bot = new AutoplayBot(Host, bot);
+        Host.Scenes.Load(0);
+    }
+
+    public string DataFolder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public LevelLoadResult Levels { get; }
+
+    public AutoplayBot Bot { get; }
+
+    /// <summary>Plays until the bot has reported <paramref name="levels"/> levels (at most <paramref name="maxSeconds"/> of game time).</summary>
+    public void PlayLevels(int levels, float maxSeconds = 300f) =>
+        Host.StepUntil(() => Bot.Reports.Count >= levels, (int)(maxSeconds * 60), $"{levels} levels played");
+
+    public void Dispose()
+    {
+        Bot.Dispose();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using WaveShooter.Engine.Desktop;
+
+namespace WaveShooter.Engine.Tests.Desktop;
+
+public sealed class CommandLineOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var ok = CommandLineOptions.TryParse(
+            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--data-dir=/tmp/d", "--scene", "2", "--seed", "-7" },
+            out var options, out var error);
+        Assert.True(ok, error);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("/tmp/a.png", options.ScreenshotPath);
+        Assert.Equal("/tmp/d", options.DataDirectory);
+        Assert.Equal(2, options.Scene);
+        Assert.Equal(-7, options.Seed);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void HelpWinsOverEverythingElse()
+    {
+        Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
+        Assert.True(options.ShowHelp);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--scene", "--seed", "--bench-frames" })
+            Assert.Contains(option, CommandLineOptions.HelpText);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--scene -1", "at least 0")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--screenshot a.png", "give --frames")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--headless")]
+    [InlineData("--headless --bench-frames 10", "--headless")]
+    [InlineData("--bench-frames 10 --frames 5", "leave out --frames")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
+    {
+        Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+}
