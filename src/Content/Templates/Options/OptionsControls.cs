@@ -13,6 +13,10 @@ public static class OptionsControls
         ["AIM SENSITIVITY", "INVERT VERTICAL AIM", "VOLUME", "MUTE", "FULLSCREEN", "CROSSHAIR"];
 
     private const float CaptionShare = 0.5f;
+    private const float ToggleStart = 0.72f;
+
+    // A generous estimate of the bundled bold font's advance per capital, as a fraction of the line height.
+    private const float CharacterWidth = 0.62f;
     private const float DefaultRowHeight = 64f;
 
     private static readonly Color TrackColor = Color.FromHex("#2C3244");
@@ -35,10 +39,12 @@ public static class OptionsControls
         var rows = new RectTransform[Captions.Count];
         var rowHeight = area.Size.Y > 0f ? area.Size.Y / rows.Length : DefaultRowHeight;
         var fontSize = MathF.Floor(rowHeight * 0.45f);
+        var captionSize = CaptionFontSize(fontSize, area.Size.X);
         for (var i = 0; i < rows.Length; i++)
         {
             rows[i] = Row(area.Transform, i, rows.Length);
-            Label(Part(rows[i], "Caption", 0f, CaptionShare), Captions[i], fontSize, TextAlignment.MiddleLeft);
+            var width = IsSliderRow(i) ? CaptionShare - 0.02f : ToggleStart - 0.02f;
+            Label(Part(rows[i], "Caption", 0f, width), Captions[i], captionSize, TextAlignment.MiddleLeft);
         }
 
         var sensitivity = SliderIn(rows[0], PlayerOptions.MinSensitivity, PlayerOptions.MaxSensitivity, fontSize, out var sensitivityText);
@@ -71,6 +77,23 @@ public static class OptionsControls
             }
         });
         return options;
+    }
+
+    private static bool IsSliderRow(int index) => index is 0 or 2;
+
+    // One size for every caption: the largest at which each fits the room its row leaves beside the control.
+    private static float CaptionFontSize(float fontSize, float areaWidth)
+    {
+        if (areaWidth <= 0f)
+            return fontSize;
+        var size = fontSize;
+        for (var i = 0; i < Captions.Count; i++)
+        {
+            var room = areaWidth * ((IsSliderRow(i) ? CaptionShare : ToggleStart) - 0.04f);
+            size = MathF.Min(size, room / (Captions[i].Length * CharacterWidth));
+        }
+
+        return MathF.Floor(size);
     }
 
     private static RectTransform Row(Transform parent, int index, int count)
@@ -124,7 +147,7 @@ public static class OptionsControls
     private static Slider SliderIn(RectTransform row, float min, float max, float fontSize, out TextLabel valueText)
     {
         // The track is thin to look at but the whole height of the row takes the pointer.
-        var hitArea = Part(row, "Slider", CaptionShare, 0.82f, inset: 0f);
+        var hitArea = Part(row, "Slider", CaptionShare + 0.02f, 0.82f, inset: 0f);
         Picture(hitArea, Color.Clear, raycast: true);
         var track = RectTransform.Of(new SceneObject("Track", hitArea.Transform));
         track.AnchorMin = new Vector2(0f, 0.4f);
@@ -155,7 +178,7 @@ public static class OptionsControls
 
     private static Toggle ToggleIn(RectTransform row, float fontSize)
     {
-        var box = Part(row, "Toggle", 0.72f, 1f);
+        var box = Part(row, "Toggle", ToggleStart, 1f);
         Picture(box, TrackColor, raycast: true);
         var on = Stretched("On", box.Transform);
         Picture(on, FillColor, raycast: false);
