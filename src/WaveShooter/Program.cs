@@ -49,6 +49,8 @@ public static class Program
             });
 
         BuildList.Register(host.Scenes, options.Showcase);
+        // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
+        Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
         using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels) : null;
         var startScene = options.Scene ?? 0;
         if (startScene >= host.Scenes.SceneCount)
