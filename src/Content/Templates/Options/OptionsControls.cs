@@ -16,7 +16,7 @@ public static class OptionsControls
     private const float ToggleStart = 0.72f;
 
     // A generous estimate of the bundled bold font's advance per capital, as a fraction of the line height.
-    private const float CharacterWidth = 0.62f;
+    private const float CharacterWidth = 0.72f;
     private const float DefaultRowHeight = 64f;
 
     private static readonly Color TrackColor = Color.FromHex("#2C3244");

@@ -43,7 +43,11 @@ public static partial class UiFactory
         var hud = BuildHud(options, out var gameplay, out var damage, out var levelLabel);
         var start = BuildStartMenu(options, out var startMenu, out var shop, out var gunButtons);
         var finishCanvas = BuildFinish(options, out var finish, out var success, out var fail);
-        var settingsCanvas = BuildSettings(options, [hud, start], out var settings, out var settingsButton);
+        var crosshairImages = new List<Image>();
+        if (hud.Transform.FindDeep("Crosshair") is { } crosshair)
+            crosshairImages.AddRange(crosshair.SceneObject.GetComponentsInChildren<Image>(includeInactive: true));
+        crosshairImages.Add(gameplay._scope);
+        var settingsCanvas = BuildSettings(options, [hud, start], crosshairImages, out var settings, out var settingsButton);
         var popups = BuildPopups(options, out var rateUs, out var consent);
         var critLayer = BuildCritLayer(options, out var crit);
         var ui = new LevelUi(hud, start, finishCanvas, settingsCanvas, popups, critLayer, startMenu, shop, gunButtons, gameplay, damage, crit,
