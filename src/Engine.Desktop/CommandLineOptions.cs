@@ -22,6 +22,9 @@ public sealed class CommandLineOptions
           --seed N             seed the engine's random source with N
           --bench-frames N     run N frames as fast as possible and print the median and
                                95th-percentile frame time (not with --headless)
+          --autoplay           let the bot play through the real input (taps, drags, releases)
+          --levels N           with --autoplay: stop after N levels and print one line each
+          --showcase           show the engine's showcase scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
         """;
@@ -50,6 +53,15 @@ public sealed class CommandLineOptions
     /// <summary>Frames to measure, or null.</summary>
     public int? BenchFrames { get; private set; }
 
+    /// <summary>The bot plays.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
+    public int? Levels { get; private set; }
+
+    /// <summary>Show the engine's showcase scene instead of the game.</summary>
+    public bool Showcase { get; private set; }
+
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
     {
@@ -73,6 +85,17 @@ public sealed class CommandLineOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--showcase":
+                    options.Showcase = true;
+                    break;
+                case "--levels":
+                    if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
+                        return false;
+                    options.Levels = levels;
                     break;
                 case "--frames":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var frames, out error))
@@ -130,6 +153,8 @@ public sealed class CommandLineOptions
             error = "--bench-frames measures drawing and cannot be used with --headless.";
         else if (BenchFrames is not null && Frames is not null)
             error = "--bench-frames sets the number of frames itself: leave out --frames.";
+        else if (Levels is not null && !Autoplay)
+            error = "--levels counts the levels the bot plays: give --autoplay as well.";
         return error is null;
     }
 

@@ -21,6 +21,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? _sceneRenderer;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
+    private bool? _requestedFullscreen;
     private int _raylibScreenshots;
 
     /// <summary>Creates the host; the window opens in <see cref="Run"/>.</summary>
@@ -29,6 +30,8 @@ public sealed class DesktopHost : GameHost
     {
         _desktop = desktop;
         Application.UrlOpener = UrlLauncher.Open;
+        // The settings panel's switch; taken up with the window keys, between frames.
+        Screen.FullscreenRequested += fullscreen => _requestedFullscreen = fullscreen;
     }
 
     /// <summary>The measured frame times of a bench run, after <see cref="Run"/>.</summary>
@@ -209,9 +212,12 @@ public sealed class DesktopHost : GameHost
 
     private bool HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var requested = _requestedFullscreen is { } wanted && wanted != borderless;
+        _requestedFullscreen = null;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || requested)
         {
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (!borderless)
                 RememberWindowedSize();
             Raylib.ToggleBorderlessWindowed();
             if (!_desktop.IsScripted)

@@ -9,6 +9,8 @@ namespace WaveShooter.Engine.Desktop;
 internal sealed class RaylibInput
 {
     private readonly bool[] _keyHeld = new bool[KeyMap.Pairs.Length];
+    private bool _pointerDown;
+    private Vector2 _pointerPosition = new(float.NaN);
 
     /// <summary>Reads the mouse (or first touch) and the keyboard into <paramref name="source"/>.</summary>
     public void Poll(InputSource source, int screenHeight)
@@ -17,7 +19,19 @@ internal sealed class RaylibInput
         var windowPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = ScreenSpace.ToEngine(windowPosition, screenHeight);
-        source.SetPointer(down, position);
+        // Only changes are passed on, so another driver of the same source (the autoplay bot) keeps its pointer
+        // while the real mouse rests.
+        if (down != _pointerDown)
+        {
+            _pointerDown = down;
+            _pointerPosition = position;
+            source.SetPointer(down, position);
+        }
+        else if (position != _pointerPosition)
+        {
+            _pointerPosition = position;
+            source.MovePointer(position);
+        }
 
         var pairs = KeyMap.Pairs;
         for (var i = 0; i < pairs.Length; i++)

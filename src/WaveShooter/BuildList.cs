@@ -1,3 +1,4 @@
+using WaveShooter.Content.Scenes;
 using WaveShooter.Engine;
 using WaveShooter.Showcase;
 
@@ -6,9 +7,12 @@ namespace WaveShooter;
 /// <summary>The scenes of the executable, in build order; index 0 is where a run starts.</summary>
 public static class BuildList
 {
-    /// <summary>Registers every scene with the host's loader.</summary>
-    public static void Register(SceneLoader scenes)
+    /// <summary>Registers every scene with the host's loader: the game (boot scene, then the levels) or the showcase.</summary>
+    public static void Register(SceneLoader scenes, bool showcase = false)
     {
-        scenes.Register("Showcase", ShowcaseScene.Build);
+        if (showcase)
+            scenes.Register("Showcase", ShowcaseScene.Build);
+        else
+            GameBuild.Register(scenes);
     }
 }

@@ -35,7 +35,7 @@ public static class Program
         {
             DataDirectory = dataFolder,
             Seed = options.Seed,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), new FileLogSink(OpenLogFile(dataFolder)) },
+            LogSinks = new ILogSink[] { new ConsoleLogSink(options.Autoplay ? LogLevel.Warning : LogLevel.Information), new FileLogSink(OpenLogFile(dataFolder)) },
         };
 
         using GameHost host = options.Headless
@@ -48,7 +48,10 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
 
-        BuildList.Register(host.Scenes);
+        BuildList.Register(host.Scenes, options.Showcase);
+        // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
+        Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
+        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels) : null;
         var startScene = options.Scene ?? 0;
         if (startScene >= host.Scenes.SceneCount)
         {
@@ -62,7 +65,8 @@ public static class Program
 
         Log.Info($"Wave Shooter starts at scene {startScene} ('{host.Scenes.BuildList[startScene].Name}'); data folder {dataFolder}.");
         host.Scenes.Load(startScene);
-        return host is HeadlessHost headless ? RunHeadless(headless, options.Frames) : RunWindow((DesktopHost)host);
+        var exitCode = host is HeadlessHost headless ? RunHeadless(headless, options.Frames) : RunWindow((DesktopHost)host);
+        return bot is null ? exitCode : bot.Finish(exitCode);
     }
 
     private static void StopGently(PosixSignalContext signal, GameHost host)

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 namespace EndToEnd.Tests;
 
 /// <summary>The whole game from a fresh data folder, as the bot plays it with its human-like delay and error.</summary>
+[Collection(GameRunCollection.Name)]
 public class AllLevelsTests(ITestOutputHelper output)
 {
     private const int Levels = 8;

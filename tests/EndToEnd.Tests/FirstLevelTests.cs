@@ -2,6 +2,7 @@ using WaveShooter.Content.Autoplay;
 
 namespace EndToEnd.Tests;
 
+[Collection(GameRunCollection.Name)]
 public class FirstLevelTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace EndToEnd.Tests;
 
+[Collection(GameRunCollection.Name)]
 public class LevelFilesTests
 {
     [Fact]

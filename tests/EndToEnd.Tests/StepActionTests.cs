@@ -5,6 +5,7 @@ using WaveShooter.Content.Scenes.Coins;
 namespace EndToEnd.Tests;
 
 /// <summary>Each step action of the level format, set off by the real wave handler in a small fixture level.</summary>
+[Collection(GameRunCollection.Name)]
 public class StepActionTests
 {
     private static readonly AutoplayOptions Idle = new() { NeverShoot = true };

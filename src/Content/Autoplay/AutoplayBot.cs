@@ -17,6 +17,7 @@ public sealed class AutoplayBot : IDisposable
     private const float ConvergenceShare = 0.35f;
     private const int SteadyFramesToFire = 2;
     private const float AimTolerance = 0.006f;
+    private const float ReadingTime = 1.2f;
 
     private readonly GameHost _host;
     private readonly AutoplayOptions _options;
@@ -42,6 +43,7 @@ public sealed class AutoplayBot : IDisposable
     private Vector2 _aimError;
     private int _steadyFrames;
     private Vector2 _pointer;
+    private double? _shownSince;
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -101,6 +103,7 @@ public sealed class AutoplayBot : IDisposable
         _scene = scene;
         _bus = null;
         _started = _finished = false;
+        _shownSince = null;
         _shots = _hits = _headshots = 0;
         _sceneStartTime = Now;
         _nextActionAt = Now + 0.5;
@@ -162,6 +165,11 @@ public sealed class AutoplayBot : IDisposable
             var rect = button.GetComponent<RectTransform>();
             if (rect is null)
                 continue;
+            // A player reads the reward and the unlock bar before pressing on.
+            _shownSince ??= Now;
+            if (Now - _shownSince.Value < ReadingTime)
+                return;
+            _shownSince = null;
             Tap(rect.ScreenRect.Center);
             _nextActionAt = Now + 1.0;
             return;

@@ -27,7 +27,11 @@ public sealed class CaptureLogSink : ILogSink
     /// <summary>Forgets every entry.</summary>
     public void Clear()
     {
-        lock (_lock) _entries.Clear();
+        lock (_lock)
+        {
+            _entries.Clear();
+            _entries.TrimExcess();
+        }
     }
 
     /// <inheritdoc />

@@ -1,63 +1,18 @@
 namespace WaveShooter.Engine;
 
 /// <summary>
-/// Walkable ground for navigation agents: the top face of a box in its object's space. A level may carry
-/// several; where they overlap the highest one counts.
+/// Walkable ground for navigation agents: the top face of a box in its object's space (a height of 0 is a flat
+/// rectangle). A level may carry several; where they overlap the highest one counts.
 /// </summary>
-public sealed class NavSurface : Behaviour
+public sealed class NavSurface : NavBox
 {
-    private Vector3 _center;
-    private Vector3 _size = new(10f, 0f, 10f);
-
-    [NotCopied] private Matrix4x4 _seenMatrix;
-
-    /// <summary>Centre of the box in the object's space.</summary>
-    public Vector3 Center
+    /// <summary>A flat 10 × 10 rectangle.</summary>
+    public NavSurface()
+        : base(new Vector3(10f, 0f, 10f))
     {
-        get => _center;
-        set
-        {
-            _center = value;
-            Changed();
-        }
     }
 
-    /// <summary>Size of the box in the object's space; its top face is walked on (a height of 0 is a flat rectangle).</summary>
-    public Vector3 Size
-    {
-        get => _size;
-        set
-        {
-            _size = value;
-            Changed();
-        }
-    }
+    private protected override void Register(NavigationSystem system) => system.Add(this);
 
-    internal NavFootprint Footprint => NavFootprint.From(Transform.LocalToWorldMatrix, _center, _size);
-
-    /// <summary>True once when the object moved (beyond jitter) since the grid last looked.</summary>
-    internal bool TakeMoved()
-    {
-        var matrix = Transform.LocalToWorldMatrix;
-        if (NavFootprint.SamePlacement(matrix, _seenMatrix))
-            return false;
-        _seenMatrix = matrix;
-        return true;
-    }
-
-    /// <inheritdoc />
-    protected override void OnEnabled()
-    {
-        _seenMatrix = Transform.LocalToWorldMatrix;
-        Host.GetSystem<NavigationSystem>().Add(this);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDisabled() => Host.TryGetSystem<NavigationSystem>()?.Remove(this);
-
-    private void Changed()
-    {
-        if (IsActiveAndEnabled)
-            Host.TryGetSystem<NavigationSystem>()?.MarkGridDirty();
-    }
+    private protected override void Unregister(NavigationSystem system) => system.Remove(this);
 }

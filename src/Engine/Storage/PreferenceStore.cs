@@ -6,8 +6,8 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// The preference store: ints, floats and strings by key, kept in one file. Changes are written at the end of
-/// the frame that made them, atomically (temporary file in the same folder, flushed, then renamed over the old
-/// one), so a crash leaves either the old or the new file. A file that cannot be read is renamed aside, never
+/// the frame that made them, atomically (<see cref="DurableFile"/>: temporary file in the same folder, flushed,
+/// then renamed over the old one), so a crash or a power cut leaves either the old or the new file. A file that cannot be read is renamed aside, never
 /// deleted, and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore
@@ -21,6 +21,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _writesBlocked;
+    private bool _writeFailing;
 
     /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only).</summary>
     public PreferenceStore(string? path)
@@ -104,30 +106,27 @@ public sealed class PreferenceStore
             Save();
     }
 
-    /// <summary>Writes the store to its file (atomically); a failure is logged and retried on the next change.</summary>
+    /// <summary>Writes the store to its file (atomically); a failure is logged once and retried at the end of every frame.</summary>
     public void Save()
     {
         _dirty = false;
-        if (FilePath is null)
+        if (FilePath is null || _writesBlocked)
             return;
-        var temporary = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            DurableFile.Replace(FilePath, Serialize());
             WriteCount++;
+            if (_writeFailing)
+                Log.Info($"The preference store {FilePath} is written again.");
+            _writeFailing = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Log.Error($"Could not write the preference store {FilePath}: {exception.Message}");
+            // Retried every frame; one error per outage rather than sixty a second.
+            if (!_writeFailing)
+                Log.Error($"Could not write the preference store {FilePath}: {exception.Message}");
+            _writeFailing = true;
         }
     }
 
@@ -167,16 +166,30 @@ public sealed class PreferenceStore
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidDataException or DecoderFallbackException or InvalidOperationException or OverflowException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            var aside = KeepAside(path);
-            Log.Warning($"The preference store {path} could not be read ({exception.Message}); it was kept as {aside ?? "(could not be moved)"} and the game starts from defaults.");
+            StartFromDefaults(path, $"could not be read ({exception.Message})");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The preference store {path} could not be opened ({exception.Message}); the game starts from defaults.");
+            // Unreadable is not empty: the file may hold the player's progress, so it is never written over.
+            StartFromDefaults(path, $"could not be opened ({exception.Message})");
         }
+    }
+
+    private void StartFromDefaults(string path, string reason)
+    {
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        var aside = KeepAside(path);
+        if (aside is not null)
+        {
+            Log.Warning($"The preference store {path} {reason}; it was kept as {aside} and the game starts from defaults.");
+            return;
+        }
+
+        // A file that can be neither read nor moved stays where it is; this run's changes stay in memory.
+        _writesBlocked = true;
+        Log.Error($"The preference store {path} {reason} and could not be moved aside; the game starts from defaults and keeps this run's changes in memory only.");
     }
 
     private void Parse(byte[] bytes)

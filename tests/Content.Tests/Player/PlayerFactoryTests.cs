@@ -60,6 +60,18 @@ public sealed class PlayerFactoryTests
     }
 
     [Fact]
+    public void The_aim_turns_around_the_way_the_player_was_placed_facing()
+    {
+        using var scene = new PlayerScene(yaw: 120f);
+        scene.Equip(WeaponType.Pistol);
+
+        scene.PressAndDrag(new Vector2(30f, 0f));
+
+        // Limits centred on north would have snapped the view back to 60°.
+        Assert.InRange(scene.Player.Transform.EulerAngles.Y, 120.5f, 180f);
+    }
+
+    [Fact]
     public void Aiming_zooms_to_the_scope_and_releasing_zooms_back()
     {
         using var scene = new PlayerScene();

@@ -7,14 +7,14 @@ namespace Content.Tests.Player;
 
 /// <summary>
 /// A level reduced to the player: the system object with the root and the services the player takes, and the
-/// player built by <see cref="PlayerFactory"/> at the origin looking along +Z.
+/// player built by <see cref="PlayerFactory"/> at the origin, looking along +Z unless turned.
 /// </summary>
 internal sealed class PlayerScene : IDisposable
 {
     public readonly HeadlessHost Host = new(new HostOptions { Seed = 3 });
     public readonly List<TriggerParticles> Particles = new();
 
-    public PlayerScene(Action? build = null)
+    public PlayerScene(Action? build = null, float yaw = 0f)
     {
         AttackHandler.CanHandle = true;
         GameLayers.Apply(Host);
@@ -26,7 +26,7 @@ internal sealed class PlayerScene : IDisposable
             system.AddComponent<SceneProgression>();
             system.AddComponent<GameController>();
             new SceneObject("Ground").AddComponent<NavSurface>(g => g.Size = new Vector3(12f, 0f, 12f));
-            Player = PlayerFactory.Create(Vector3.Zero, 0f);
+            Player = PlayerFactory.Create(Vector3.Zero, yaw);
             build?.Invoke();
         });
         Host.Scenes.LoadImmediately(index);

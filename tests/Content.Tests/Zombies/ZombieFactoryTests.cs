@@ -58,6 +58,17 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
+    public void Threads_asking_for_the_same_template_at_once_get_one_shared_template()
+    {
+        var templates = new SceneObject[8];
+
+        Parallel.For(0, templates.Length, i => templates[i] = ZombieFactory.GetTemplate(ZombieKind.HouseClimber, 3));
+
+        Assert.All(templates, template => Assert.Same(templates[0], template));
+        Assert.True(templates[0].IsTemplate);
+    }
+
+    [Fact]
     public void A_zombie_chases_the_player_and_its_blow_lands_through_the_attack_animation()
     {
         using var arena = ZombieArena.Create(ZombieKind.Fast, 1);
@@ -71,10 +82,16 @@ public sealed class ZombieFactoryTests
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState("Attack"));
     }
 
-    [Fact]
-    public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground()
+    [Theory]
+    [InlineData(ZombieKind.Slow)]
+    [InlineData(ZombieKind.Fast)]
+    [InlineData(ZombieKind.Fat)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Thrower)]
+    public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground(ZombieKind kind)
     {
-        using var arena = ZombieArena.Create(ZombieKind.Slow, 1);
+        using var arena = ZombieArena.Create(kind, 1);
+        var height = arena.Zombie.GetComponent<CapsuleCollider>()!.Height;
         arena.StepUntilLive();
         arena.Host.Step(2);
         var eye = ZombieArena.PlayerStart + new Vector3(0f, 1.6f, 0f);
@@ -90,29 +107,44 @@ public sealed class ZombieFactoryTests
         Assert.DoesNotContain(hits, hit => hit.Collider is CapsuleCollider);
         Assert.DoesNotContain(sweep, hit => hit.Collider is CapsuleCollider);
 
-        arena.Zombie.TakeDamage(1, first.Point);
+        arena.Zombie.TakeDamage(10, first.Point);
 
         Assert.True(arena.Zombie.Died);
         Assert.True(arena.Ragdoll.IsLimp);
         arena.Host.StepSeconds(1.9f);
         var bones = arena.Ragdoll.Bones;
-        Assert.All(bones, bone => Assert.True(bone.Velocity.Length() < 0.5f, $"{bone.Name} still moves at {bone.Velocity.Length()}"));
-        Assert.All(bones, bone => Assert.InRange(bone.Position.Y, -0.05f, 0.8f));
+        var settled = 0.5f;
+        Assert.All(bones, bone => Assert.True(bone.Velocity.Length() < settled, $"{bone.Name} still moves at {bone.Velocity.Length()}"));
+        Assert.All(bones, bone => Assert.InRange(bone.Position.Y, -0.05f, height * 0.45f));
     }
 
     [Fact]
-    public void A_knocked_down_zombie_gets_up_and_walks_again_three_seconds_later()
+    public void A_head_hit_on_a_stronger_zombie_empties_its_bar_by_two_hundred_and_it_gets_up_and_walks_again()
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 4);
         arena.StepUntilLive();
         var agent = arena.Zombie.GetComponent<NavAgent>()!;
 
+        var fullHealth = arena.Zombie._health;
+
         arena.Zombie.TakeDamage(1, arena.ZonePoint(BodyPart.Head));
         Assert.False(arena.Zombie.Died);
         Assert.True(arena.Ragdoll.IsLimp);
+        var fill = arena.Zombie.GetComponentInChildren<HealthBar>()!._imageTransform!;
+        Assert.Equal((fullHealth - 200f) / fullHealth, fill.LocalScale.X, 0.001f);
 
-        arena.Host.StepSeconds(1.1f);
+        // A shot flings the body aside as it falls.
+        foreach (var bone in arena.Ragdoll.Bones)
+            bone.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        arena.Host.StepSeconds(0.95f);
+        var lying = arena.Ragdoll.Bones[0].Position;
+        var stood = arena.Zombie.Transform.Position;
+        arena.Host.StepSeconds(0.15f);
         Assert.False(arena.Ragdoll.IsLimp);
+        // It gets up where its body fell.
+        var risen = arena.Zombie.Transform.Position;
+        Assert.True(Flat(lying - stood).Length() > 0.2f, $"the body fell only {lying - stood} away");
+        Assert.True(Flat(risen - lying).Length() < 0.15f, $"it rose at {risen}, its hips lay at {lying}");
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState("StandUp"));
         arena.Host.StepSeconds(2f);
         Assert.True(agent.Enabled);
@@ -129,13 +161,55 @@ public sealed class ZombieFactoryTests
         arena.Zombie.TakeDamage(1, arena.ZonePoint(BodyPart.LeftLeg));
 
         Assert.False(arena.Checker._haveLegs);
-        Assert.False(Find(root, "UpperLegMesh.L").ActiveSelf);
-        Assert.False(Find(root, "LowerLegMesh.L").ActiveSelf);
-        Assert.True(Find(root, "UpperLegMesh.R").ActiveSelf);
-        Assert.True(Find(root, "UpperArmMesh.L").ActiveSelf);
+        Assert.False(Find(root, "UpperLeg.LMesh").ActiveSelf);
+        Assert.False(Find(root, "LowerLeg.LMesh").ActiveSelf);
+        Assert.True(Find(root, "UpperLeg.RMesh").ActiveSelf);
+        Assert.True(Find(root, "UpperArm.LMesh").ActiveSelf);
+        var runningSpeed = arena.Zombie.GetComponent<NavAgent>()!.MaxSpeed;
         arena.Host.StepSeconds(1.2f);
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState(ZombieAnimations.Crawl));
+        Assert.True(arena.Zombie.GetComponent<NavAgent>()!.MaxSpeed < runningSpeed * 0.5f);
     }
+
+    [Fact]
+    public void A_thrower_takes_a_doll_in_its_hand_and_throws_it_at_the_player_from_afar()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
+        arena.StepUntilLive();
+        var hand = arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+
+        arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the doll in the thrower's hand");
+        var doll = hand.GetComponentInChildren<Doll>()!;
+        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the throw");
+        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
+        arena.Host.StepSeconds(0.2f);
+
+        var flown = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position - start;
+        Assert.True(flown.Z > 0.8f, $"the doll flew {flown}");
+        arena.Host.StepUntil(() => arena.Player.Health < 100f, 60 * 2, "the thrower's blow");
+        Assert.True(Vector3.Distance(arena.Zombie.Transform.Position, ZombieArena.PlayerStart) > 4f);
+        Assert.Empty(arena.Problems());
+    }
+
+    [Fact]
+    public void A_climber_cannot_be_hurt_while_it_climbs_in()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Climb, 1);
+        arena.Host.Step(3);
+        var animator = arena.Zombie.GetComponent<Animator>()!;
+        Assert.True(animator.IsInState("Climb"));
+
+        arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
+        Assert.False(arena.Ragdoll.IsLimp);
+
+        arena.StepUntilLive();
+        arena.Host.Step(20);
+        Assert.True(animator.IsInState("Locomotion"));
+        arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
+        Assert.True(arena.Zombie.Died);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static SceneObject Find(SceneObject root, string name) =>
         root.GetComponentsInChildren<Transform>(includeInactive: true).First(transform => transform.Name == name).SceneObject;

@@ -34,7 +34,7 @@ internal sealed class AimingRig : IDisposable
     public AimingRig(
         IReadOnlyList<Weapon> templates,
         IReadOnlyList<(WeaponType Type, int Stock)> stock,
-        IReadOnlyList<MountSpec> mounts,
+        IReadOnlyList<MountSetup> mounts,
         Action<MovementHandler>? movement = null,
         float frameTime = 1f / 60f)
     {
@@ -56,7 +56,7 @@ internal sealed class AimingRig : IDisposable
     public static AimingRig WithGun(RecordingGun gun, int stock = 100, Action<MovementHandler>? movement = null, float frameTime = 1f / 60f)
     {
         var type = gun.ReturnWeaponType();
-        var rig = new AimingRig(new Weapon[] { gun }, new[] { (type, stock) }, new[] { new MountSpec(new[] { type }) }, movement, frameTime);
+        var rig = new AimingRig(new Weapon[] { gun }, new[] { (type, stock) }, new[] { new MountSetup(new[] { type }) }, movement, frameTime);
         rig.Attack.CreateNewWeapon(type);
         rig.Host.Step();
         return rig;
@@ -129,7 +129,7 @@ internal sealed class AimingRig : IDisposable
         Host.Dispose();
     }
 
-    private void Build(IReadOnlyList<Weapon> templates, IReadOnlyList<MountSpec> mounts, Action<MovementHandler>? movement)
+    private void Build(IReadOnlyList<Weapon> templates, IReadOnlyList<MountSetup> mounts, Action<MovementHandler>? movement)
     {
         var system = new SceneObject("System");
         system.AddComponent<MonoDI>();

@@ -13,7 +13,7 @@ public sealed class AttackHandlerTests
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Uzi) },
             new[] { (WeaponType.AK47, 10), (WeaponType.Uzi, 10) },
-            new[] { new MountSpec(new[] { WeaponType.Pistol }), new MountSpec(new[] { WeaponType.Uzi }), new MountSpec(new[] { WeaponType.Uzi }) });
+            new[] { new MountSetup(new[] { WeaponType.Pistol }), new MountSetup(new[] { WeaponType.Uzi }), new MountSetup(new[] { WeaponType.Uzi }) });
 
         rig.Attack.CreateNewWeapon(WeaponType.Uzi);
         Assert.Null(rig.Modules[0].Weapon);
@@ -47,7 +47,7 @@ public sealed class AttackHandlerTests
                 AimingRig.Gun(WeaponType.Shotgun, controller: shotgunAnimations, sounds: shotgunSounds),
             },
             new[] { (WeaponType.Pistol, 10), (WeaponType.Shotgun, 10) },
-            new[] { new MountSpec(kinds, Override: true) });
+            new[] { new MountSetup(kinds, Override: true) });
 
         rig.Attack.CreateNewWeapon(WeaponType.Pistol);
         var pistol = rig.Module.Weapon!;
@@ -83,7 +83,7 @@ public sealed class AttackHandlerTests
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Uzi) },
             new[] { (WeaponType.Uzi, 5), (WeaponType.Pistol, 7), (WeaponType.Uzi, 9) },
-            new[] { new MountSpec(new[] { WeaponType.Uzi }) });
+            new[] { new MountSetup(new[] { WeaponType.Uzi }) });
         rig.Attack.CreateNewWeapon(WeaponType.Uzi);
         rig.Host.Step();
 
@@ -100,7 +100,7 @@ public sealed class AttackHandlerTests
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.HeliGun) },
             new[] { (WeaponType.AK47, 10) },
-            new[] { new MountSpec(new[] { WeaponType.HeliGun }) });
+            new[] { new MountSetup(new[] { WeaponType.HeliGun }) });
         rig.Attack.CreateNewWeapon(WeaponType.HeliGun);
         rig.Host.Step();
 
@@ -115,7 +115,7 @@ public sealed class AttackHandlerTests
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Pistol) },
             new[] { (WeaponType.Pistol, 10), (WeaponType.Uzi, 10) },
-            new[] { new MountSpec(new[] { WeaponType.Pistol, WeaponType.Uzi }) });
+            new[] { new MountSetup(new[] { WeaponType.Pistol, WeaponType.Uzi }) });
         rig.Host.Prefs.SetInt(UsedWeaponKey, 99);
 
         rig.Attack.CreateNewWeapon(WeaponType.Uzi);
@@ -131,7 +131,7 @@ public sealed class AttackHandlerTests
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Shotgun) },
             new[] { (WeaponType.Shotgun, 10) },
-            new[] { new MountSpec(new[] { WeaponType.Shotgun }) });
+            new[] { new MountSetup(new[] { WeaponType.Shotgun }) });
 
         rig.Host.InputSource.TapKey(Key.K);
         rig.Host.Step();

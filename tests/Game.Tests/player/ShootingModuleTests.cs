@@ -223,7 +223,7 @@ public sealed class ShootingModuleTests
     {
         var uzi = AimingRig.Gun(WeaponType.Uzi);
         using var rig = new AimingRig(new Weapon[] { uzi }, new[] { (WeaponType.Uzi, 10) },
-            new[] { new MountSpec(new[] { WeaponType.Uzi }), new MountSpec(new[] { WeaponType.Uzi }) });
+            new[] { new MountSetup(new[] { WeaponType.Uzi }), new MountSetup(new[] { WeaponType.Uzi }) });
         rig.Attack.CreateNewWeapon(WeaponType.Uzi);
         rig.Attack.CreateNewWeapon(WeaponType.Uzi);
         rig.Host.Step();

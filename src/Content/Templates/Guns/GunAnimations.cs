@@ -100,7 +100,7 @@ internal static class GunAnimations
         layer.EntryState = idle;
         // From any state, so a press while already aiming uses its trigger up instead of leaving it pending.
         layer.AddAnyStateTransition(idle, "Idle", 0.2f);
-        layer.AddAnyStateTransition(aim, "Aim", 0.12f);
+        layer.AddAnyStateTransition(aim, "Aim", 0.08f);
         return controller;
     }
 

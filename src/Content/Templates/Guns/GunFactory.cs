@@ -9,6 +9,9 @@ public static class GunFactory
     /// <summary>Progress one won level adds towards the next gun: a new gun every third win.</summary>
     public const float UnlockProgressPerWin = 0.4f;
 
+    // How far a gun in the hands may reach back from its muzzle towards the eye, in view units.
+    private const float MaxReachBehindMuzzle = 0.5f;
+
     private static readonly Lazy<GunSet> _set = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The gun kinds in unlock order; the first is the starting gun.</summary>
@@ -87,13 +90,19 @@ public static class GunFactory
     private static Weapon CreateGun(GunStats stats, GunModel model, Missile projectile, Material painted)
     {
         var root = SceneObject.CreateTemplate(model.Name);
+        root.Layer = GameLayers.Player;
         // The gun's origin is its muzzle, so every gun mounted on the same spot shoots from the same point.
-        var muzzle = new SceneObject("Muzzle", root.Transform);
-        var body = new SceneObject("Model", root.Transform);
-        body.Transform.LocalPosition = -model.Muzzle;
+        var muzzle = new SceneObject("Muzzle", root.Transform) { Layer = GameLayers.Player };
+        var body = new SceneObject("Model", root.Transform) { Layer = GameLayers.Player };
+        var mesh = ViewMesh(model);
+        // A long gun is shrunk so its stock stays well in front of the eye instead of filling the view.
+        var reach = model.Muzzle.Z - mesh.Bounds.Min.Z;
+        var scale = MathF.Min(1f, MaxReachBehindMuzzle / reach);
+        body.Transform.LocalScale = new Vector3(scale);
+        body.Transform.LocalPosition = -model.Muzzle * scale;
         body.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = ViewMesh(model);
+            r.Mesh = mesh;
             r.Material = painted;
             r.CastShadows = false;
         });
@@ -146,13 +155,14 @@ public static class GunFactory
             parts.Add(GunModel.ToMeshPart(part));
 
         parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.005f, -0.035f, -0.01f), new Vector3(0.06f, 0.07f, 0.085f), Palette.PlayerSkin));
-        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.03f, -0.1f, -0.2f), new Vector3(0.085f, 0.085f, 0.34f), Palette.Sleeve, new Vector3(-25f, -8f, 0f)));
+        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.005f, -0.06f, -0.05f), new Vector3(0.05f, 0.045f, 0.05f), Palette.PlayerSkin));
+        parts.Add(Shapes.Part(Shapes.Box, new Vector3(0.02f, -0.11f, -0.22f), new Vector3(0.07f, 0.07f, 0.3f), Palette.Sleeve, new Vector3(-28f, -6f, 0f)));
         // Long guns take a second hand under the barrel.
         if (model.Muzzle.Z > 0.3f)
         {
             var front = model.Muzzle.Z * 0.55f;
             parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.01f, model.Muzzle.Y - 0.055f, front), new Vector3(0.07f, 0.05f, 0.08f), Palette.PlayerSkin));
-            parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.09f, model.Muzzle.Y - 0.13f, front - 0.17f), new Vector3(0.085f, 0.085f, 0.34f), Palette.Sleeve, new Vector3(-25f, 25f, 0f)));
+            parts.Add(Shapes.Part(Shapes.Box, new Vector3(-0.09f, model.Muzzle.Y - 0.13f, front - 0.17f), new Vector3(0.07f, 0.07f, 0.3f), Palette.Sleeve, new Vector3(-25f, 25f, 0f)));
         }
 
         var mesh = Mesh.Merge(parts);

@@ -78,13 +78,16 @@ public static class PlayerFactory
             p._currentState = State.Attack;
             p._healthBar = healthBar;
         });
-        player.AddComponent<MovementHandler>(m =>
+        var movement = player.AddComponent<MovementHandler>(m =>
         {
             m._moveSpeed = 10f;
             m._aimSpeed = 4200f;
             m._xAngleRotation = 25f;
             m._yAngleRotation = 60f;
         });
+        // The aim limits centre on the way the player faces from the start, not on north, until the first step
+        // takes its own reference.
+        movement.SetDefaultRot();
         player.AddComponent<AttackHandler>(a =>
         {
             a._weaponTemplates = new List<Weapon>(GunFactory.Templates);

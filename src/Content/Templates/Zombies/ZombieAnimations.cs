@@ -17,7 +17,7 @@ internal static class ZombieAnimations
     public const string Crawl = "Crawl";
 
     /// <summary>Builds the controller of one kind; clips key the hips' height, so each body gets its own.</summary>
-    public static AnimatorController Create(ZombieKind kind, ZombieBuild build, ZombieStats stats)
+    public static AnimatorController Create(ZombieKind kind, ZombieMeasures build, ZombieStats stats)
     {
         var controller = new AnimatorController(kind + "Zombie");
         controller.AddTrigger("Attack");
@@ -69,7 +69,7 @@ internal static class ZombieAnimations
         return controller;
     }
 
-    private static AnimationClip Idle(ZombieBuild build, float arms)
+    private static AnimationClip Idle(ZombieMeasures build, float arms)
     {
         var clip = new AnimationClip("Idle", loop: true) { Length = 2f };
         Key(clip, Spine, 0f, build.Lean, 0f, 0f);
@@ -92,7 +92,7 @@ internal static class ZombieAnimations
     }
 
     // Two steps per cycle; the body bobs at each footfall and the arms swing against the legs.
-    private static AnimationClip Run(ZombieKind kind, ZombieBuild build, float cycle, float arms)
+    private static AnimationClip Run(ZombieKind kind, ZombieMeasures build, float cycle, float arms)
     {
         var clip = new AnimationClip("Run", loop: true) { Length = cycle };
         var stride = kind == ZombieKind.Fast ? 38f : kind == ZombieKind.Fat ? 22f : 30f;
@@ -127,7 +127,7 @@ internal static class ZombieAnimations
     }
 
     // Both arms come up and crash down; the blow lands as they meet the target.
-    private static AnimationClip Strike(ZombieBuild build, ZombieStats stats, float arms)
+    private static AnimationClip Strike(ZombieMeasures build, ZombieStats stats, float arms)
     {
         var length = stats.AttackLength;
         var impact = length * stats.BlowAt;
@@ -161,7 +161,7 @@ internal static class ZombieAnimations
     }
 
     // The doll appears in the hand early, the arm winds back and throws overhand; the blow counts as the doll lands.
-    private static AnimationClip Throw(ZombieBuild build, ZombieStats stats)
+    private static AnimationClip Throw(ZombieMeasures build, ZombieStats stats)
     {
         var length = stats.AttackLength;
         var release = length * 0.5f;
@@ -244,34 +244,39 @@ internal static class ZombieAnimations
         return clip;
     }
 
-    // From lying face down: push up onto the knees, then stand.
+    // A knock-down throws the zombie on its back: it sits up, gets its feet under it and stands.
     private static AnimationClip StandUp(float hip, float lean, float arms)
     {
         var clip = new AnimationClip("StandUp") { Length = 1.1f };
-        Key(clip, Hips, 0f, 85f, 0f, 0f);
-        Key(clip, Hips, 0.45f, 35f, 0f, 0f);
+        Key(clip, Hips, 0f, -85f, 0f, 0f);
+        Key(clip, Hips, 0.4f, -10f, 0f, 0f);
+        Key(clip, Hips, 0.75f, 0f, 0f, 0f);
         Key(clip, Hips, 1.1f, 0f, 0f, 0f);
-        clip.AddPositionKey(Hips, 0f, new Vector3(0f, hip * 0.25f, 0f));
-        clip.AddPositionKey(Hips, 0.45f, new Vector3(0f, hip * 0.6f, 0f));
+        clip.AddPositionKey(Hips, 0f, new Vector3(0f, hip * 0.22f, 0f));
+        clip.AddPositionKey(Hips, 0.4f, new Vector3(0f, hip * 0.25f, 0f));
+        clip.AddPositionKey(Hips, 0.75f, new Vector3(0f, hip * 0.6f, 0f));
         clip.AddPositionKey(Hips, 1.1f, new Vector3(0f, hip, 0f));
         Key(clip, Spine, 0f, 0f, 0f, 0f);
-        Key(clip, Spine, 0.45f, 30f, 0f, 0f);
+        Key(clip, Spine, 0.4f, 70f, 0f, 0f);
+        Key(clip, Spine, 0.75f, 40f, 0f, 0f);
         Key(clip, Spine, 1.1f, lean, 0f, 0f);
         foreach (var arm in new[] { UpperArmLeft, UpperArmRight })
         {
-            Key(clip, arm, 0f, -80f, 0f, 0f);
-            Key(clip, arm, 0.45f, -20f, 0f, 0f);
+            Key(clip, arm, 0f, -20f, 0f, 0f);
+            Key(clip, arm, 0.4f, -40f, 0f, 0f);
+            Key(clip, arm, 0.75f, -60f, 0f, 0f);
             Key(clip, arm, 1.1f, arms, 0f, 0f);
         }
 
-        Legs(clip, 0f, -10f, -10f, 20f, 20f);
-        Legs(clip, 0.45f, -95f, -60f, 120f, 110f);
+        Legs(clip, 0f, 0f, 0f, 5f, 5f);
+        Legs(clip, 0.4f, -80f, -75f, 100f, 95f);
+        Legs(clip, 0.75f, -70f, -60f, 110f, 100f);
         Legs(clip, 1.1f, 0f, 0f, 5f, 5f);
         return clip;
     }
 
     // Pulls itself up over the edge from below: the hips rise from under the ground as the arms haul.
-    private static AnimationClip ClimbUp(ZombieBuild build, float length, float arms)
+    private static AnimationClip ClimbUp(ZombieMeasures build, float length, float arms)
     {
         var hip = build.HipHeight;
         var clip = new AnimationClip("Climb") { Length = length };

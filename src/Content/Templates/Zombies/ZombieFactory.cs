@@ -9,11 +9,12 @@ namespace WaveShooter.Content.Templates.Zombies;
 public static class ZombieFactory
 {
     /// <summary>The number of tiers of every kind (1 to 4).</summary>
-    public const int Tiers = 4;
+    public const int Tiers = ZombieBodies.MaxTier;
 
     private static readonly object Gate = new();
     private static readonly Dictionary<(ZombieKind, int), SceneObject> Templates = new();
-    private static readonly Dictionary<(Color, Color), Material> Materials = new();
+    private static readonly Dictionary<Color, Material> Glows = new();
+    private static Material? _painted;
     private static SceneObject? _doll;
 
     /// <summary>The template of a kind and tier (1–4), built on first use; never wake or change it.</summary>
@@ -74,23 +75,21 @@ public static class ZombieFactory
         ? tier
         : throw new ArgumentOutOfRangeException(nameof(tier), tier, $"Zombie tiers run from 1 to {Tiers}.");
 
-    internal static ZombieBuild BuildOf(ZombieKind kind, int tier) => DescribeBody(kind, tier);
-
     private static SceneObject Build(ZombieKind kind, int tier)
     {
-        var build = DescribeBody(kind, tier);
+        var body = ZombieBodies.Create(kind, tier);
         var stats = ZombieStats.For(kind, tier);
-        var height = build.Height;
-        var radius = MathF.Max(build.Torso.X, build.Pelvis.X) * 0.5f + 0.04f * build.Scale;
+        var height = body.Height;
+        var radius = MathF.Max(body.Bounds.Size.X * 0.3f, 0.25f * body.Scale);
 
-        var root = SceneObject.CreateTemplate($"{kind}Zombie{tier}");
+        var root = SceneObject.CreateTemplate(body.Name);
         root.Layer = GameLayers.ZombieBody;
-        root.AddComponent<NavAgent>(agent =>
+        var agent = root.AddComponent<NavAgent>(a =>
         {
-            agent.MaxSpeed = stats.Speed;
-            agent.Radius = radius;
-            agent.Acceleration = 10f;
-            agent.TurnSpeed = 420f;
+            a.MaxSpeed = stats.Speed;
+            a.Radius = radius;
+            a.Acceleration = 10f;
+            a.TurnSpeed = 420f;
         });
         root.AddComponent<CapsuleCollider>(capsule =>
         {
@@ -99,25 +98,35 @@ public static class ZombieFactory
             capsule.Center = new Vector3(0f, height * 0.5f, 0f);
         });
         // Kinematic and upright until the zombie comes to life; the agent owns its position while it walks.
-        root.AddComponent<RigidBody>(body =>
+        var scale3 = body.Scale * body.Scale * body.Scale;
+        root.AddComponent<RigidBody>(rigidBody =>
         {
-            body.IsKinematic = true;
-            body.FreezeRotation = true;
-            body.Mass = 60f * build.Scale * build.Scale * build.Scale;
+            rigidBody.IsKinematic = true;
+            rigidBody.FreezeRotation = true;
+            rigidBody.Mass = 60f * scale3;
         });
 
-        var skeleton = ZombieSkeleton.Build(root.Transform, build, MaterialFor);
-        var animator = root.AddComponent<Animator>(a => a.Controller = ZombieAnimations.Create(kind, build, stats));
-        var ragdoll = root.AddComponent<RagdollController>(r => r.PoseDriver = animator);
-        root.AddComponent<InteractionChecker>(checker =>
+        // Built under the gate, so the shared materials need no lock of their own.
+        var painted = _painted ??= ContentMaterials.Painted();
+        var skeleton = ZombieSkeleton.Build(root.Transform, body, GameLayers.ZombieBones, bone => BoneMass(bone) * scale3, painted, GlowFor);
+        if (kind == ZombieKind.Ragdoll)
         {
-            checker._bones = skeleton.Bones;
-            checker._bodyParts = skeleton.Limbs;
+            foreach (var bone in root.GetComponentsInChildren<RigidBody>(includeInactive: true))
+                bone.AngularDrag = 0.2f;
+        }
+
+        var animator = root.AddComponent<Animator>(a => a.Controller = ZombieAnimations.Create(kind, ZombieMeasures.Of(body), stats));
+        var ragdoll = root.AddComponent<RagdollController>(r => r.PoseDriver = animator);
+        var checker = root.AddComponent<InteractionChecker>(c =>
+        {
+            c._bones = skeleton.Bones;
+            c._bodyParts = skeleton.Limbs;
         });
         root.AddComponent<RagdollHandler>(handler => handler._pelvis = skeleton.Hips);
-        AddHealthBar(root.Transform, height, build.Scale);
+        AddHealthBar(root.Transform, height, body.Scale);
 
         var enemy = AddEnemy(root, kind, skeleton);
+        // Hits and ticks pass a zombie by until its first enabling completes.
         enemy._isDead = true;
         enemy._fromScene = false;
         enemy._damage = stats.Damage;
@@ -136,9 +145,26 @@ public static class ZombieFactory
             reactions._enemy = enemy;
             reactions._animator = animator;
             reactions._ragdoll = ragdoll;
+            reactions._checker = checker;
+            reactions._agent = agent;
+            reactions._crawlSpeed = stats.Speed * 0.4f;
+            reactions._hips = skeleton.Hips;
         });
         return root;
     }
+
+    // Kilograms at scale 1, about sixty in all, heaviest at the trunk and thighs.
+    private static float BoneMass(string bone) => bone switch
+    {
+        ZombieBoneNames.Hips => 10f,
+        ZombieBoneNames.Spine => 12f,
+        ZombieBoneNames.Head => 4f,
+        ZombieBoneNames.UpperArmLeft or ZombieBoneNames.UpperArmRight => 2f,
+        ZombieBoneNames.LowerArmLeft or ZombieBoneNames.LowerArmRight => 1.5f,
+        ZombieBoneNames.UpperLegLeft or ZombieBoneNames.UpperLegRight => 7f,
+        ZombieBoneNames.LowerLegLeft or ZombieBoneNames.LowerLegRight => 4f,
+        _ => 1f,
+    };
 
     private static Enemy AddEnemy(SceneObject root, ZombieKind kind, ZombieSkeleton skeleton) => kind switch
     {
@@ -157,7 +183,7 @@ public static class ZombieFactory
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
-    // A world-space bar over the head: a dark back and a red fill scaled from its left end.
+    // A world-space bar over the head: a dark back and a red fill.
     private static void AddHealthBar(Transform root, float height, float scale)
     {
         var width = 0.8f * MathF.Sqrt(scale);
@@ -174,7 +200,10 @@ public static class ZombieFactory
             image.RaycastTarget = false;
         }).RectTransform.StretchToParent();
 
+        // A world-space element draws its rectangle at its own transform, so the fill's origin is the bar's left end,
+        // and its scale shrinks it towards that end.
         var fill = new SceneObject("Fill", bar.Transform);
+        fill.Transform.LocalPosition = new Vector3(-width * 0.5f, 0f, 0f);
         var fillRect = fill.AddComponent<Image>(image =>
         {
             image.Color = Color.FromHex("#D8342B");
@@ -192,130 +221,40 @@ public static class ZombieFactory
         });
     }
 
-    // A small rag figure: a body that the hand holds, and a head and limbs that dangle from it.
+    // The art's little loose-jointed body, every part dynamic and of the same mass so that the throw's force sends
+    // them all off at the same speed; the hand holds it by the chest, the rest dangles.
     private static SceneObject BuildDoll()
     {
         const float partMass = 1.4f;
-        var root = SceneObject.CreateTemplate("Doll");
+        var body = ZombieBodies.Doll();
+        var root = SceneObject.CreateTemplate(body.Name);
         root.Layer = GameLayers.Effects;
-        var torsoSize = new Vector3(0.16f, 0.22f, 0.09f);
-        var body = RagdollBuilder.Socket<BoxCollider>(root.Transform, null, partMass, c => c.Size = torsoSize, Vector3.UnitY, 0f, 0f, 0f);
-        body.IsKinematic = false;
-        body.AngularDrag = 0.3f;
-        DollMesh(root.Transform, torsoSize, Vector3.Zero, Color.FromHex("#8C2F2A"));
-        root.AddComponent<SphereCollider>(trigger =>
+        var skeleton = ZombieSkeleton.Build(root.Transform, body, GameLayers.Effects, _ => partMass,
+            _painted ??= ContentMaterials.Painted(), GlowFor);
+        foreach (var part in root.GetComponentsInChildren<RigidBody>(includeInactive: true))
         {
-            trigger.Radius = 0.16f;
-            trigger.IsTrigger = true;
-        });
-
-        DollPart(root.Transform, body, "Head", new Vector3(0f, 0.11f, 0f), new Vector3(0.12f), Color.FromHex("#94A88A"), 40f);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            DollPart(root.Transform, body, side < 0 ? "Arm.L" : "Arm.R", new Vector3(side * 0.1f, 0.09f, 0f), new Vector3(0.05f, 0.16f, 0.05f), Color.FromHex("#94A88A"), 80f);
-            DollPart(root.Transform, body, side < 0 ? "Leg.L" : "Leg.R", new Vector3(side * 0.05f, -0.11f, 0f), new Vector3(0.06f, 0.18f, 0.06f), Color.FromHex("#4A6C8C"), 60f);
+            part.IsKinematic = false;
+            part.AngularDrag = 0.3f;
         }
 
+        var chest = skeleton.BodyOf(ZombieBoneNames.Spine);
+        chest.SceneObject.AddComponent<SphereCollider>(trigger =>
+        {
+            trigger.Radius = 0.15f;
+            trigger.Center = new Vector3(0f, 0.08f, 0f);
+            trigger.IsTrigger = true;
+        });
+        chest.SceneObject.AddComponent<DollTrigger>(trigger => trigger._parent = root);
         root.AddComponent<Doll>();
-        root.AddComponent<DollTrigger>(trigger => trigger._parent = root);
-        root.AddComponent<DollGrip>(grip => grip._body = body);
+        root.AddComponent<DollGrip>(grip => grip._body = chest);
         return root;
     }
 
-    private static void DollPart(Transform parent, RigidBody parentBody, string name, Vector3 joint, Vector3 size, Color color, float swing)
+    private static Material GlowFor(Color colour)
     {
-        var part = new SceneObject(name, parent) { Layer = GameLayers.Effects };
-        part.Transform.LocalPosition = joint;
-        // Arms and legs hang from the joint; the head sits on it.
-        var centre = name == "Head" ? new Vector3(0f, size.Y * 0.5f, 0f) : new Vector3(0f, -size.Y * 0.5f, 0f);
-        var partBody = RagdollBuilder.Socket<BoxCollider>(part.Transform, parentBody, 1.4f, c =>
-        {
-            c.Size = size;
-            c.Center = centre;
-        }, name == "Head" ? Vector3.UnitY : -Vector3.UnitY, swing, -30f, 30f);
-        partBody.IsKinematic = false;
-        DollMesh(part.Transform, size, centre, color);
-    }
-
-    private static void DollMesh(Transform parent, Vector3 size, Vector3 centre, Color color)
-    {
-        var mesh = new SceneObject("Mesh", parent) { Layer = GameLayers.Effects };
-        mesh.Transform.LocalPosition = centre;
-        mesh.AddComponent<MeshRenderer>(renderer =>
-        {
-            renderer.Mesh = Mesh.CreateBox(size);
-            renderer.Material = MaterialFor(color, Color.Black);
-        });
-    }
-
-    private static Material MaterialFor(Color color, Color emission)
-    {
-        // Called under the gate, while a template is being built.
-        if (!Materials.TryGetValue((color, emission), out var material))
-        {
-            Materials[(color, emission)] = material = new Material { Color = color, Emission = emission };
-            material.Name = $"Zombie {color}";
-        }
-
+        // Only called while a template is built, under the gate.
+        if (!Glows.TryGetValue(colour, out var material))
+            Glows[colour] = material = ContentMaterials.Glow(colour);
         return material;
-    }
-
-    /// <summary>
-    /// The body of a kind and tier. A stand-in description until the art's own zombie bodies are available; the
-    /// skeleton, hitboxes and animation are built from whatever this returns.
-    /// </summary>
-    private static ZombieBuild DescribeBody(ZombieKind kind, int tier)
-    {
-        var build = kind switch
-        {
-            ZombieKind.Slow => new ZombieBuild { Lean = 10f, Shirt = Color.FromHex("#4A6C8C"), Trousers = Color.FromHex("#5A4A6A") },
-            ZombieKind.Fast => new ZombieBuild
-            {
-                Torso = new Vector3(0.38f, 0.58f, 0.22f), Pelvis = new Vector3(0.34f, 0.15f, 0.2f),
-                ArmThickness = 0.11f, LegThickness = 0.13f, UpperLeg = 0.42f, LowerLeg = 0.42f, Lean = 24f,
-                Skin = Color.FromHex("#94A88A"), Shirt = Color.FromHex("#7A5A3A"), Trousers = Color.FromHex("#4A6C8C"),
-            },
-            ZombieKind.Fat => new ZombieBuild
-            {
-                Torso = new Vector3(0.72f, 0.62f, 0.5f), Pelvis = new Vector3(0.6f, 0.18f, 0.4f), Head = new Vector3(0.34f),
-                ArmThickness = 0.17f, LegThickness = 0.22f, UpperLeg = 0.3f, LowerLeg = 0.3f, Lean = 4f,
-                Skin = Color.FromHex("#6E8A6A"), Shirt = Color.FromHex("#8C8C7A"), Trousers = Color.FromHex("#7A5A3A"),
-            },
-            ZombieKind.Colossal => new ZombieBuild
-            {
-                Torso = new Vector3(0.56f, 0.62f, 0.34f), Pelvis = new Vector3(0.46f, 0.18f, 0.28f),
-                ArmThickness = 0.16f, LegThickness = 0.2f, Lean = 12f,
-                Skin = Color.FromHex("#6E8A6A"), Shirt = Color.FromHex("#5A4A6A"), Trousers = Color.FromHex("#8C8C7A"),
-            }.Scaled(2.5f),
-            ZombieKind.Ragdoll => new ZombieBuild
-            {
-                ArmThickness = 0.12f, LooseJoints = true, Lean = 14f,
-                Skin = Color.FromHex("#94A88A"), Shirt = Color.FromHex("#4A6C8C"), Trousers = Color.FromHex("#7A5A3A"),
-            },
-            ZombieKind.Climb => new ZombieBuild
-            {
-                UpperArm = 0.42f, LowerArm = 0.42f, Lean = 18f,
-                Shirt = Color.FromHex("#7A5A3A"), Trousers = Color.FromHex("#5A4A6A"),
-            },
-            ZombieKind.HouseClimber => new ZombieBuild
-            {
-                UpperArm = 0.42f, LowerArm = 0.42f, Lean = 18f,
-                Skin = Color.FromHex("#94A88A"), Shirt = Color.FromHex("#5A4A6A"), Trousers = Color.FromHex("#8C8C7A"),
-            },
-            ZombieKind.Thrower => new ZombieBuild
-            {
-                UpperArm = 0.34f, Lean = 8f, Shirt = Color.FromHex("#8C8C7A"), Trousers = Color.FromHex("#4A6C8C"),
-            },
-            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
-        };
-
-        // Each tier keeps the marks of the ones below it, so a stronger zombie reads as such at a glance.
-        if (tier >= 2)
-            build = build with { Skin = build.Skin * 0.78f, Helmet = Color.FromHex("#5C6150") };
-        if (tier >= 3)
-            build = build with { Eyes = Color.FromHex("#FF4040"), TornShirt = true };
-        if (tier >= 4)
-            build = build with { Armour = Color.FromHex("#8E949B") };
-        return build;
     }
 }

@@ -9,7 +9,8 @@ namespace Template.Scripts.DI;
 /// </summary>
 public sealed class MonoDI : Behaviour
 {
-    private static MonoDI? _instance;
+    // One root per running host, and hosts run one per thread: a root read on one thread is never another's.
+    [ThreadStatic] private static MonoDI? _instance;
 
     private readonly GeneralInstaller _generalInstaller = new();
     private List<object?> _toInject = new();

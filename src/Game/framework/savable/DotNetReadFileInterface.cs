@@ -7,21 +7,7 @@ public sealed class DotNetReadFileInterface : IFileInterface
     public byte[] ReadBytes(string filePath) => File.Exists(filePath) ? File.ReadAllBytes(filePath) : Array.Empty<byte>();
 
     /// <inheritdoc />
-    public void WriteBytes(string filePath, byte[] bytes)
-    {
-        // A crash or a full disk in the middle of a write must leave the old file whole: write a sibling file,
-        // flush it to the disk, then swap it in.
-        var fullPath = Path.GetFullPath(filePath);
-        var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        var temporary = fullPath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, fullPath, overwrite: true);
-    }
+    public void WriteBytes(string filePath, byte[] bytes) =>
+        // A crash, a power cut or a full disk in the middle of a write must leave the old file whole.
+        DurableFile.Replace(filePath, bytes);
 }

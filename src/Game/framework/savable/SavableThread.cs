@@ -66,29 +66,37 @@ public sealed class SavableThread : IDisposable
             throw new SaveFileReadException($"The save file '{_context.SourceFilePath}' cannot be read: {exception.Message}", exception);
         }
 
-        var cursor = new SaveFileCursor(bytes);
-        var counts = new UShortReader(cursor);
-        data.CountInts = counts.Read();
-        data.Ints = SavableAPIUtils.Create(data.CountInts, new IntReader(cursor));
-        data.IntIds = SavableAPIUtils.Create(data.CountInts, counts);
-        data.CountUInts = counts.Read();
-        data.UInts = SavableAPIUtils.Create(data.CountUInts, new UIntReader(cursor));
-        data.UIntIds = SavableAPIUtils.Create(data.CountUInts, counts);
-        data.CountLong = counts.Read();
-        data.Longs = SavableAPIUtils.Create(data.CountLong, new LongReader(cursor));
-        data.LongIds = SavableAPIUtils.Create(data.CountLong, counts);
-        data.CountULong = counts.Read();
-        data.ULongs = SavableAPIUtils.Create(data.CountULong, new ULongReader(cursor));
-        data.ULongIds = SavableAPIUtils.Create(data.CountULong, counts);
-        data.CountFloat = counts.Read();
-        data.Floats = SavableAPIUtils.Create(data.CountFloat, new FloatReader(cursor));
-        data.FloatIds = SavableAPIUtils.Create(data.CountFloat, counts);
-        data.CountDouble = counts.Read();
-        data.Doubles = SavableAPIUtils.Create(data.CountDouble, new DoubleReader(cursor));
-        data.DoubleIds = SavableAPIUtils.Create(data.CountDouble, counts);
-        data.CountString = counts.Read();
-        data.Strings = SavableAPIUtils.Create(data.CountString, new StringReader(cursor));
-        data.StringIds = SavableAPIUtils.Create(data.CountString, counts);
+        try
+        {
+            var cursor = new SaveFileCursor(bytes);
+            var counts = new UShortReader(cursor);
+            data.CountInts = counts.Read();
+            data.Ints = SavableAPIUtils.Create(data.CountInts, new IntReader(cursor));
+            data.IntIds = SavableAPIUtils.Create(data.CountInts, counts);
+            data.CountUInts = counts.Read();
+            data.UInts = SavableAPIUtils.Create(data.CountUInts, new UIntReader(cursor));
+            data.UIntIds = SavableAPIUtils.Create(data.CountUInts, counts);
+            data.CountLong = counts.Read();
+            data.Longs = SavableAPIUtils.Create(data.CountLong, new LongReader(cursor));
+            data.LongIds = SavableAPIUtils.Create(data.CountLong, counts);
+            data.CountULong = counts.Read();
+            data.ULongs = SavableAPIUtils.Create(data.CountULong, new ULongReader(cursor));
+            data.ULongIds = SavableAPIUtils.Create(data.CountULong, counts);
+            data.CountFloat = counts.Read();
+            data.Floats = SavableAPIUtils.Create(data.CountFloat, new FloatReader(cursor));
+            data.FloatIds = SavableAPIUtils.Create(data.CountFloat, counts);
+            data.CountDouble = counts.Read();
+            data.Doubles = SavableAPIUtils.Create(data.CountDouble, new DoubleReader(cursor));
+            data.DoubleIds = SavableAPIUtils.Create(data.CountDouble, counts);
+            data.CountString = counts.Read();
+            data.Strings = SavableAPIUtils.Create(data.CountString, new StringReader(cursor));
+            data.StringIds = SavableAPIUtils.Create(data.CountString, counts);
+        }
+        catch (SaveFileReadException exception)
+        {
+            // The readers know the offset; the player and the maintainer also need to know which file.
+            throw new SaveFileReadException($"The save file '{_context.SourceFilePath}' is damaged: {exception.Message}", exception);
+        }
     }
 
     /// <summary>Starts the worker; a second start while it runs only logs a warning.</summary>

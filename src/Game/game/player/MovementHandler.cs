@@ -1,5 +1,6 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
+using Template.Scripts.Utils.SettingsTemplate;
 
 /// <summary>
 /// Turns the player to aim while the screen is dragged, within limits around a reference rotation, and carries the
@@ -103,8 +104,9 @@ public class MovementHandler : Handler
     {
         _currentMousePos = position;
         var screen = Host.Screen;
-        var dx = (_currentMousePos.X - _initialMousePos.X) / screen.Width;
-        var dy = (_currentMousePos.Y - _initialMousePos.Y) / screen.Height;
+        // The player's sensitivity and vertical inversion; both are 1 at their defaults.
+        var dx = (_currentMousePos.X - _initialMousePos.X) / screen.Width * PlayerOptions.AimSensitivity;
+        var dy = (_currentMousePos.Y - _initialMousePos.Y) / screen.Height * PlayerOptions.VerticalAimFactor;
         var euler = Transform.EulerAngles;
 
         // A positive pitch looks down, so dragging up lowers it.

@@ -24,6 +24,9 @@ public class SettingsHandler : InjectedMono
     private bool _isOpen;
     private bool _canClick = true;
 
+    /// <summary>True while the panel is open.</summary>
+    public bool IsOpen => _isOpen;
+
     /// <summary>True unless the player switched vibration off.</summary>
     public static bool IsHaptic
     {
@@ -105,7 +108,8 @@ public class SettingsHandler : InjectedMono
         // Late, after every frame tick, so that a tap that closes the panel is not also taken by the game.
         if (!_isOpen || !Input.Pointer.Released)
             return;
-        if (!UiHelper.IsOnUi())
+        // A slider dragged off the panel is still being set, not tapped beside the panel.
+        if (!UiHelper.IsOnUi() && !IsSliderHeld())
             CloseView();
         UpdateView();
     }
@@ -127,6 +131,9 @@ public class SettingsHandler : InjectedMono
         _hapticOn.SetActive(!IsHaptic);
         _hapticOff.SetActive(IsHaptic);
     }
+
+    private bool IsSliderHeld() =>
+        Host.GetSystem<EventSystem>().PressedObject?.GetComponent<Slider>() is { IsHeld: true };
 
     private void GoHome()
     {
