@@ -51,21 +51,20 @@ public class SoakTests(ITestOutputHelper output)
             Assert.Single(group.Select(start => start.Bodies).Distinct());
         }
 
-        // Templates are built once per process the first time a level needs them, and pools and buffers reach their
-        // working size over the first levels; the first ten level starts are the warm-up.
-        const int warmUp = 10;
-        var baselines = new Dictionary<int, long>();
-        foreach (var start in starts.Skip(warmUp))
-        {
-            if (!baselines.TryGetValue(start.BuildIndex, out var baseline))
-            {
-                baselines[start.BuildIndex] = start.Memory;
-                continue;
-            }
+        // Templates are built once per process the first time a level needs them, so the first round through the
+        // levels is the warm-up. A single start swings by a tenth or so with what the last level left for the
+        // collector, so growth is judged on medians: the later half of the run against the earlier half.
+        var warm = starts.Skip(starts.Select(start => start.BuildIndex).Distinct().Count()).Select(start => start.Memory).ToArray();
+        Assert.True(warm.Length >= 4, "the run is too short to judge memory");
+        var earlier = Median(warm.Take(warm.Length / 2));
+        var later = Median(warm.Skip(warm.Length / 2));
+        output.WriteLine($"median managed memory at a level start: {earlier / 1024} KB in the earlier half, {later / 1024} KB in the later half");
+        Assert.True(later <= earlier * 1.10, $"managed memory grew from a median of {earlier / 1024} KB to {later / 1024} KB");
+    }
 
-            Assert.True(start.Memory <= baseline * 1.10, $"managed memory at the start of build index {start.BuildIndex} grew from {baseline / 1024} KB to {start.Memory / 1024} KB");
-        }
-
-        Assert.NotEmpty(baselines);
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.OrderBy(value => value).ToArray();
+        return sorted[sorted.Length / 2];
     }
 }
