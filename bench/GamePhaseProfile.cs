@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Bench;
+
+/// <summary>
+/// Times the engine's frame phases of the stress fight one by one (physics, behaviours, routines, each engine
+/// system) by replaying the host's frame order, and times a cold and a warm level load. Run with
+/// <c>dotnet run -c Release --project bench -- --phases [iterations]</c>.
+/// </summary>
+public static class GamePhaseProfile
+{
+    /// <summary>Runs the profile and prints one line per phase.</summary>
+    public static void Run(int iterations)
+    {
+        var loads = MeasureLoads();
+
+        var fight = new GameBenchmarks();
+        fight.SetUpFight();
+        var host = fight.Host;
+        var systems = (EngineSystem[])typeof(GameHost)
+            .GetField("_systemsInOrder", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(host)!;
+        var names = new List<string> { "physics ticks (behaviours)" };
+        foreach (var system in systems)
+            names.Add("physics step: " + system.GetType().Name);
+        names.AddRange(["frame ticks (behaviours)", "routines", "tweens", "late ticks"]);
+        foreach (var system in systems)
+            names.Add("frame update: " + system.GetType().Name);
+        names.Add("destroys + prefs");
+        var ticks = new long[names.Count];
+        var frames = 0;
+        var gen0 = GC.CollectionCount(0);
+        var gen2 = GC.CollectionCount(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (var iteration = 0; iteration < iterations; iteration++)
+        {
+            fight.RenewFight();
+            for (var f = 0; f < GameBenchmarks.FramesPerIteration; f++, frames++)
+                PhasedFrame(host, systems, ticks);
+        }
+
+        total.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"Cold level load (templates built): {loads.Cold:F1} ms; warm level load (median of {loads.Runs}): {loads.Warm:F1} ms");
+        Console.WriteLine($"Stress fight: {frames} frames, {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
+                          $"{(double)allocated / frames:F0} B per frame (with the volley and knock-downs of each iteration), " +
+                          $"gen-0 {GC.CollectionCount(0) - gen0}, gen-2 {GC.CollectionCount(2) - gen2}");
+        var sum = 0L;
+        foreach (var t in ticks)
+            sum += t;
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (ticks[i] * 1000 < sum)
+                continue;
+            Console.WriteLine($"  {names[i],-48} {ticks[i] * 1000.0 / Stopwatch.Frequency / frames,8:F3} ms  {100.0 * ticks[i] / sum,5:F1} %");
+        }
+
+        fight.TearDownFight();
+    }
+
+    private static (double Cold, double Warm, int Runs) MeasureLoads()
+    {
+        using var host = GameBenchmarks.NewHost();
+        var level = GameBenchmarks.FirstLevel();
+        var empty = host.Scenes.Register("Empty", _ => { });
+        var index = host.Scenes.Register(level.FileName, scene => WaveShooter.Content.Scenes.LevelSceneBuilder.Build(scene, level));
+        var watch = Stopwatch.StartNew();
+        host.Scenes.LoadImmediately(index);
+        host.Step();
+        var cold = watch.Elapsed.TotalMilliseconds;
+        const int runs = 15;
+        var warm = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            host.Scenes.LoadImmediately(empty);
+            host.Step();
+            watch.Restart();
+            host.Scenes.LoadImmediately(index);
+            host.Step();
+            warm[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(warm);
+        return (cold, warm[runs / 2], runs);
+    }
+
+    // The host's frame order, with a stopwatch around each phase.
+    private static void PhasedFrame(HeadlessHost host, EngineSystem[] systems, long[] ticks)
+    {
+        var clock = host.Clock;
+        var scene = host.ActiveScene;
+        clock.BeginFrame(host.FrameTime);
+        host.Scenes.ProcessPending();
+        scene.RunPendingStarts();
+        while (clock.TryConsumeFixedStep())
+        {
+            var t = Stopwatch.GetTimestamp();
+            scene.RunPhysicsTicks();
+            ticks[0] += Stopwatch.GetTimestamp() - t;
+            for (var i = 0; i < systems.Length; i++)
+            {
+                t = Stopwatch.GetTimestamp();
+                systems[i].RunPhysicsStep(clock.FixedDeltaTime);
+                ticks[1 + i] += Stopwatch.GetTimestamp() - t;
+            }
+        }
+
+        host.InputSource.LatchInto(host.Input);
+        var k = 1 + systems.Length;
+        var s = Stopwatch.GetTimestamp();
+        scene.RunPendingStarts();
+        scene.RunTicks();
+        ticks[k] += Stopwatch.GetTimestamp() - s;
+        s = Stopwatch.GetTimestamp();
+        host.RoutineRunner.Update();
+        ticks[k + 1] += Stopwatch.GetTimestamp() - s;
+        s = Stopwatch.GetTimestamp();
+        host.Tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+        ticks[k + 2] += Stopwatch.GetTimestamp() - s;
+        s = Stopwatch.GetTimestamp();
+        scene.RunLateTicks();
+        ticks[k + 3] += Stopwatch.GetTimestamp() - s;
+        for (var i = 0; i < systems.Length; i++)
+        {
+            s = Stopwatch.GetTimestamp();
+            systems[i].RunFrameUpdate(clock.DeltaTime, clock.UnscaledDeltaTime);
+            ticks[k + 4 + i] += Stopwatch.GetTimestamp() - s;
+        }
+
+        s = Stopwatch.GetTimestamp();
+        scene.RunPendingDestroys();
+        host.Prefs.FlushIfChanged();
+        ticks[^1] += Stopwatch.GetTimestamp() - s;
+    }
+}
