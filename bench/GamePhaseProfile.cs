@@ -6,18 +6,19 @@ namespace Bench;
 /// <summary>
 /// Times the engine's frame phases of the stress fight one by one (physics, behaviours, routines, each engine
 /// system) by replaying the host's frame order, and times a cold and a warm level load. Run with
-/// <c>dotnet run -c Release --project bench -- --phases [iterations]</c>.
+/// <c>dotnet run -c Release --project bench -- --phases [iterations] [--multithreaded]</c>.
 /// </summary>
 public static class GamePhaseProfile
 {
     /// <summary>Runs the profile and prints one line per phase.</summary>
-    public static void Run(int iterations)
+    public static void Run(int iterations, bool multiThreaded = false)
     {
         var loads = MeasureLoads();
 
         var fight = new GameBenchmarks();
         fight.SetUpFight();
         var host = fight.Host;
+        host.Physics.MultiThreaded = multiThreaded;
         var systems = (EngineSystem[])typeof(GameHost)
             .GetField("_systemsInOrder", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(host)!;
         var names = new List<string> { "physics ticks (behaviours)" };
@@ -27,6 +28,9 @@ public static class GamePhaseProfile
         foreach (var system in systems)
             names.Add("frame update: " + system.GetType().Name);
         names.Add("destroys + prefs");
+        var physicsAt = names.Count;
+        names.AddRange(["  in the step: sync transforms", "  in the step: prepare bodies", "  in the step: Jitter2 World.Step",
+            "  in the step: push transforms", "  in the step: triggers + collision enters"]);
         var ticks = new long[names.Count];
         var frames = 0;
         var gen0 = GC.CollectionCount(0);
@@ -37,7 +41,7 @@ public static class GamePhaseProfile
         {
             fight.RenewFight();
             for (var f = 0; f < GameBenchmarks.FramesPerIteration; f++, frames++)
-                PhasedFrame(host, systems, ticks);
+                PhasedFrame(host, systems, ticks, physicsAt);
         }
 
         total.Stop();
@@ -47,8 +51,10 @@ public static class GamePhaseProfile
                           $"{(double)allocated / frames:F0} B per frame (with the volley and knock-downs of each iteration), " +
                           $"gen-0 {GC.CollectionCount(0) - gen0}, gen-2 {GC.CollectionCount(2) - gen2}");
         var sum = 0L;
-        foreach (var t in ticks)
-            sum += t;
+        for (var i = 0; i < physicsAt; i++)
+            sum += ticks[i];
+        var physics = host.Physics;
+        Console.WriteLine($"Physics: {physics.BodyCount} bodies, multithreaded {physics.MultiThreaded}");
         for (var i = 0; i < names.Count; i++)
         {
             if (ticks[i] * 1000 < sum)
@@ -86,7 +92,7 @@ public static class GamePhaseProfile
     }
 
     // The host's frame order, with a stopwatch around each phase.
-    private static void PhasedFrame(HeadlessHost host, EngineSystem[] systems, long[] ticks)
+    private static void PhasedFrame(HeadlessHost host, EngineSystem[] systems, long[] ticks, int physicsAt)
     {
         var clock = host.Clock;
         var scene = host.ActiveScene;
@@ -101,7 +107,10 @@ public static class GamePhaseProfile
             for (var i = 0; i < systems.Length; i++)
             {
                 t = Stopwatch.GetTimestamp();
-                systems[i].RunPhysicsStep(clock.FixedDeltaTime);
+                if (systems[i] is PhysicsWorld world)
+                    PhasedPhysicsStep(world, clock.FixedDeltaTime, ticks, physicsAt);
+                else
+                    systems[i].RunPhysicsStep(clock.FixedDeltaTime);
                 ticks[1 + i] += Stopwatch.GetTimestamp() - t;
             }
         }
@@ -131,6 +140,44 @@ public static class GamePhaseProfile
         s = Stopwatch.GetTimestamp();
         scene.RunPendingDestroys();
         host.Prefs.FlushIfChanged();
-        ticks[^1] += Stopwatch.GetTimestamp() - s;
+        ticks[physicsAt - 1] += Stopwatch.GetTimestamp() - s;
+    }
+
+    private static PhysicsParts? _parts;
+
+    private sealed record PhysicsParts(Action Prepare, Action<float> Prepare2, Action Push, Action Triggers, Action Enters, Jitter2.World World);
+
+    // The physics world's step order, each part timed; private parts reached by reflection.
+    private static void PhasedPhysicsStep(PhysicsWorld world, float dt, long[] ticks, int at)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        var type = typeof(PhysicsWorld);
+        _parts ??= new PhysicsParts(
+            type.GetMethod("BuildMissingJoints", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("PrepareBodies", flags)!.CreateDelegate<Action<float>>(world),
+            type.GetMethod("PushTransforms", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("DetectTriggers", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("SendCollisionEnters", flags)!.CreateDelegate<Action>(world),
+            (Jitter2.World)type.GetField("_world", flags)!.GetValue(world)!);
+        _parts.World.Gravity = new Jitter2.LinearMath.JVector(world.Gravity.X, world.Gravity.Y, world.Gravity.Z);
+        _parts.Prepare();
+        if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
+            type.GetMethod("SortBodies", flags)!.Invoke(world, null);
+        var t = Stopwatch.GetTimestamp();
+        world.SyncTransforms();
+        ticks[at] += Stopwatch.GetTimestamp() - t;
+        t = Stopwatch.GetTimestamp();
+        _parts.Prepare2(dt);
+        ticks[at + 1] += Stopwatch.GetTimestamp() - t;
+        t = Stopwatch.GetTimestamp();
+        _parts.World.Step(dt, world.MultiThreaded);
+        ticks[at + 2] += Stopwatch.GetTimestamp() - t;
+        t = Stopwatch.GetTimestamp();
+        _parts.Push();
+        ticks[at + 3] += Stopwatch.GetTimestamp() - t;
+        t = Stopwatch.GetTimestamp();
+        _parts.Triggers();
+        _parts.Enters();
+        ticks[at + 4] += Stopwatch.GetTimestamp() - t;
     }
 }

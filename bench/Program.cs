@@ -8,7 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--phases")
         {
-            GamePhaseProfile.Run(args.Length > 1 && int.TryParse(args[1], out var iterations) ? iterations : 10);
+            GamePhaseProfile.Run(args.Length > 1 && int.TryParse(args[1], out var iterations) ? iterations : 10,
+                args.Contains("--multithreaded"));
             return;
         }
 
