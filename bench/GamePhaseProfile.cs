@@ -35,6 +35,13 @@ public static class GamePhaseProfile
         var frames = 0;
         var gen0 = GC.CollectionCount(0);
         var gen2 = GC.CollectionCount(2);
+        // Frames between volleys: the allocation of the frame itself, without the shots and knock-downs.
+        fight.RenewFight();
+        host.Step(10);
+        var steady = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        steady = (GC.GetAllocatedBytesForCurrentThread() - steady) / 100;
+        Array.Clear(Bytes);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         for (var iteration = 0; iteration < iterations; iteration++)
@@ -54,14 +61,17 @@ public static class GamePhaseProfile
         for (var i = 0; i < physicsAt; i++)
             sum += ticks[i];
         var physics = host.Physics;
+        Console.WriteLine($"Steady frame between volleys: {steady} B per frame");
         Console.WriteLine($"Physics: {physics.BodyCount} bodies, multithreaded {physics.MultiThreaded}");
         for (var i = 0; i < names.Count; i++)
         {
-            if (ticks[i] * 1000 < sum)
+            if (ticks[i] * 1000 < sum && Bytes[i] == 0)
                 continue;
-            Console.WriteLine($"  {names[i],-48} {ticks[i] * 1000.0 / Stopwatch.Frequency / frames,8:F3} ms  {100.0 * ticks[i] / sum,5:F1} %");
+            Console.WriteLine($"  {names[i],-48} {ticks[i] * 1000.0 / Stopwatch.Frequency / frames,8:F3} ms  {100.0 * ticks[i] / sum,5:F1} %  {(double)Bytes[i] / frames,8:F0} B/frame");
         }
 
+        foreach (var (key, value) in AnimatorBytes.OrderByDescending(p => p.Value).Take(8))
+            Console.WriteLine($"    animator {key}: {(double)value / frames:F0} B/frame");
         fight.TearDownFight();
     }
 
@@ -101,49 +111,77 @@ public static class GamePhaseProfile
         scene.RunPendingStarts();
         while (clock.TryConsumeFixedStep())
         {
-            var t = Stopwatch.GetTimestamp();
+            var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
             scene.RunPhysicsTicks();
-            ticks[0] += Stopwatch.GetTimestamp() - t;
+            ticks[0] += Stopwatch.GetTimestamp() - t; Bytes[0] += GC.GetAllocatedBytesForCurrentThread() - b;
             for (var i = 0; i < systems.Length; i++)
             {
-                t = Stopwatch.GetTimestamp();
+                t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
                 if (systems[i] is PhysicsWorld world)
                     PhasedPhysicsStep(world, clock.FixedDeltaTime, ticks, physicsAt);
                 else
                     systems[i].RunPhysicsStep(clock.FixedDeltaTime);
-                ticks[1 + i] += Stopwatch.GetTimestamp() - t;
+                ticks[1 + i] += Stopwatch.GetTimestamp() - t; Bytes[1 + i] += GC.GetAllocatedBytesForCurrentThread() - b;
             }
         }
 
         host.InputSource.LatchInto(host.Input);
         var k = 1 + systems.Length;
-        var s = Stopwatch.GetTimestamp();
+        var s = Stopwatch.GetTimestamp(); var a = GC.GetAllocatedBytesForCurrentThread();
         scene.RunPendingStarts();
         scene.RunTicks();
-        ticks[k] += Stopwatch.GetTimestamp() - s;
-        s = Stopwatch.GetTimestamp();
+        ticks[k] += Stopwatch.GetTimestamp() - s; Bytes[k] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
         host.RoutineRunner.Update();
-        ticks[k + 1] += Stopwatch.GetTimestamp() - s;
-        s = Stopwatch.GetTimestamp();
+        ticks[k + 1] += Stopwatch.GetTimestamp() - s; Bytes[k + 1] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
         host.Tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
-        ticks[k + 2] += Stopwatch.GetTimestamp() - s;
-        s = Stopwatch.GetTimestamp();
+        ticks[k + 2] += Stopwatch.GetTimestamp() - s; Bytes[k + 2] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
         scene.RunLateTicks();
-        ticks[k + 3] += Stopwatch.GetTimestamp() - s;
+        ticks[k + 3] += Stopwatch.GetTimestamp() - s; Bytes[k + 3] += GC.GetAllocatedBytesForCurrentThread() - a;
         for (var i = 0; i < systems.Length; i++)
         {
-            s = Stopwatch.GetTimestamp();
-            systems[i].RunFrameUpdate(clock.DeltaTime, clock.UnscaledDeltaTime);
-            ticks[k + 4 + i] += Stopwatch.GetTimestamp() - s;
+            s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+            if (systems[i] is AnimationSystem animation)
+                AttributedAnimation(animation, clock.DeltaTime);
+            else
+                systems[i].RunFrameUpdate(clock.DeltaTime, clock.UnscaledDeltaTime);
+            ticks[k + 4 + i] += Stopwatch.GetTimestamp() - s; Bytes[k + 4 + i] += GC.GetAllocatedBytesForCurrentThread() - a;
         }
 
-        s = Stopwatch.GetTimestamp();
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
         scene.RunPendingDestroys();
         host.Prefs.FlushIfChanged();
-        ticks[physicsAt - 1] += Stopwatch.GetTimestamp() - s;
+        ticks[physicsAt - 1] += Stopwatch.GetTimestamp() - s; Bytes[physicsAt - 1] += GC.GetAllocatedBytesForCurrentThread() - a;
     }
 
+    private static readonly long[] Bytes = new long[64];
+
     private static PhysicsParts? _parts;
+
+    /// <summary>Bytes allocated by the animators' advance, by the animator's object name.</summary>
+    internal static readonly Dictionary<string, long> AnimatorBytes = new();
+
+    private static void AttributedAnimation(AnimationSystem system, float dt)
+    {
+        var list = (List<Animator?>)typeof(AnimationSystem).GetField("_animators", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(system)!;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var animator = list[i];
+            if (animator is null)
+                continue;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Advance(dt);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0)
+            {
+                var key = animator.SceneObject.Name + " / " + animator.GetCurrentStateInfo().NameHash;
+                AnimatorBytes[key] = AnimatorBytes.GetValueOrDefault(key) + used;
+            }
+        }
+    }
 
     private sealed record PhysicsParts(Action Prepare, Action<float> Prepare2, Action Push, Action Triggers, Action Enters, Jitter2.World World);
 
@@ -163,21 +201,21 @@ public static class GamePhaseProfile
         _parts.Prepare();
         if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
             type.GetMethod("SortBodies", flags)!.Invoke(world, null);
-        var t = Stopwatch.GetTimestamp();
+        var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
         world.SyncTransforms();
-        ticks[at] += Stopwatch.GetTimestamp() - t;
-        t = Stopwatch.GetTimestamp();
+        ticks[at] += Stopwatch.GetTimestamp() - t; Bytes[at] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Prepare2(dt);
-        ticks[at + 1] += Stopwatch.GetTimestamp() - t;
-        t = Stopwatch.GetTimestamp();
+        ticks[at + 1] += Stopwatch.GetTimestamp() - t; Bytes[at + 1] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.World.Step(dt, world.MultiThreaded);
-        ticks[at + 2] += Stopwatch.GetTimestamp() - t;
-        t = Stopwatch.GetTimestamp();
+        ticks[at + 2] += Stopwatch.GetTimestamp() - t; Bytes[at + 2] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Push();
-        ticks[at + 3] += Stopwatch.GetTimestamp() - t;
-        t = Stopwatch.GetTimestamp();
+        ticks[at + 3] += Stopwatch.GetTimestamp() - t; Bytes[at + 3] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Triggers();
         _parts.Enters();
-        ticks[at + 4] += Stopwatch.GetTimestamp() - t;
+        ticks[at + 4] += Stopwatch.GetTimestamp() - t; Bytes[at + 4] += GC.GetAllocatedBytesForCurrentThread() - b;
     }
 }
