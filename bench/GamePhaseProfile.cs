@@ -48,7 +48,17 @@ public static class GamePhaseProfile
         {
             fight.RenewFight();
             for (var f = 0; f < GameBenchmarks.FramesPerIteration; f++, frames++)
+            {
+                var full = GC.CollectionCount(2);
                 PhasedFrame(host, systems, ticks, physicsAt);
+                if (GC.CollectionCount(2) != full)
+                {
+                    var background = GC.GetGCMemoryInfo(GCKind.Background);
+                    var blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+                    Console.WriteLine($"Gen-2 collection in frame {frames}: background #{background.Index} (pause {background.PauseDurations[0].TotalMilliseconds:F2} ms), " +
+                                      $"full blocking #{blocking.Index}, last any #{GC.GetGCMemoryInfo(GCKind.Any).Index}, heap {background.HeapSizeBytes / 1024} KB");
+                }
+            }
         }
 
         total.Stop();
