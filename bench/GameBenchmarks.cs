@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using WaveShooter.Content;
+using WaveShooter.Content.Scenes;
+using WaveShooter.Content.Templates.Zombies;
+
+namespace Bench;
+
+/// <summary>
+/// The real game's frame and level load, built from the shipped level files and templates: a stress fight in the
+/// first level's street (40 chasing zombies, 30 bullets in flight, 5 limp ragdolls, blood, the interface) and
+/// the build of a level scene with its first frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[WarmupCount(3)]
+[IterationCount(10)]
+public class GameBenchmarks
+{
+    /// <summary>Frames per measured iteration: two seconds of game time, far shorter than a bullet's flight.</summary>
+    public const int FramesPerIteration = 120;
+
+    private const int Zombies = 40;
+    private const int Volley = 30;
+    private const int Ragdolls = 5;
+
+    private HeadlessHost _host = null!;
+    private int _levelIndex;
+    private Transform _player = null!;
+    private Weapon? _gun;
+    private readonly List<Enemy> _zombies = new();
+    private readonly List<Transform> _heads = new();
+    private readonly long[] _frameTicks = new long[1 << 16];
+    private int _frames;
+    private int _gen2AtStart;
+
+    /// <summary>The host of the running benchmark.</summary>
+    internal HeadlessHost Host => _host;
+
+    /// <summary>The first level file, as the build list loads it.</summary>
+    internal static LevelFile FirstLevel()
+    {
+        var result = LevelLoader.LoadFolder();
+        if (result.Levels.Count == 0)
+            throw new InvalidOperationException("No level file loaded: " + string.Join("; ", result.Errors));
+        return result.Levels[0];
+    }
+
+    [GlobalSetup(Targets = [nameof(StressFightFrame)])]
+    public void SetUpFight()
+    {
+        _host = NewHost();
+        var level = FirstLevel();
+        _levelIndex = _host.Scenes.Register(level.FileName, scene => LevelSceneBuilder.Build(scene, level));
+        _host.Scenes.LoadImmediately(_levelIndex);
+        _host.Step();
+
+        var player = _host.ActiveScene.FindFirst<PlayerController>()!;
+        // The fight is measured, not lost: the player outlives any number of strikes.
+        player._health = float.MaxValue;
+        _player = player.Transform;
+        _host.StepSeconds(1f);
+
+        var centre = _player.Position;
+        var kinds = Enum.GetValues<ZombieKind>();
+        for (var i = 0; i < Zombies; i++)
+        {
+            var angle = i * MathF.Tau / Zombies;
+            var radius = 6f + i % 4 * 2f;
+            var position = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * radius;
+            position = Vector3.Clamp(position, new Vector3(-13.5f, 0f, -28f), new Vector3(13.5f, 0f, 28f));
+            _zombies.Add(ZombieFactory.Spawn(kinds[i % kinds.Length], 1 + i % ZombieFactory.Tiers, position, angle * 180f / MathF.PI + 180f, null, fromScene: true));
+        }
+
+        _host.StepSeconds(2f);
+        _gun = FindMountedGun();
+        for (var i = 0; i < Ragdolls; i++)
+            _heads.Add(FindHead(_zombies[i]));
+        RenewFight();
+        _host.StepSeconds(1f);
+        _gen2AtStart = GC.CollectionCount(2);
+    }
+
+    [IterationSetup(Target = nameof(StressFightFrame))]
+    public void RenewFight()
+    {
+        // Bullets fly upward out of the street, so each iteration keeps a full volley in the air.
+        if (_gun is not null)
+        {
+            _gun.Reload();
+            var muzzle = _player.Position + new Vector3(0f, 1.5f, 0f);
+            for (var i = 0; i < Volley; i++)
+                _gun.ShootInPosition(muzzle + new Vector3(i - Volley / 2f, 300f, 40f), 1);
+        }
+
+        // A head hit of no damage knocks a zombie down without killing it; it lies limp for a second.
+        for (var i = 0; i < _heads.Count; i++)
+            ((IEnemy)_zombies[i]).TakeDamage(0, _heads[i].Position);
+    }
+
+    [GlobalCleanup(Targets = [nameof(StressFightFrame)])]
+    public void TearDownFight()
+    {
+        ReportFrames("stress fight", GC.CollectionCount(2) - _gen2AtStart);
+        _host.Dispose();
+    }
+
+    /// <summary>One headless frame of the stress fight.</summary>
+    [Benchmark]
+    [InvocationCount(FramesPerIteration, 1)]
+    public void StressFightFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        _host.Step();
+        if (_frames < _frameTicks.Length)
+            _frameTicks[_frames++] = Stopwatch.GetTimestamp() - start;
+    }
+
+    [GlobalSetup(Targets = [nameof(LoadLevelScene)])]
+    public void SetUpLoad()
+    {
+        _host = NewHost();
+        var level = FirstLevel();
+        _host.Scenes.Register("Empty", _ => { });
+        _levelIndex = _host.Scenes.Register(level.FileName, scene => LevelSceneBuilder.Build(scene, level));
+        // The first build makes the process-wide templates; a level load in the game finds them made.
+        LoadLevelScene();
+    }
+
+    [IterationSetup(Target = nameof(LoadLevelScene))]
+    public void UnloadLevel()
+    {
+        _host.Scenes.LoadImmediately(0);
+        _host.Step();
+    }
+
+    [GlobalCleanup(Targets = [nameof(LoadLevelScene)])]
+    public void TearDownLoad() => _host.Dispose();
+
+    /// <summary>Builds the first level's scene from its file and runs its first frame.</summary>
+    [Benchmark]
+    [InvocationCount(1, 1)]
+    public void LoadLevelScene()
+    {
+        _host.Scenes.LoadImmediately(_levelIndex);
+        _host.Step();
+    }
+
+    internal static HeadlessHost NewHost()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ws-bench-" + Environment.ProcessId);
+        var host = new HeadlessHost(new HostOptions { DataDirectory = data, Seed = 3 });
+        host.Screen.Width = 1280;
+        host.Screen.Height = 720;
+        return host;
+    }
+
+    private Weapon? FindMountedGun()
+    {
+        foreach (var weapon in _host.ActiveScene.FindAll<Weapon>())
+        {
+            if (weapon.SceneObject.ActiveInHierarchy)
+                return weapon;
+        }
+
+        return null;
+    }
+
+    private static Transform FindHead(Enemy zombie)
+    {
+        var found = FindTagged(zombie.Transform, "Head");
+        return found ?? zombie.Transform;
+    }
+
+    private static Transform? FindTagged(Transform root, string tag)
+    {
+        if (root.SceneObject.Tag == tag)
+            return root;
+        foreach (var child in root.Children)
+        {
+            var found = FindTagged(child, tag);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    private void ReportFrames(string name, int gen2)
+    {
+        // The later half of the frames are the measured iterations (warm-up and the first runs come first).
+        var from = _frames / 2;
+        var count = _frames - from;
+        if (count <= 0)
+            return;
+        var sorted = new long[count];
+        Array.Copy(_frameTicks, from, sorted, 0, count);
+        Array.Sort(sorted);
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine(
+            $"// {name}: {count} frames, median {Ms(sorted[count / 2]):F3} ms, p95 {Ms(sorted[(int)(count * 0.95)]):F3} ms, " +
+            $"max {Ms(sorted[^1]):F3} ms, gen-2 collections {gen2}, live zombies {CountLive()}, bullets {(_gun is null ? "none (no gun)" : "fired")}");
+    }
+
+    private int CountLive()
+    {
+        var live = 0;
+        foreach (var zombie in _zombies)
+        {
+            if (zombie.IsAlive() && !zombie.Died)
+                live++;
+        }
+
+        return live;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Bench;
+
+/// <summary>
+/// Times the engine's frame phases of the stress fight one by one (physics, behaviours, routines, each engine
+/// system) by replaying the host's frame order, and times a cold and a warm level load. Run with
+/// <c>dotnet run -c Release --project bench -- --phases [iterations] [--multithreaded]</c>.
+/// </summary>
+public static class GamePhaseProfile
+{
+    /// <summary>Runs the profile and prints one line per phase.</summary>
+    public static void Run(int iterations, bool multiThreaded = false)
+    {
+        var loads = MeasureLoads();
+
+        var fight = new GameBenchmarks();
+        fight.SetUpFight();
+        var host = fight.Host;
+        host.Physics.MultiThreaded = multiThreaded;
+        var systems = (EngineSystem[])typeof(GameHost)
+            .GetField("_systemsInOrder", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(host)!;
+        var names = new List<string> { "physics ticks (behaviours)" };
+        foreach (var system in systems)
+            names.Add("physics step: " + system.GetType().Name);
+        names.AddRange(["frame ticks (behaviours)", "routines", "tweens", "late ticks"]);
+        foreach (var system in systems)
+            names.Add("frame update: " + system.GetType().Name);
+        names.Add("destroys + prefs");
+        var physicsAt = names.Count;
+        names.AddRange(["  in the step: sync transforms", "  in the step: prepare bodies", "  in the step: Jitter2 World.Step",
+            "  in the step: push transforms", "  in the step: triggers + collision enters"]);
+        var ticks = new long[names.Count];
+        var frames = 0;
+        var gen0 = GC.CollectionCount(0);
+        var gen2 = GC.CollectionCount(2);
+        // Frames between volleys: the allocation of the frame itself, without the shots and knock-downs.
+        fight.RenewFight();
+        host.Step(10);
+        var steady = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        steady = (GC.GetAllocatedBytesForCurrentThread() - steady) / 100;
+        Array.Clear(Bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (var iteration = 0; iteration < iterations; iteration++)
+        {
+            fight.RenewFight();
+            for (var f = 0; f < GameBenchmarks.FramesPerIteration; f++, frames++)
+            {
+                var full = GC.CollectionCount(2);
+                PhasedFrame(host, systems, ticks, physicsAt);
+                if (GC.CollectionCount(2) != full)
+                {
+                    var background = GC.GetGCMemoryInfo(GCKind.Background);
+                    var blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+                    Console.WriteLine($"Gen-2 collection in frame {frames}: background #{background.Index} (pause {background.PauseDurations[0].TotalMilliseconds:F2} ms), " +
+                                      $"full blocking #{blocking.Index}, last any #{GC.GetGCMemoryInfo(GCKind.Any).Index}, heap {background.HeapSizeBytes / 1024} KB");
+                }
+            }
+        }
+
+        total.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"Cold level load (templates built): {loads.Cold:F1} ms; warm level load (median of {loads.Runs}): {loads.Warm:F1} ms");
+        Console.WriteLine($"Stress fight: {frames} frames, {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
+                          $"{(double)allocated / frames:F0} B per frame (with the volley and knock-downs of each iteration), " +
+                          $"gen-0 {GC.CollectionCount(0) - gen0}, gen-2 {GC.CollectionCount(2) - gen2}");
+        var sum = 0L;
+        for (var i = 0; i < physicsAt; i++)
+            sum += ticks[i];
+        var physics = host.Physics;
+        Console.WriteLine($"Steady frame between volleys: {steady} B per frame");
+        Console.WriteLine($"Physics: {physics.BodyCount} bodies, multithreaded {physics.MultiThreaded}");
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (ticks[i] * 1000 < sum && Bytes[i] == 0)
+                continue;
+            Console.WriteLine($"  {names[i],-48} {ticks[i] * 1000.0 / Stopwatch.Frequency / frames,8:F3} ms  {100.0 * ticks[i] / sum,5:F1} %  {(double)Bytes[i] / frames,8:F0} B/frame");
+        }
+
+        foreach (var (key, value) in AnimatorBytes.OrderByDescending(p => p.Value).Take(8))
+            Console.WriteLine($"    animator {key}: {(double)value / frames:F0} B/frame");
+        fight.TearDownFight();
+    }
+
+    private static (double Cold, double Warm, int Runs) MeasureLoads()
+    {
+        using var host = GameBenchmarks.NewHost();
+        var level = GameBenchmarks.FirstLevel();
+        var empty = host.Scenes.Register("Empty", _ => { });
+        var index = host.Scenes.Register(level.FileName, scene => WaveShooter.Content.Scenes.LevelSceneBuilder.Build(scene, level));
+        var watch = Stopwatch.StartNew();
+        host.Scenes.LoadImmediately(index);
+        host.Step();
+        var cold = watch.Elapsed.TotalMilliseconds;
+        const int runs = 15;
+        var warm = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            host.Scenes.LoadImmediately(empty);
+            host.Step();
+            watch.Restart();
+            host.Scenes.LoadImmediately(index);
+            host.Step();
+            warm[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(warm);
+        return (cold, warm[runs / 2], runs);
+    }
+
+    // The host's frame order, with a stopwatch around each phase.
+    private static void PhasedFrame(HeadlessHost host, EngineSystem[] systems, long[] ticks, int physicsAt)
+    {
+        var clock = host.Clock;
+        var scene = host.ActiveScene;
+        clock.BeginFrame(host.FrameTime);
+        host.Scenes.ProcessPending();
+        scene.RunPendingStarts();
+        while (clock.TryConsumeFixedStep())
+        {
+            var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
+            scene.RunPhysicsTicks();
+            ticks[0] += Stopwatch.GetTimestamp() - t; Bytes[0] += GC.GetAllocatedBytesForCurrentThread() - b;
+            for (var i = 0; i < systems.Length; i++)
+            {
+                t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
+                if (systems[i] is PhysicsWorld world)
+                    PhasedPhysicsStep(world, clock.FixedDeltaTime, ticks, physicsAt);
+                else
+                    systems[i].RunPhysicsStep(clock.FixedDeltaTime);
+                ticks[1 + i] += Stopwatch.GetTimestamp() - t; Bytes[1 + i] += GC.GetAllocatedBytesForCurrentThread() - b;
+            }
+        }
+
+        host.InputSource.LatchInto(host.Input);
+        var k = 1 + systems.Length;
+        var s = Stopwatch.GetTimestamp(); var a = GC.GetAllocatedBytesForCurrentThread();
+        scene.RunPendingStarts();
+        scene.RunTicks();
+        ticks[k] += Stopwatch.GetTimestamp() - s; Bytes[k] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+        host.RoutineRunner.Update();
+        ticks[k + 1] += Stopwatch.GetTimestamp() - s; Bytes[k + 1] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+        host.Tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+        ticks[k + 2] += Stopwatch.GetTimestamp() - s; Bytes[k + 2] += GC.GetAllocatedBytesForCurrentThread() - a;
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+        scene.RunLateTicks();
+        ticks[k + 3] += Stopwatch.GetTimestamp() - s; Bytes[k + 3] += GC.GetAllocatedBytesForCurrentThread() - a;
+        for (var i = 0; i < systems.Length; i++)
+        {
+            s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+            if (systems[i] is AnimationSystem animation)
+                AttributedAnimation(animation, clock.DeltaTime);
+            else
+                systems[i].RunFrameUpdate(clock.DeltaTime, clock.UnscaledDeltaTime);
+            ticks[k + 4 + i] += Stopwatch.GetTimestamp() - s; Bytes[k + 4 + i] += GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+
+        s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
+        scene.RunPendingDestroys();
+        host.Prefs.FlushIfChanged();
+        ticks[physicsAt - 1] += Stopwatch.GetTimestamp() - s; Bytes[physicsAt - 1] += GC.GetAllocatedBytesForCurrentThread() - a;
+    }
+
+    private static readonly long[] Bytes = new long[64];
+
+    private static PhysicsParts? _parts;
+
+    /// <summary>Bytes allocated by the animators' advance, by the animator's object name.</summary>
+    internal static readonly Dictionary<string, long> AnimatorBytes = new();
+
+    private static void AttributedAnimation(AnimationSystem system, float dt)
+    {
+        var list = (List<Animator?>)typeof(AnimationSystem).GetField("_animators", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(system)!;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var animator = list[i];
+            if (animator is null)
+                continue;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Advance(dt);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0)
+            {
+                var key = animator.SceneObject.Name + " / " + animator.GetCurrentStateInfo().NameHash;
+                AnimatorBytes[key] = AnimatorBytes.GetValueOrDefault(key) + used;
+            }
+        }
+    }
+
+    private sealed record PhysicsParts(Action Prepare, Action<float> Prepare2, Action Push, Action Triggers, Action Enters, Jitter2.World World);
+
+    // The physics world's step order, each part timed; private parts reached by reflection.
+    private static void PhasedPhysicsStep(PhysicsWorld world, float dt, long[] ticks, int at)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        var type = typeof(PhysicsWorld);
+        _parts ??= new PhysicsParts(
+            type.GetMethod("BuildMissingJoints", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("PrepareBodies", flags)!.CreateDelegate<Action<float>>(world),
+            type.GetMethod("PushTransforms", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("DetectTriggers", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("SendCollisionEnters", flags)!.CreateDelegate<Action>(world),
+            (Jitter2.World)type.GetField("_world", flags)!.GetValue(world)!);
+        _parts.World.Gravity = new Jitter2.LinearMath.JVector(world.Gravity.X, world.Gravity.Y, world.Gravity.Z);
+        _parts.Prepare();
+        if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
+            type.GetMethod("SortBodies", flags)!.Invoke(world, null);
+        var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
+        world.SyncTransforms();
+        ticks[at] += Stopwatch.GetTimestamp() - t; Bytes[at] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
+        _parts.Prepare2(dt);
+        ticks[at + 1] += Stopwatch.GetTimestamp() - t; Bytes[at + 1] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
+        _parts.World.Step(dt, world.MultiThreaded);
+        ticks[at + 2] += Stopwatch.GetTimestamp() - t; Bytes[at + 2] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
+        _parts.Push();
+        ticks[at + 3] += Stopwatch.GetTimestamp() - t; Bytes[at + 3] += GC.GetAllocatedBytesForCurrentThread() - b;
+        t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
+        _parts.Triggers();
+        _parts.Enters();
+        ticks[at + 4] += Stopwatch.GetTimestamp() - t; Bytes[at + 4] += GC.GetAllocatedBytesForCurrentThread() - b;
+    }
+}
