@@ -81,6 +81,9 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
 
+        if (AnswerSideWindow())
+            return;
+
         if (_finished)
         {
             PressContinueWhenShown();
@@ -142,6 +145,38 @@ public sealed class AutoplayBot : IDisposable
         _reports.Add(report);
         LevelFinished?.Invoke(report);
         _nextActionAt = Now + 0.5;
+    }
+
+    /// <summary>Accepts the consent window and declines a rating, as a player in a hurry would.</summary>
+    private bool AnswerSideWindow()
+    {
+        if (_scene is null || Now < _nextActionAt)
+            return false;
+        foreach (var consent in _scene.FindAll<GDPRCanvas>())
+        {
+            if (consent._container.Alpha > 0.9f && TapButton(consent._accept))
+                return true;
+        }
+
+        foreach (var rateUs in _scene.FindAll<RateUsView>())
+        {
+            if (CanvasGroup.AlphaOf(rateUs.SceneObject) > 0.9f && TapButton(rateUs._noThanksButton))
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool TapButton(Button? button)
+    {
+        if (button is null || !button.IsActiveAndEnabled || !button.Interactable || !CanvasGroup.AllowsInteraction(button.SceneObject))
+            return false;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is null)
+            return false;
+        Tap(rect.ScreenRect.Center);
+        _nextActionAt = Now + 0.5;
+        return true;
     }
 
     private void TapToStart()

@@ -23,7 +23,13 @@ public static class LevelSceneBuilder
         // A lost level sets the nearest house in front of the player on fire.
         EffectsFactory.AddEffects(system.Transform, HouseOnFire(level));
         PlayerFactory.Create(level.PlayerStart, level.PlayerYaw);
-        UiFactory.BuildLevelUi(scene, new UiBuildOptions { Weapons = GunFactory.WeaponsConfig });
+        var uiOptions = new UiBuildOptions { Weapons = GunFactory.WeaponsConfig };
+        var ui = UiFactory.BuildLevelUi(scene, uiOptions);
+        new SceneObject("Side Windows").AddComponent<SideWindows>(windows =>
+        {
+            windows._consent = ui.Consent;
+            windows._successDelay = uiOptions.FinishDelay;
+        });
         CoinFactory.CreateDropper();
 
         var stepsRoot = new SceneObject("Steps");
