@@ -4,52 +4,12 @@ namespace WaveShooter.Engine;
 /// A list of callbacks an interface control raises (a button's click). A listener that throws is logged and
 /// the others still run. Copying a template rebinds listeners that call a method of a component inside it.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : UiListeners<Action>
 {
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = Array.Empty<Action>();
-    private bool _changed;
-
-    /// <summary>Number of listeners.</summary>
-    public int ListenerCount => _listeners.Count;
-
-    /// <summary>Adds a listener at the end.</summary>
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _changed = true;
-    }
-
-    /// <summary>Removes the last matching listener.</summary>
-    public void RemoveListener(Action listener)
-    {
-        var index = _listeners.LastIndexOf(listener);
-        if (index < 0)
-            return;
-        _listeners.RemoveAt(index);
-        _changed = true;
-    }
-
-    /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0)
-            return;
-        _listeners.Clear();
-        _changed = true;
-    }
-
     /// <summary>Calls the listeners in order; those added or removed meanwhile count from the next call.</summary>
     public void Invoke()
     {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
-
-        var snapshot = _snapshot;
+        var snapshot = Snapshot();
         for (var i = 0; i < snapshot.Length; i++)
         {
             try
@@ -58,23 +18,8 @@ public sealed class UiEvent
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"Interface listener {snapshot[i].Method.Name}");
+                Report(exception, snapshot[i]);
             }
         }
-    }
-
-    internal void Rebind(CloneContext context)
-    {
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            var listener = _listeners[i];
-            if (listener.Target is not (Component or SceneObject) || listener.Method.IsStatic)
-                continue;
-            var copy = context.Remap(listener.Target);
-            if (!ReferenceEquals(copy, listener.Target))
-                _listeners[i] = (Action)Delegate.CreateDelegate(typeof(Action), copy, listener.Method);
-        }
-
-        _changed = true;
     }
 }
