@@ -3,6 +3,9 @@ namespace WaveShooter.Content.Scenes;
 /// <summary>Builds the place of a level from its file: light, sky and fog, the ground, walls, houses and props.</summary>
 public static class ArenaBuilder
 {
+    /// <summary>How far a hanging sign's board hangs below its mount point, on its chains.</summary>
+    internal const float SignDrop = 0.6f;
+
     private const float WallThicknessForNavigation = 0.1f;
 
     /// <summary>Fills the scene with the level's look and arena; returns the root that holds it.</summary>
@@ -199,12 +202,12 @@ public static class ArenaBuilder
         sign.Transform.Position = prop.Position;
         sign.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = PropModels.HangingSign(prop.Size, prop.Color);
+            r.Mesh = PropModels.HangingSign(prop.Size, prop.Color, SignDrop);
             r.Material = ContentMaterials.Painted();
         });
         sign.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0, -0.6f - prop.Size.Y * 0.5f, 0);
+            c.Center = new Vector3(0, -SignDrop - prop.Size.Y * 0.5f, 0);
             c.Size = new Vector3(prop.Size.X, prop.Size.Y, 0.1f);
         });
         sign.AddComponent<RigidBody>(b =>

@@ -46,4 +46,21 @@ public class ArenaBuilderTests
         Assert.True(barrelObject.Transform.FindDeep("Explosion")!.SceneObject.ActiveInHierarchy);
         Assert.Empty(host.Captured.OfLevel(LogLevel.Error));
     }
+
+    [Fact]
+    public void EveryHangingSignClearsTheTallestZombieOfItsLevel()
+    {
+        // A sign is kinematic until shot down: one hung lower than a zombie's head holds that zombie in place.
+        foreach (var level in LevelLoader.LoadFolder().Levels)
+        {
+            var kinds = level.Steps.SelectMany(s => s.Zombies.Select(z => (z.Kind, z.Tier)))
+                .Concat(level.Steps.SelectMany(s => s.Actions).OfType<SummonAction>().Select(a => (a.Kind, a.Tier)));
+            var tallest = kinds.Max(k => ZombieBodies.Create(k.Kind, k.Tier).Height);
+            foreach (var sign in level.Arena.HangingProps)
+            {
+                var bottom = sign.Position.Y - ArenaBuilder.SignDrop - sign.Size.Y;
+                Assert.True(bottom > tallest + 0.1f, $"{level.FileName}: the sign at {sign.Position} hangs down to {bottom:F2} m, into zombies {tallest:F2} m tall");
+            }
+        }
+    }
 }
