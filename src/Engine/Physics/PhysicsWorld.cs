@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 {
     private const float UnlimitedLength = 1e6f;
 
+    // A kinematic body moved by code up to this far in a step is carried there by velocity (50 m/s at 50 steps).
+    private const float FollowDistance = 1f;
+
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
@@ -29,6 +32,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<ArbiterKey> _begun = new(256);
     private readonly HashSet<ArbiterKey> _begunSet = new(256);
     private bool _bodiesUnsorted;
+    private bool _treeStale;
     private int _nextColliderId = 1;
     private int _nextGroup = 1;
 
@@ -39,6 +43,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
+            CcdIterations = 1,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
         Array.Fill(_collisionMatrix, uint.MaxValue);
@@ -54,6 +59,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// bullets do not pass through thin limbs even when their templates do not ask for it.
     /// </summary>
     public bool AutoContinuousCollision { get; set; } = true;
+
+    /// <summary>
+    /// Sweeps per step for bodies with continuous collision (one by default). One finds a fast body's first hit,
+    /// which is all a bullet needs; more also find the hit after it bounces off, each costing a pass through the world.
+    /// </summary>
+    public int ContinuousCollisionPasses
+    {
+        get => _world.CcdIterations;
+        set => _world.CcdIterations = value;
+    }
 
     /// <summary>Acceleration of every body that uses gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -133,9 +148,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_bodiesUnsorted)
             SortBodies();
 
-        SyncTransforms();
+        SyncPoses(inStep: true);
         PrepareBodies(fixedDeltaTime);
         _world.Step(fixedDeltaTime, MultiThreaded);
+        // The step ends by refitting the tree to every active body.
+        _treeStale = false;
         PushTransforms();
         DetectTriggers();
         SendCollisionEnters();
@@ -147,6 +164,21 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
+        SyncPoses(inStep: false);
+        if (!_treeStale)
+            return;
+        // Queries find candidates through the tree: refit it to the poses just written.
+        _world.DynamicTree.Update(false, Host?.Clock.FixedDeltaTime ?? 0.02f);
+        _treeStale = false;
+    }
+
+    // Jitter's pose setters refit a body in the tree and rebuild its pairs at once, each of them: two heavy calls
+    // per animated bone and frame. So a kinematic body that code moves (an animated bone) is carried to its new
+    // pose by velocity through the step, as a move target, which also sweeps it properly against fast bullets;
+    // before a query it is written in place and the tree refitted once. Dynamic bodies and long moves go through
+    // the setters: written in place, a walking zombie's body kept stale contacts and was held back by them.
+    private void SyncPoses(bool inStep)
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -154,9 +186,33 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (transform.Version == body.WrittenVersion)
                 continue;
             var handle = body.Handle!;
-            handle.Position = transform.Position.ToJ();
-            handle.Orientation = transform.Rotation.ToJ();
             body.WrittenVersion = transform.Version;
+            var position = transform.Position.ToJ();
+            ref var data = ref handle.Data;
+            var distanceSquared = (position - data.Position).LengthSquared();
+            if (handle.MotionType == MotionType.Kinematic && distanceSquared <= FollowDistance * FollowDistance)
+            {
+                if (inStep)
+                {
+                    if (!body.HasMoveTarget && !body.HasRotationTarget)
+                    {
+                        body.MoveTarget = transform.Position;
+                        body.RotationTarget = transform.Rotation;
+                        body.HasMoveTarget = body.HasRotationTarget = body.FollowsTransform = true;
+                    }
+
+                    continue;
+                }
+
+                data.Position = position;
+                data.Orientation = transform.Rotation.ToJ();
+                handle.SetActivationState(true);
+                _treeStale = true;
+                continue;
+            }
+
+            handle.Position = position;
+            handle.Orientation = transform.Rotation.ToJ();
             if (handle.MotionType == MotionType.Dynamic)
                 handle.SetActivationState(true);
         }
@@ -193,11 +249,37 @@ public sealed partial class PhysicsWorld : EngineSystem
                 ApplyMoveTargets(body, handle, dt);
             if ((body.Constraints & RigidBodyConstraints.FreezePosition) != 0)
                 body.PositionBeforeStep = handle.Position.ToN();
-            // Once fast, a body keeps continuous collision: switching it off at the moment of impact would end the
-            // contact and report a second collision.
-            if (AutoContinuousCollision && !handle.EnableCcd && handle.MotionType == MotionType.Dynamic &&
-                handle.Velocity.Length() * dt > body.SmallestSize * 0.5f)
-                handle.EnableCcd = true;
+            if (AutoContinuousCollision && handle.MotionType == MotionType.Dynamic && !body.ContinuousCollision && body.SweepsWhenFast)
+                AutoContinuous(body, handle, dt);
+        }
+    }
+
+    /// <summary>Steps a body must stay slow before it gives its automatic continuous collision back.</summary>
+    internal const int SlowStepsBeforeDiscrete = 25;
+
+    // Continuous collision costs a sweep through the tree per body and iteration, so a body that was fast only
+    // for a moment (a thrown doll, a shoved zombie) gives it back once it has stayed slow for a while. Not at
+    // once: switching it off at the moment of impact would end the contact and report a second collision.
+    private static void AutoContinuous(RigidBody body, JBody handle, float dt)
+    {
+        var fast = handle.Velocity.Length() * dt > body.SmallestSize * 0.5f;
+        if (!handle.EnableCcd)
+        {
+            if (!fast)
+                return;
+            handle.EnableCcd = true;
+            body.AutoCcd = true;
+            body.SlowSteps = 0;
+        }
+        else if (body.AutoCcd)
+        {
+            if (fast)
+                body.SlowSteps = 0;
+            else if (++body.SlowSteps >= SlowStepsBeforeDiscrete)
+            {
+                handle.EnableCcd = false;
+                body.AutoCcd = false;
+            }
         }
     }
 
@@ -250,6 +332,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             body.HasMoveTarget = false;
             body.HasRotationTarget = false;
+            if (body.FollowsTransform)
+            {
+                // The transform already holds the pose the body was carried to.
+                body.FollowsTransform = false;
+                body.WrittenVersion = body.Transform.Version;
+                continue;
+            }
+
             if ((body.Constraints & RigidBodyConstraints.FreezePosition) != 0 && handle.MotionType == MotionType.Dynamic)
                 HoldFrozenAxes(body, handle);
             if (!handle.IsActive)
@@ -393,6 +483,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         handle.AffectedByGravity = body.UseGravity;
         handle.AllowedMotion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         handle.EnableCcd = body.ContinuousCollision;
+        body.AutoCcd = false;
         handle.Damping = body.Damping(Host?.Clock.FixedDeltaTime ?? 0.02f);
         handle.SetActivationState(true);
     }

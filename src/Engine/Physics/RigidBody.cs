@@ -17,6 +17,7 @@ public sealed class RigidBody : Behaviour
     private bool _isKinematic;
     private bool _freezeRotation;
     private bool _continuousCollision;
+    private bool _sweepsWhenFast = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -25,6 +26,9 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal int WrittenVersion = -1;
     [NotCopied] internal int Depth;
     [NotCopied] internal float SmallestSize = 0.1f;
+    [NotCopied] internal bool AutoCcd;
+    [NotCopied] internal bool FollowsTransform;
+    [NotCopied] internal int SlowSteps;
     [NotCopied] internal Transform? CachedTransform;
     [NotCopied] internal bool HasMoveTarget;
     [NotCopied] internal Vector3 MoveTarget;
@@ -127,8 +131,28 @@ public sealed class RigidBody : Behaviour
         set
         {
             _continuousCollision = value;
+            AutoCcd = false;
             if (Handle is not null)
                 Handle.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Lets the world sweep the body while it moves fast without <see cref="ContinuousCollision"/> (on by default).
+    /// Off for loose effect bodies whose passing through something now and then nobody sees: sweeping costs a search
+    /// through the world per body and step.
+    /// </summary>
+    public bool SweepsWhenFast
+    {
+        get => _sweepsWhenFast;
+        set
+        {
+            _sweepsWhenFast = value;
+            if (!value && AutoCcd && Handle is not null)
+            {
+                Handle.EnableCcd = false;
+                AutoCcd = false;
+            }
         }
     }
 

@@ -153,4 +153,84 @@ public sealed class RigidBodyTests
         Assert.Equal(1f, box.Transform.Position.Z, 3);
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
+
+    [Theory]
+    [InlineData(true, 0.9f)]
+    [InlineData(true, 4f)]
+    [InlineData(false, 0.05f)]
+    [InlineData(false, 3f)]
+    public void CodeThatMovesABodyFindsItThereInQueriesAndAfterTheStep(bool kinematic, float distance)
+    {
+        using var host = new HeadlessHost();
+        var box = PhysicsFixture.Box("Bone", new Vector3(0, 5, 0), body: true);
+        var body = box.GetComponent<RigidBody>()!;
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        // A second collider, so queries go through the tree's boxes rather than straight to the only shape.
+        PhysicsFixture.Box("Far", new Vector3(20, 5, 0));
+        host.Step(3);
+        var pose = new Vector3(distance, 5, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+
+        box.Transform.Position = pose;
+        box.Transform.Rotation = turn;
+
+        // Before any step: a query sees the new pose, not the last stepped one.
+        Assert.True(host.Physics.Raycast(new Vector3(distance + 0.5f, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(box, hit.SceneObject);
+        Assert.False(host.Physics.Raycast(new Vector3(distance - 0.75f, 10, 0), -Vector3.UnitY, out _, 20f));
+
+        host.Step(3);
+
+        Assert.True(Vector3.Distance(pose, box.Transform.Position) < 1e-4f, $"stays where code put it, at {box.Transform.Position}");
+        Assert.True(Quaternion.Dot(turn, box.Transform.Rotation) > 0.99999f, $"keeps its turn, {box.Transform.Rotation}");
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void AnAnimatedKinematicBodyPushesADynamicOneItSweepsInto()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var paddle = PhysicsFixture.Box("Arm", new Vector3(-2, 0.5f, 0), body: true);
+        paddle.GetComponent<RigidBody>()!.IsKinematic = true;
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 0.5f, 0));
+        host.Step(10);
+
+        // As an animation would: a few centimetres a frame, written to the transform.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            paddle.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(1f, paddle.Transform.Position.X, 3);
+        Assert.True(ball.Transform.Position.X > 1.4f, $"the ball is pushed ahead of the arm, to {ball.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void AFastBodySweepsUntilItHasBeenSlowAWhileAndAnEffectBodyNeverDoes()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var thrown = PhysicsFixture.Ball("Thrown", new Vector3(0, 0.5f, 0), 0.2f);
+        var effect = PhysicsFixture.Ball("Debris", new Vector3(3, 0.5f, 0), 0.2f);
+        var thrownBody = thrown.GetComponent<RigidBody>()!;
+        var effectBody = effect.GetComponent<RigidBody>()!;
+        effectBody.SweepsWhenFast = false;
+        host.Step();
+
+        thrownBody.Velocity = new Vector3(0, 0, 40);
+        effectBody.Velocity = new Vector3(0, 0, 40);
+        host.StepSeconds(0.05f);
+        Assert.True(thrownBody.Handle!.EnableCcd);
+        Assert.False(effectBody.Handle!.EnableCcd);
+
+        thrownBody.Velocity = Vector3.Zero;
+        host.StepSeconds((PhysicsWorld.SlowStepsBeforeDiscrete - 5) * host.Clock.FixedDeltaTime);
+        Assert.True(thrownBody.Handle.EnableCcd, "not given back at the moment it slows down");
+        host.StepSeconds(10 * host.Clock.FixedDeltaTime);
+        Assert.False(thrownBody.Handle.EnableCcd);
+        Assert.False(thrownBody.ContinuousCollision);
+    }
 }
