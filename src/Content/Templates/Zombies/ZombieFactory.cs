@@ -235,6 +235,7 @@ public static class ZombieFactory
         {
             part.IsKinematic = false;
             part.AngularDrag = 0.3f;
+            part.SweepsWhenFast = false;
         }
 
         var chest = skeleton.BodyOf(ZombieBoneNames.Spine);
