@@ -30,6 +30,7 @@ public class GameBenchmarks
     private Weapon? _gun;
     private readonly List<Enemy> _zombies = new();
     private readonly List<Transform> _heads = new();
+    private readonly List<Bullet> _flying = new();
     private readonly long[] _frameTicks = new long[1 << 16];
     private int _frames;
     private int _gen2AtStart;
@@ -84,9 +85,13 @@ public class GameBenchmarks
     [IterationSetup(Target = nameof(StressFightFrame))]
     public void RenewFight()
     {
-        // Bullets fly upward out of the street, so each iteration keeps a full volley in the air.
+        // Bullets fly upward out of the street for longer than an iteration: the last volley goes back to the
+        // pool before the next is fired, so the air holds one volley, not the four a bullet's flight would pile up.
         if (_gun is not null)
         {
+            _host.ActiveScene.FindAll(_flying);
+            foreach (var bullet in _flying)
+                bullet.StopFlyRoutine(usePool: true);
             _gun.Reload();
             var muzzle = _player.Position + new Vector3(0f, 1.5f, 0f);
             for (var i = 0; i < Volley; i++)

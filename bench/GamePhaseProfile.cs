@@ -80,6 +80,39 @@ public static class GamePhaseProfile
             Console.WriteLine($"  {names[i],-48} {ticks[i] * 1000.0 / Stopwatch.Frequency / frames,8:F3} ms  {100.0 * ticks[i] / sum,5:F1} %  {(double)Bytes[i] / frames,8:F0} B/frame");
         }
 
+        for (var i = 0; i < JitterTimings.Length; i++)
+            Console.WriteLine($"      Jitter2 {(Jitter2.World.Timings)i,-40} {JitterTimings[i] / frames,8:F3} ms");
+        for (var i = 0; i < TreeTimings.Length; i++)
+            Console.WriteLine($"      tree {(Jitter2.Collision.DynamicTree.Timings)i,-43} {TreeTimings[i] / frames,8:F3} ms");
+        if (CountPairs && _parts is not null)
+        {
+            var kinds = new Dictionary<string, int>();
+            foreach (var body in _parts.World.RigidBodies)
+            {
+                if (body.Tag is not RigidBody engineBody)
+                    continue;
+                var key = $"{LayerMask.LayerToName(engineBody.SceneObject.Layer)}:{body.MotionType}{(body.EnableCcd ? " ccd" : "")}{(body.IsActive ? " active" : "")}";
+                kinds[key] = kinds.GetValueOrDefault(key) + 1;
+            }
+
+            // Zombie bodies swept as fast ones: the agent holds them, so any here is a leak of sweeping cost.
+            foreach (var body in _parts.World.RigidBodies)
+            {
+                if (body.Tag is RigidBody { } engineBody && body.EnableCcd && engineBody.SceneObject.Layer == WaveShooter.Content.GameLayers.ZombieBody)
+                    Console.WriteLine($"      sweeping {engineBody.SceneObject.Name}: velocity {body.Velocity} at {body.Position}, automatic {engineBody.AutoCcd}, slow steps {engineBody.SlowSteps}");
+            }
+
+            foreach (var (key, value) in kinds.OrderByDescending(p => p.Value))
+                Console.WriteLine($"      bodies {key,-40} {value}");
+            Console.WriteLine($"      tree proxies {_parts.World.DynamicTree.Proxies.Count}, static bodies {_parts.World.RigidBodies.Count(b => b.MotionType == Jitter2.Dynamics.MotionType.Static)}");
+        }
+
+        if (_parts?.World.BroadPhaseFilter is CountingFilter counting)
+        {
+            foreach (var (key, value) in counting.Counts.OrderByDescending(p => p.Value).Take(16))
+                Console.WriteLine($"      pairs {key,-60} {(double)value / frames,8:F1} per frame");
+        }
+
         foreach (var (key, value) in AnimatorBytes.OrderByDescending(p => p.Value).Take(8))
             Console.WriteLine($"    animator {key}: {(double)value / frames:F0} B/frame");
         fight.TearDownFight();
@@ -168,6 +201,13 @@ public static class GamePhaseProfile
 
     private static readonly long[] Bytes = new long[64];
 
+    // WAVE_COUNT_PAIRS=1 counts the narrow phase's pairs by kind (slows the step: leave off for timings).
+    private static readonly bool CountPairs = Environment.GetEnvironmentVariable("WAVE_COUNT_PAIRS") == "1";
+
+    // Jitter2's own stage timings (milliseconds of the last step), summed over the run.
+    private static readonly double[] JitterTimings = new double[(int)Jitter2.World.Timings.Last];
+    private static readonly double[] TreeTimings = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
+
     private static PhysicsParts? _parts;
 
     /// <summary>Bytes allocated by the animators' advance, by the animator's object name.</summary>
@@ -193,7 +233,8 @@ public static class GamePhaseProfile
         }
     }
 
-    private sealed record PhysicsParts(Action Prepare, Action<float> Prepare2, Action Push, Action Triggers, Action Enters, Jitter2.World World);
+    private sealed record PhysicsParts(Action Prepare, Action<bool> Sync, Action<float> Prepare2, Action Push, Action Triggers, Action Enters,
+        Jitter2.World World, FieldInfo TreeStale);
 
     // The physics world's step order, each part timed; private parts reached by reflection.
     private static void PhasedPhysicsStep(PhysicsWorld world, float dt, long[] ticks, int at)
@@ -202,24 +243,37 @@ public static class GamePhaseProfile
         var type = typeof(PhysicsWorld);
         _parts ??= new PhysicsParts(
             type.GetMethod("BuildMissingJoints", flags)!.CreateDelegate<Action>(world),
+            type.GetMethod("SyncPoses", flags)!.CreateDelegate<Action<bool>>(world),
             type.GetMethod("PrepareBodies", flags)!.CreateDelegate<Action<float>>(world),
             type.GetMethod("PushTransforms", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("DetectTriggers", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("SendCollisionEnters", flags)!.CreateDelegate<Action>(world),
-            (Jitter2.World)type.GetField("_world", flags)!.GetValue(world)!);
+            (Jitter2.World)type.GetField("_world", flags)!.GetValue(world)!,
+            type.GetField("_treeStale", flags)!);
+        if (Environment.GetEnvironmentVariable("WAVE_CCD_ITERATIONS") is { } iterations)
+            _parts.World.CcdIterations = int.Parse(iterations);
+        if (CountPairs && _parts.World.BroadPhaseFilter is not CountingFilter)
+            _parts.World.BroadPhaseFilter = new CountingFilter(_parts.World.BroadPhaseFilter!);
         _parts.World.Gravity = new Jitter2.LinearMath.JVector(world.Gravity.X, world.Gravity.Y, world.Gravity.Z);
         _parts.Prepare();
         if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
             type.GetMethod("SortBodies", flags)!.Invoke(world, null);
         var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
-        world.SyncTransforms();
+        _parts.Sync(true);
         ticks[at] += Stopwatch.GetTimestamp() - t; Bytes[at] += GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Prepare2(dt);
         ticks[at + 1] += Stopwatch.GetTimestamp() - t; Bytes[at + 1] += GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.World.Step(dt, world.MultiThreaded);
+        _parts.TreeStale.SetValue(world, false);
         ticks[at + 2] += Stopwatch.GetTimestamp() - t; Bytes[at + 2] += GC.GetAllocatedBytesForCurrentThread() - b;
+        var stepTimings = _parts.World.DebugTimings;
+        for (var i = 0; i < stepTimings.Length && i < JitterTimings.Length; i++)
+            JitterTimings[i] += stepTimings[i];
+        var treeTimings = _parts.World.DynamicTree.DebugTimings;
+        for (var i = 0; i < treeTimings.Length && i < TreeTimings.Length; i++)
+            TreeTimings[i] += treeTimings[i];
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Push();
         ticks[at + 3] += Stopwatch.GetTimestamp() - t; Bytes[at + 3] += GC.GetAllocatedBytesForCurrentThread() - b;
@@ -227,5 +281,30 @@ public static class GamePhaseProfile
         _parts.Triggers();
         _parts.Enters();
         ticks[at + 4] += Stopwatch.GetTimestamp() - t; Bytes[at + 4] += GC.GetAllocatedBytesForCurrentThread() - b;
+    }
+
+    // Counts the pairs the narrow phase is asked about, by layers, motion types and the filter's answer.
+    private sealed class CountingFilter(Jitter2.Collision.IBroadPhaseFilter inner) : Jitter2.Collision.IBroadPhaseFilter
+    {
+        public readonly Dictionary<string, long> Counts = new();
+
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
+        {
+            var pass = inner.Filter(proxyA, proxyB);
+            if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+            {
+                var (x, y) = (Describe(a), Describe(b));
+                if (string.CompareOrdinal(x, y) > 0)
+                    (x, y) = (y, x);
+                var active = a.RigidBody!.Data.IsActive || b.RigidBody!.Data.IsActive;
+                var key = $"{x} / {y} {(pass ? "pass" : "filtered")}{(active ? "" : " asleep")}";
+                Counts[key] = Counts.GetValueOrDefault(key) + 1;
+            }
+
+            return pass;
+        }
+
+        private static string Describe(ColliderShape shape) =>
+            LayerMask.LayerToName(shape.Owner.SceneObject.Layer) + ":" + shape.RigidBody!.MotionType;
     }
 }

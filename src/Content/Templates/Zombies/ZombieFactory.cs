@@ -104,6 +104,9 @@ public static class ZombieFactory
             rigidBody.IsKinematic = true;
             rigidBody.FreezeRotation = true;
             rigidBody.Mass = 60f * scale3;
+            // The agent sets where the body stands each frame, so a fast body here is one it holds, not one
+            // flying through walls: sweeping it would only cost a search through the world each step.
+            rigidBody.SweepsWhenFast = false;
         });
 
         // Built under the gate, so the shared materials need no lock of their own.
