@@ -211,8 +211,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            handle.Position = position;
-            handle.Orientation = transform.Rotation.ToJ();
+            Teleport(handle, position, transform.Rotation.ToJ());
             if (handle.MotionType == MotionType.Dynamic)
                 handle.SetActivationState(true);
         }
@@ -231,11 +230,16 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            var handle = collider.StaticBody!;
-            handle.Position = transform.Position.ToJ();
-            handle.Orientation = transform.Rotation.ToJ();
+            Teleport(collider.StaticBody!, transform.Position.ToJ(), transform.Rotation.ToJ());
             collider.StaticVersion = transform.Version;
         }
+    }
+
+    // Each of Jitter's pose setters refreshes the body's inertia, contacts and tree entry: one refresh covers both.
+    private static void Teleport(JBody handle, JVector position, JQuaternion orientation)
+    {
+        handle.Data.Position = position;
+        handle.Orientation = orientation;
     }
 
     /// <summary>Before the step: kinematic moves become velocities; fast bodies get continuous collision.</summary>
