@@ -192,6 +192,47 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
+    public void A_thrower_throws_its_landed_doll_again_as_good_as_new()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
+        arena.StepUntilLive();
+        var hand = arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+        arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the first doll in the hand");
+        var doll = hand.GetComponentInChildren<Doll>()!;
+        var pose = LocalPose(doll);
+
+        arena.Host.StepUntil(() => !doll.SceneObject.ActiveSelf || doll.IsDestroyed, 60 * 12, "the doll's flight and removal");
+        Assert.False(doll.IsDestroyed);
+        arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the second doll in the hand");
+
+        Assert.Same(doll, hand.GetComponentInChildren<Doll>());
+        var again = LocalPose(doll);
+        for (var i = 0; i < pose.Count; i++)
+            Assert.True(Vector3.Distance(pose[i], again[i]) < 0.05f, $"part {i} held at {again[i]}, first at {pose[i]}");
+        Assert.All(doll.SceneObject.GetComponentsInChildren<RigidBody>(), body => Assert.True(body.Velocity.Length() < 2f, $"{body.Name} at {body.Velocity}"));
+
+        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the second throw");
+        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
+        arena.Host.StepSeconds(0.2f);
+        Assert.True(doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position.Z - start.Z > 0.8f, "the doll flies again");
+
+        // Throw after throw, the thrower's dolls go round: no new one is made.
+        var dolls = arena.Host.ActiveScene.FindAll<Doll>(includeInactive: true).Count;
+        arena.Host.StepSeconds(20f);
+        Assert.Equal(dolls, arena.Host.ActiveScene.FindAll<Doll>(includeInactive: true).Count);
+
+        // Spare dolls go with their thrower.
+        SceneObject.Destroy(arena.Zombie.SceneObject);
+        arena.Host.StepUntil(() => !doll.SceneObject.ActiveSelf || doll.IsDestroyed, 60 * 12, "the second doll's removal");
+        arena.Host.Step();
+        Assert.True(doll.IsDestroyed);
+        Assert.Empty(arena.Problems());
+    }
+
+    private static List<Vector3> LocalPose(Doll doll) =>
+        doll.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Skip(1).Select(part => part.LocalPosition).ToList();
+
+    [Fact]
     public void A_climber_cannot_be_hurt_while_it_climbs_in()
     {
         using var arena = ZombieArena.Create(ZombieKind.Climb, 1);

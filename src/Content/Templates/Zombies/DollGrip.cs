@@ -23,6 +23,13 @@ public sealed class DollGrip : Behaviour
         var group = Host.Physics.CreateCollisionGroup();
         foreach (var collider in _colliders)
             Host.Physics.SetCollisionGroup(collider, group);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        // Also when the thrower takes the doll back and holds it for another throw.
+        _releasedFor = 0f;
         SetHeld(Transform.Parent is not null);
     }
 
@@ -33,7 +40,12 @@ public sealed class DollGrip : Behaviour
         {
             _releasedFor += Clock.FixedDeltaTime;
             if (_releasedFor >= _lifetimeAfterThrow)
-                SceneObject.Destroy(SceneObject);
+            {
+                if (GetComponent<Doll>() is { } doll)
+                    doll.Remove();
+                else
+                    SceneObject.Destroy(SceneObject);
+            }
             return;
         }
 

@@ -5,6 +5,12 @@ public class Doll : InjectedMono
 {
     private readonly List<RigidBody> _rigidbodies = new();
 
+    /// <summary>The thrower that made this doll and takes it back once it has landed; null for a doll of no one's.</summary>
+    [NotCopied] internal ThrowerZombie? _owner;
+
+    [NotCopied] private List<Transform>? _parts;
+    [NotCopied] private List<Transform>? _templateParts;
+
     /// <inheritdoc />
     public override void OnSyncStart()
     {
@@ -21,5 +27,47 @@ public class Doll : InjectedMono
             if (body.IsAlive())
                 body.AddForce(direction, ForceMode.Force);
         }
+    }
+
+    /// <summary>Ends the doll's flight: back to its thrower for another throw, or destroyed when it has none.</summary>
+    public void Remove()
+    {
+        if (_owner.IsAlive())
+            _owner!.TakeBack(this);
+        else
+            SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// Makes a taken-back doll as new: every part in the pose of <paramref name="template"/>, at rest, held in
+    /// <paramref name="hand"/> as a fresh copy of the template would be.
+    /// </summary>
+    internal void ResetTo(Doll template, Transform hand)
+    {
+        if (_parts is null || _templateParts is null)
+        {
+            _parts = new List<Transform>();
+            _templateParts = new List<Transform>();
+            SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+            template.SceneObject.GetComponentsInChildren(_templateParts, includeInactive: true);
+        }
+
+        // Parts below the root, as the template has them; the root itself goes to the hand below.
+        for (var i = 1; i < _parts.Count && i < _templateParts.Count; i++)
+        {
+            _parts[i].LocalPosition = _templateParts[i].LocalPosition;
+            _parts[i].LocalRotation = _templateParts[i].LocalRotation;
+        }
+
+        foreach (var body in _rigidbodies)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        Transform.SetParent(hand, keepWorld: false);
+        Transform.Rotation = template.Transform.Rotation;
+        Transform.LocalPosition = Vector3.Zero;
+        SceneObject.SetActive(true);
     }
 }

@@ -16,6 +16,14 @@ public class DollTrigger : InjectedMono
     private bool _collided;
 
     /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        // A doll taken back by its thrower flies again.
+        _collided = false;
+    }
+
+    /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
         if (_collided || other.SceneObject.Layer != LandingLayer)
@@ -26,7 +34,11 @@ public class DollTrigger : InjectedMono
 
     private void RemoveDoll()
     {
-        if (_parent.IsAlive())
-            SceneObject.Destroy(_parent!);
+        if (!_parent.IsAlive())
+            return;
+        if (_parent!.GetComponent<Doll>() is { } doll)
+            doll.Remove();
+        else
+            SceneObject.Destroy(_parent);
     }
 }

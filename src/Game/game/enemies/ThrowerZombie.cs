@@ -8,12 +8,24 @@ public class ThrowerZombie : Enemy
     internal Doll doll = null!;
     private Doll? zombie;
 
+    // Dolls thrown and landed, kept for the next throws: making a jointed doll anew for every throw was most of
+    // what a fight allocated.
+    [NotCopied] private Stack<Doll>? _spareDolls;
+
     // Animation event, early in the attack.
     private void InstantiateDoll()
     {
+        if (_spareDolls is { Count: > 0 } spares)
+        {
+            zombie = spares.Pop();
+            zombie.ResetTo(doll, _hand);
+            return;
+        }
+
         // The template's own pose is kept as the world pose; only its position moves into the hand.
         zombie = SceneObject.Instantiate(doll, doll.Transform.Position, doll.Transform.Rotation, _hand);
         zombie.Transform.LocalPosition = Vector3.Zero;
+        zombie._owner = this;
     }
 
     // Animation event, at the release: the farther the target, the harder the throw.
@@ -23,5 +35,25 @@ public class ThrowerZombie : Enemy
             return;
         var strength = MathF.Max(ThrowForcePerUnit * _agent.RemainingDistance, MinThrowForce);
         zombie!.ThrowRigidbodies(Transform.Forward * strength);
+    }
+
+    /// <summary>Takes back a doll of this zombie's that has done its flight, switched off until the next throw.</summary>
+    internal void TakeBack(Doll thrown)
+    {
+        thrown.SceneObject.SetActive(false);
+        (_spareDolls ??= new Stack<Doll>()).Push(thrown);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_spareDolls is null)
+            return;
+        while (_spareDolls.TryPop(out var spare))
+        {
+            if (spare.IsAlive())
+                SceneObject.Destroy(spare.SceneObject);
+        }
     }
 }
