@@ -35,7 +35,8 @@ public static class GamePhaseProfile
         var frames = 0;
         var gen0 = GC.CollectionCount(0);
         var gen2 = GC.CollectionCount(2);
-        // Frames between volleys: the allocation of the frame itself, without the shots and knock-downs.
+        // The first frames after the first volley, before the measured run: the fight's first throws, contacts and
+        // pools filling, so far more than the run's average.
         fight.RenewFight();
         host.Step(10);
         var steady = GC.GetAllocatedBytesForCurrentThread();
@@ -71,7 +72,7 @@ public static class GamePhaseProfile
         for (var i = 0; i < physicsAt; i++)
             sum += ticks[i];
         var physics = host.Physics;
-        Console.WriteLine($"Steady frame between volleys: {steady} B per frame");
+        Console.WriteLine($"First 100 frames of the fight (pools filling): {steady} B per frame");
         Console.WriteLine($"Physics: {physics.BodyCount} bodies, multithreaded {physics.MultiThreaded}");
         for (var i = 0; i < names.Count; i++)
         {
@@ -113,6 +114,10 @@ public static class GamePhaseProfile
                 Console.WriteLine($"      pairs {key,-60} {(double)value / frames,8:F1} per frame");
         }
 
+        foreach (var (key, value) in PhysicsTickBytes.OrderByDescending(p => p.Value).Take(6))
+            Console.WriteLine($"    physics tick {key}: {(double)value / frames:F0} B/frame");
+        foreach (var (key, value) in TickBytes.OrderByDescending(p => p.Value).Take(6))
+            Console.WriteLine($"    frame tick {key}: {(double)value / frames:F0} B/frame");
         foreach (var (key, value) in AnimatorBytes.OrderByDescending(p => p.Value).Take(8))
             Console.WriteLine($"    animator {key}: {(double)value / frames:F0} B/frame");
         fight.TearDownFight();
@@ -155,7 +160,7 @@ public static class GamePhaseProfile
         while (clock.TryConsumeFixedStep())
         {
             var t = Stopwatch.GetTimestamp(); var b = GC.GetAllocatedBytesForCurrentThread();
-            scene.RunPhysicsTicks();
+            AttributedTicks(scene, "_physicsTickers", HookMask.PhysicsTick, PhysicsTickBytes);
             ticks[0] += Stopwatch.GetTimestamp() - t; Bytes[0] += GC.GetAllocatedBytesForCurrentThread() - b;
             for (var i = 0; i < systems.Length; i++)
             {
@@ -172,7 +177,7 @@ public static class GamePhaseProfile
         var k = 1 + systems.Length;
         var s = Stopwatch.GetTimestamp(); var a = GC.GetAllocatedBytesForCurrentThread();
         scene.RunPendingStarts();
-        scene.RunTicks();
+        AttributedTicks(scene, "_tickers", HookMask.Tick, TickBytes);
         ticks[k] += Stopwatch.GetTimestamp() - s; Bytes[k] += GC.GetAllocatedBytesForCurrentThread() - a;
         s = Stopwatch.GetTimestamp(); a = GC.GetAllocatedBytesForCurrentThread();
         host.RoutineRunner.Update();
@@ -212,6 +217,32 @@ public static class GamePhaseProfile
 
     /// <summary>Bytes allocated by the animators' advance, by the animator's object name.</summary>
     internal static readonly Dictionary<string, long> AnimatorBytes = new();
+
+    /// <summary>Bytes allocated by behaviours' physics ticks and frame ticks, by the behaviour's type.</summary>
+    internal static readonly Dictionary<string, long> PhysicsTickBytes = new(), TickBytes = new();
+
+    // A scene's tick list run as the scene runs it, each behaviour's allocations counted.
+    private static void AttributedTicks(Scene scene, string listField, HookMask hook, Dictionary<string, long> bytes)
+    {
+        var list = (BehaviourList)typeof(Scene).GetField(listField, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(scene)!;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = list[i];
+            if (behaviour is null || !behaviour.Started || !behaviour.EnabledCalled)
+                continue;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Scene.Invoke(behaviour, hook);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0)
+            {
+                var key = behaviour.GetType().Name;
+                bytes[key] = bytes.GetValueOrDefault(key) + used;
+            }
+        }
+
+        list.Compact();
+    }
 
     private static void AttributedAnimation(AnimationSystem system, float dt)
     {
