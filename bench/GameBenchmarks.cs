@@ -31,6 +31,10 @@ public class GameBenchmarks
     private readonly List<Enemy> _zombies = new();
     private readonly List<Transform> _heads = new();
     private readonly List<Bullet> _flying = new();
+
+    // Where the gun's projectiles start: the muzzle follower.
+    private static readonly System.Reflection.FieldInfo MuzzleField =
+        typeof(Weapon).GetField("_muzzleTrans", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
     private readonly long[] _frameTicks = new long[1 << 16];
     private int _frames;
     private int _gen2AtStart;
@@ -89,13 +93,22 @@ public class GameBenchmarks
         // pool before the next is fired, so the air holds one volley, not the four a bullet's flight would pile up.
         if (_gun is not null)
         {
+            _flying.Clear();
             _host.ActiveScene.FindAll(_flying);
             foreach (var bullet in _flying)
                 bullet.StopFlyRoutine(usePool: true);
             _gun.Reload();
-            var muzzle = _player.Position + new Vector3(0f, 1.5f, 0f);
+            // Fired from above the crowd: from the hand, a volley met the zombies pressing round the player in its
+            // first frames, and anything from 0 to 30 bullets stayed in flight.
+            var muzzle = (Transform?)MuzzleField.GetValue(_gun);
+            var held = muzzle?.Position;
+            var start = _player.Position + new Vector3(0f, 6f, 0f);
+            if (muzzle is not null)
+                muzzle.Position = start;
             for (var i = 0; i < Volley; i++)
-                _gun.ShootInPosition(muzzle + new Vector3(i - Volley / 2f, 300f, 40f), 1);
+                _gun.ShootInPosition(start + new Vector3(i - Volley / 2f, 300f, 40f), 1);
+            if (muzzle is not null)
+                muzzle.Position = held!.Value;
         }
 
         // A head hit of no damage knocks a zombie down without killing it; it lies limp for a second.
