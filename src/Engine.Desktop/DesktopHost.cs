@@ -151,6 +151,14 @@ public sealed class DesktopHost : GameHost
         }
     }
 
+    // How long a player waits for the window's first picture: the start-up budget's measure.
+    private static void LogStartTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        var waited = DateTime.Now - process.StartTime;
+        Engine.Log.Info($"First frame drawn {waited.TotalMilliseconds:F0} ms after the process started.");
+    }
+
     private void RunLoop()
     {
         var maxFrames = _desktop.BenchFrames is { } bench ? bench + BenchWarmUpFrames : _desktop.MaxFrames;
@@ -185,6 +193,8 @@ public sealed class DesktopHost : GameHost
             if (stats is not null && FramesRun > BenchWarmUpFrames)
                 stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
             lastFrameEnd = now;
+            if (FramesRun == 1)
+                LogStartTime();
 
             // A minimised window is not drawn by the desktop and vsync stops pacing it: keep the game going slowly.
             if (Raylib.IsWindowMinimized())
