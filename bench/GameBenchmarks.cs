@@ -25,6 +25,7 @@ public class GameBenchmarks
     private const int Ragdolls = 5;
 
     private HeadlessHost _host = null!;
+    private GameHost _fightHost = null!;
     private int _levelIndex;
     private Transform _player = null!;
     private Weapon? _gun;
@@ -55,17 +56,43 @@ public class GameBenchmarks
     public void SetUpFight()
     {
         _host = NewHost();
-        var level = FirstLevel();
-        _levelIndex = _host.Scenes.Register(level.FileName, scene => LevelSceneBuilder.Build(scene, level));
-        _host.Scenes.LoadImmediately(_levelIndex);
+        LoadFight(_host);
         _host.Step();
+        HoldPlayer();
+        _host.StepSeconds(1f);
+        SpawnCrowd();
+        _host.StepSeconds(2f);
+        Arm();
+        RenewFight();
+        _host.StepSeconds(1f);
+        _gen2AtStart = GC.CollectionCount(2);
+    }
 
-        var player = _host.ActiveScene.FindFirst<PlayerController>()!;
+    /// <summary>Registers the first level and starts loading it on <paramref name="host"/> (a window too).</summary>
+    internal void LoadFight(GameHost host)
+    {
+        _fightHost = host;
+        var level = FirstLevel();
+        _levelIndex = host.Scenes.Register(level.FileName, scene => LevelSceneBuilder.Build(scene, level));
+        // A window builds its first scene inside its first frame, with the drawing ready.
+        if (host is HeadlessHost)
+            host.Scenes.LoadImmediately(_levelIndex);
+        else
+            host.Scenes.Load(_levelIndex);
+    }
+
+    /// <summary>Once the level runs: the player who cannot die.</summary>
+    internal void HoldPlayer()
+    {
+        var player = _fightHost.ActiveScene.FindFirst<PlayerController>()!;
         // The fight is measured, not lost: the player outlives any number of strikes.
         player._health = float.MaxValue;
         _player = player.Transform;
-        _host.StepSeconds(1f);
+    }
 
+    /// <summary>The 40 zombies of every kind and tier, in rings round the player.</summary>
+    internal void SpawnCrowd()
+    {
         var centre = _player.Position;
         var kinds = Enum.GetValues<ZombieKind>();
         for (var i = 0; i < Zombies; i++)
@@ -76,14 +103,14 @@ public class GameBenchmarks
             position = Vector3.Clamp(position, new Vector3(-13.5f, 0f, -28f), new Vector3(13.5f, 0f, 28f));
             _zombies.Add(ZombieFactory.Spawn(kinds[i % kinds.Length], 1 + i % ZombieFactory.Tiers, position, angle * 180f / MathF.PI + 180f, null, fromScene: true));
         }
+    }
 
-        _host.StepSeconds(2f);
+    /// <summary>Once the crowd is awake: the gun for the volleys and the heads for the knock-downs.</summary>
+    internal void Arm()
+    {
         _gun = FindMountedGun();
         for (var i = 0; i < Ragdolls; i++)
             _heads.Add(FindHead(_zombies[i]));
-        RenewFight();
-        _host.StepSeconds(1f);
-        _gen2AtStart = GC.CollectionCount(2);
     }
 
     [IterationSetup(Target = nameof(StressFightFrame))]
@@ -94,7 +121,7 @@ public class GameBenchmarks
         if (_gun is not null)
         {
             _flying.Clear();
-            _host.ActiveScene.FindAll(_flying);
+            _fightHost.ActiveScene.FindAll(_flying);
             foreach (var bullet in _flying)
                 bullet.StopFlyRoutine(usePool: true);
             _gun.Reload();
@@ -175,7 +202,7 @@ public class GameBenchmarks
 
     private Weapon? FindMountedGun()
     {
-        foreach (var weapon in _host.ActiveScene.FindAll<Weapon>())
+        foreach (var weapon in _fightHost.ActiveScene.FindAll<Weapon>())
         {
             if (weapon.SceneObject.ActiveInHierarchy)
                 return weapon;
@@ -219,6 +246,9 @@ public class GameBenchmarks
             $"// {name}: {count} frames, median {Ms(sorted[count / 2]):F3} ms, p95 {Ms(sorted[(int)(count * 0.95)]):F3} ms, " +
             $"max {Ms(sorted[^1]):F3} ms, gen-2 collections {gen2}, live zombies {CountLive()}, bullets {(_gun is null ? "none (no gun)" : "fired")}");
     }
+
+    /// <summary>The crowd's zombies still on their feet.</summary>
+    internal int LiveZombies => CountLive();
 
     private int CountLive()
     {

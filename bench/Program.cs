@@ -13,6 +13,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 1 && args[0] == "--window-stress" && int.TryParse(args[1], out var frames))
+        {
+            Environment.ExitCode = WindowStress.Run(frames);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

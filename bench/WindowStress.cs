@@ -1,0 +1,54 @@
+using WaveShooter.Engine.Desktop;
+
+namespace Bench;
+
+/// <summary>
+/// The stress fight of <see cref="GameBenchmarks"/> in a real window, drawing included: the window's own frame
+/// timing (as <c>--bench-frames</c> of the game) prints the median and 95th percentile at the end.
+/// </summary>
+public static class WindowStress
+{
+    // Frames into the run at which the fight is set up; the window measures from its warm-up on, so the set-up
+    // frames are kept few and the run long.
+    private const int SpawnAt = 2;
+    private const int ArmAt = 20;
+
+    public static int Run(int frames)
+    {
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DesktopHost.NoDisplayExitCode;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "ws-bench-window-" + Environment.ProcessId);
+        using var host = new DesktopHost(new HostOptions { DataDirectory = data, Seed = 3 }, new DesktopOptions { BenchFrames = frames });
+        var fight = new GameBenchmarks();
+        fight.LoadFight(host);
+        var frame = 0;
+        host.FrameStarting += _ =>
+        {
+            frame++;
+            if (host.Scenes.IsLoadPending)
+                return;
+            if (frame == SpawnAt)
+            {
+                fight.HoldPlayer();
+                fight.SpawnCrowd();
+            }
+            else if (frame == ArmAt)
+            {
+                fight.Arm();
+                fight.RenewFight();
+            }
+            else if (frame > ArmAt && (frame - ArmAt) % GameBenchmarks.FramesPerIteration == 0)
+            {
+                fight.RenewFight();
+            }
+        };
+        var exitCode = host.Run();
+        if (host.BenchResult is { } bench)
+            Console.WriteLine($"Window stress fight at {host.Screen.Width}×{host.Screen.Height}, {bench.Summary()}, {fight.LiveZombies} zombies standing");
+        return exitCode;
+    }
+}
