@@ -38,7 +38,8 @@ public class GameBenchmarks
         typeof(Weapon).GetField("_muzzleTrans", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
     private readonly long[] _frameTicks = new long[1 << 16];
     private int _frames;
-    private int _gen2AtStart;
+    // Gen-2 collections inside measured frames: BenchmarkDotNet's own collections between iterations are not the game's.
+    private int _gen2InFrames;
 
     /// <summary>The host of the running benchmark.</summary>
     internal HeadlessHost Host => _host;
@@ -65,7 +66,6 @@ public class GameBenchmarks
         Arm();
         RenewFight();
         _host.StepSeconds(1f);
-        _gen2AtStart = GC.CollectionCount(2);
     }
 
     /// <summary>Registers the first level and starts loading it on <paramref name="host"/> (a window too).</summary>
@@ -146,7 +146,7 @@ public class GameBenchmarks
     [GlobalCleanup(Targets = [nameof(StressFightFrame)])]
     public void TearDownFight()
     {
-        ReportFrames("stress fight", GC.CollectionCount(2) - _gen2AtStart);
+        ReportFrames("stress fight", _gen2InFrames);
         _host.Dispose();
     }
 
@@ -155,10 +155,12 @@ public class GameBenchmarks
     [InvocationCount(FramesPerIteration, 1)]
     public void StressFightFrame()
     {
+        var gen2 = GC.CollectionCount(2);
         var start = Stopwatch.GetTimestamp();
         _host.Step();
         if (_frames < _frameTicks.Length)
             _frameTicks[_frames++] = Stopwatch.GetTimestamp() - start;
+        _gen2InFrames += GC.CollectionCount(2) - gen2;
     }
 
     [GlobalSetup(Targets = [nameof(LoadLevelScene)])]
@@ -244,7 +246,7 @@ public class GameBenchmarks
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         Console.WriteLine(
             $"// {name}: {count} frames, median {Ms(sorted[count / 2]):F3} ms, p95 {Ms(sorted[(int)(count * 0.95)]):F3} ms, " +
-            $"max {Ms(sorted[^1]):F3} ms, gen-2 collections {gen2}, live zombies {CountLive()}, bullets {(_gun is null ? "none (no gun)" : "fired")}");
+            $"max {Ms(sorted[^1]):F3} ms, gen-2 collections in frames {gen2}, live zombies {CountLive()}, bullets {(_gun is null ? "none (no gun)" : "fired")}");
     }
 
     /// <summary>The crowd's zombies still on their feet.</summary>
