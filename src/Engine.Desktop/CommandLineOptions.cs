@@ -8,6 +8,9 @@ public sealed class CommandLineOptions
     /// <summary>Exit code for a command line that cannot be understood.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Frames from the moment to the screenshot when <c>--screenshot-delay</c> is not given.</summary>
+    public const int DefaultScreenshotDelay = 30;
+
     /// <summary>What <c>--help</c> prints.</summary>
     public const string HelpText =
         """
@@ -16,7 +19,12 @@ public sealed class CommandLineOptions
           --help               show this list and exit
           --headless           run without a window (no drawing, no sound)
           --frames N           stop after N frames
-          --screenshot PATH    save the last frame as a PNG (needs --frames, not with --headless)
+          --screenshot PATH    save the last frame as a PNG (needs --frames or --screenshot-on,
+                               not with --headless)
+          --screenshot-on KIND save the screenshot shortly after the first moment of KIND in play
+                               and end the run: crate, barrel or a step action type (dynamite,
+                               magnet, area-attack, summon, bomber, damage-zone, health)
+          --screenshot-delay N with --screenshot-on: frames between the moment and the picture (30)
           --data-dir DIR       keep the preference store, logs and screenshots in DIR
           --scene N            start at build index N instead of the boot scene
           --seed N             seed the engine's random source with N
@@ -40,6 +48,12 @@ public sealed class CommandLineOptions
 
     /// <summary>Where to save the last frame.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The moment of play to take the screenshot after, or null for the last frame.</summary>
+    public string? ScreenshotOn { get; private set; }
+
+    /// <summary>Frames from the moment to the screenshot, or null for the default.</summary>
+    public int? ScreenshotDelay { get; private set; }
 
     /// <summary>The data folder asked for, or null for the default.</summary>
     public string? DataDirectory { get; private set; }
@@ -128,6 +142,16 @@ public sealed class CommandLineOptions
                         return false;
                     options.ScreenshotPath = path;
                     break;
+                case "--screenshot-on":
+                    if (!TryTakeValue(args, ref i, inlineValue, argument, out var kind, out error))
+                        return false;
+                    options.ScreenshotOn = kind;
+                    break;
+                case "--screenshot-delay":
+                    if (!TryTakeCount(args, ref i, inlineValue, argument, 0, out var delay, out error))
+                        return false;
+                    options.ScreenshotDelay = delay;
+                    break;
                 case "--data-dir":
                     if (!TryTakeValue(args, ref i, inlineValue, argument, out var folder, out error))
                         return false;
@@ -147,8 +171,12 @@ public sealed class CommandLineOptions
         error = null;
         if (ScreenshotPath is not null && Headless)
             error = "--screenshot needs a window and cannot be used with --headless.";
-        else if (ScreenshotPath is not null && Frames is null)
-            error = "--screenshot saves the last frame of a run: give --frames N as well.";
+        else if (ScreenshotPath is not null && Frames is null && ScreenshotOn is null)
+            error = "--screenshot saves the last frame of a run: give --frames N (or --screenshot-on KIND) as well.";
+        else if (ScreenshotOn is not null && ScreenshotPath is null)
+            error = "--screenshot-on needs --screenshot PATH to save the picture to.";
+        else if (ScreenshotDelay is not null && ScreenshotOn is null)
+            error = "--screenshot-delay counts from a moment: give --screenshot-on KIND as well.";
         else if (BenchFrames is not null && Headless)
             error = "--bench-frames measures drawing and cannot be used with --headless.";
         else if (BenchFrames is not null && Frames is not null)

@@ -23,6 +23,7 @@ public sealed class DesktopHost : GameHost
     private bool _hadFocus = true;
     private bool? _requestedFullscreen;
     private int _raylibScreenshots;
+    private bool _screenshotRequested;
 
     /// <summary>Creates the host; the window opens in <see cref="Run"/>.</summary>
     public DesktopHost(HostOptions options, DesktopOptions desktop)
@@ -39,6 +40,9 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>Frames run so far by <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Saves the frame being run (or the next one, between frames) to <see cref="DesktopOptions.ScreenshotPath"/> once it is drawn.</summary>
+    public void RequestScreenshot() => _screenshotRequested = true;
 
     /// <summary>Opens the window and runs frames until it is closed, the game quits or the frame budget is spent.</summary>
     /// <returns>0, or <see cref="NoDisplayExitCode"/> with one logged line when no window can be opened.</returns>
@@ -179,8 +183,13 @@ public sealed class DesktopHost : GameHost
             Raylib.BeginDrawing();
             RunFrame(Raylib.GetFrameTime());
             FramesRun++;
-            if (lastFrame && _desktop.ScreenshotPath is { } path)
+            var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
+            if (saveShot && _desktop.ScreenshotPath is { } path)
+            {
                 SaveScreenshot(path);
+                _screenshotRequested = false;
+            }
+
             if (takeScreenshot)
                 SaveScreenshot(NextScreenshotPath());
             Raylib.EndDrawing();

@@ -9,8 +9,11 @@ public sealed class DesktopOptions
     /// <summary>Frames to run before closing by itself; null runs until the window is closed or the game quits.</summary>
     public int? MaxFrames { get; init; }
 
-    /// <summary>Where to save a picture of the last frame (with <see cref="MaxFrames"/>).</summary>
+    /// <summary>Where to save a picture of the last frame (with <see cref="MaxFrames"/>), or of the frame the game asks for.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The picture at <see cref="ScreenshotPath"/> waits for <see cref="DesktopHost.RequestScreenshot"/> instead of the last frame.</summary>
+    public bool ScreenshotOnRequest { get; init; }
 
     /// <summary>Frames to measure with vsync and the frame cap off; the figures are printed at the end.</summary>
     public int? BenchFrames { get; init; }

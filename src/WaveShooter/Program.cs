@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Engine;
 using WaveShooter.Engine.Desktop;
 
@@ -24,6 +25,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ScreenshotOn is { } moment && !MomentWatcher.IsKind(moment))
+        {
+            Console.Error.WriteLine($"Wave Shooter: --screenshot-on needs one of {string.Join(", ", MomentWatcher.Kinds)}, not '{moment}'.");
+            return CommandLineOptions.UsageExitCode;
+        }
+
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"Wave Shooter: {problem}");
@@ -44,6 +51,7 @@ public static class Program
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                ScreenshotOnRequest = options.ScreenshotOn is not null,
                 BenchFrames = options.BenchFrames,
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
@@ -52,6 +60,9 @@ public static class Program
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
         using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels) : null;
+        using var shot = options.ScreenshotOn is { } kind
+            ? new MomentScreenshot((DesktopHost)host, kind, options.ScreenshotDelay ?? CommandLineOptions.DefaultScreenshotDelay)
+            : null;
         var startScene = options.Scene ?? 0;
         if (startScene >= host.Scenes.SceneCount)
         {
@@ -66,6 +77,8 @@ public static class Program
         Log.Info($"Wave Shooter starts at scene {startScene} ('{host.Scenes.BuildList[startScene].Name}'); data folder {dataFolder}.");
         host.Scenes.Load(startScene);
         var exitCode = host is HeadlessHost headless ? RunHeadless(headless, options.Frames) : RunWindow((DesktopHost)host);
+        if (shot is not null)
+            exitCode = shot.Finish(exitCode);
         return bot is null ? exitCode : bot.Finish(exitCode);
     }
 

@@ -4,19 +4,19 @@ using WaveShooter.Content.Autoplay;
 
 namespace EndToEnd.Tests;
 
-/// <summary>A one-file level folder for a test: an open street with the steps the test gives, played by the bot.</summary>
+/// <summary>A one-file level folder for a test: an open street (or the arena given) with the steps the test gives, played by the bot.</summary>
 internal sealed class FixtureLevel : IDisposable
 {
     private readonly string _folder;
 
-    public FixtureLevel(string stepsJson, AutoplayOptions? bot = null)
+    public FixtureLevel(string stepsJson, AutoplayOptions? bot = null, string arenaJson = """{ "ground": [40, 80] }""")
     {
         _folder = Path.Combine(Path.GetTempPath(), "ws-fixture-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "level-01.json"), $$"""
             {
               "name": "Fixture",
-              "arena": { "ground": [40, 80] },
+              "arena": {{arenaJson}},
               "player": { "position": [0, 0, -20] },
               "steps": {{stepsJson}}
             }

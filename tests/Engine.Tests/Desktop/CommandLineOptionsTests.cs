@@ -8,11 +8,13 @@ public sealed class CommandLineOptionsTests
     public void ReadsEveryOption()
     {
         var ok = CommandLineOptions.TryParse(
-            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--data-dir=/tmp/d", "--scene", "2", "--seed", "-7" },
+            new[] { "--frames", "120", "--screenshot", "/tmp/a.png", "--screenshot-on", "bomber", "--screenshot-delay=40", "--data-dir=/tmp/d", "--scene", "2", "--seed", "-7" },
             out var options, out var error);
         Assert.True(ok, error);
         Assert.Equal(120, options.Frames);
         Assert.Equal("/tmp/a.png", options.ScreenshotPath);
+        Assert.Equal("bomber", options.ScreenshotOn);
+        Assert.Equal(40, options.ScreenshotDelay);
         Assert.Equal("/tmp/d", options.DataDirectory);
         Assert.Equal(2, options.Scene);
         Assert.Equal(-7, options.Seed);
@@ -24,7 +26,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--scene", "--seed", "--bench-frames" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -36,6 +38,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--screenshot a.png", "give --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--headless")]
+    [InlineData("--screenshot-on bomber", "needs --screenshot PATH")]
+    [InlineData("--frames 5 --screenshot a.png --screenshot-delay 10", "give --screenshot-on")]
+    [InlineData("--screenshot a.png --screenshot-on crate --screenshot-delay -1", "at least 0")]
     [InlineData("--headless --bench-frames 10", "--headless")]
     [InlineData("--bench-frames 10 --frames 5", "leave out --frames")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]

@@ -63,6 +63,9 @@ public sealed class DestructiblesTests : IDisposable
         });
         _host.Step();
         var secondEffect = second._particleSystem!.SceneObject;
+        var wentOff = new List<Explosible>();
+        foreach (var barrel in new[] { first, second, far })
+            barrel.Exploded += wentOff.Add;
 
         first.TakeExplosibleDamage(1, Vector3.Zero);
 
@@ -70,6 +73,7 @@ public sealed class DestructiblesTests : IDisposable
         Assert.True(first._particleSystem!.SceneObject.ActiveSelf);
         Assert.True(secondEffect.ActiveSelf);
         Assert.False(far._particleSystem!.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { first, second }, wentOff);
         Assert.Equal(new[] { new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f) }, zombie.ExplosiveHits);
         Assert.Equal(new[] { (30, new Vector3(1f, 1f, 1f)), (30, new Vector3(1f, 1f, 1f)) }, zombie.Hits);
 
@@ -83,6 +87,7 @@ public sealed class DestructiblesTests : IDisposable
         // A spent barrel is only a prop: a second hit sets nothing off.
         first.TakeExplosibleDamage(1, Vector3.Zero);
         Assert.Equal(2, zombie.Hits.Count);
+        Assert.Equal(2, wentOff.Count);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ public static class StepActions
 {
     /// <summary>
     /// One callback per action, in the file's order. Everything an action shows is built now, with the scene;
-    /// the callback only sets it off. Zombies a summon brings join <paramref name="stepEnemies"/>, so the step
-    /// waits for them too.
+    /// the callback only sets it off and announces it with <see cref="StepActionStarted"/>. Zombies a summon
+    /// brings join <paramref name="stepEnemies"/>, so the step waits for them too.
     /// </summary>
     public static List<UiEvent> Create(IReadOnlyList<LevelStepAction> actions, Transform stepRoot, List<Enemy>? stepEnemies = null)
     {
@@ -30,8 +30,13 @@ public static class StepActions
                 continue;
             }
 
+            var type = action.Type;
             var callback = new UiEvent();
-            callback.AddListener(run);
+            callback.AddListener(() =>
+            {
+                run();
+                ScenePowerUps.Bus?.Fire(new StepActionStarted(type));
+            });
             events.Add(callback);
         }
 

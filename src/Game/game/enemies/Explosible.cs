@@ -18,12 +18,16 @@ public class Explosible : Behaviour, IDamageable
     private Outline? _outlinable;
     private bool _exploded;
 
+    /// <summary>Raised once, as the prop goes off and before its blast reaches anything (so a chain reports in order).</summary>
+    public event Action<Explosible>? Exploded;
+
     /// <summary>Explodes once; the damage value and the point are not used.</summary>
     public void TakeExplosibleDamage(int value, Vector3 interactionPos)
     {
         if (_exploded)
             return;
         _exploded = true;
+        Exploded?.Invoke(this);
 
         if (_particleSystem is { IsDestroyed: false } effect)
         {

@@ -1,0 +1,146 @@
+using Template.Scripts.DI;
+using Template.Scripts.Signal;
+
+namespace WaveShooter.Content.Scenes.Actions;
+
+/// <summary>
+/// Waits for the first moment of one kind in play and reports it, once, a set number of frames later: a step action
+/// of that level-file type, <see cref="Crate"/> for either crate, or <see cref="Barrel"/> for the first barrel going off.
+/// It only listens, so the game plays on exactly as it would without it.
+/// </summary>
+public sealed class MomentWatcher : IDisposable
+{
+    /// <summary>A dynamite or a magnet crate offered.</summary>
+    public const string Crate = "crate";
+
+    /// <summary>An explosive barrel going off.</summary>
+    public const string Barrel = "barrel";
+
+    private readonly GameHost _host;
+    private readonly string _kind;
+    private readonly int _delayFrames;
+    private readonly List<Explosible> _barrels = new();
+    private Scene? _scene;
+    private SignalBus? _bus;
+    private int? _seenAtFrame;
+    private bool _disposed;
+
+    /// <summary>Starts watching <paramref name="host"/> for <paramref name="kind"/> (one of <see cref="Kinds"/>, any case).</summary>
+    public MomentWatcher(GameHost host, string kind, int delayFrames)
+    {
+        if (!IsKind(kind))
+            throw new ArgumentException($"'{kind}' is not a moment ({string.Join(", ", Kinds)}).", nameof(kind));
+        ArgumentOutOfRangeException.ThrowIfNegative(delayFrames);
+        _host = host;
+        _kind = kind.ToLowerInvariant();
+        _delayFrames = delayFrames;
+        host.FrameStarting += OnFrame;
+    }
+
+    /// <summary>Every kind of moment there is to wait for.</summary>
+    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, .. LevelActionTypes.All];
+
+    /// <summary>True once <see cref="Reached"/> has been raised.</summary>
+    public bool HasReached { get; private set; }
+
+    /// <summary>Raised once, at the start of the frame that comes the delay after the moment's frame (the same frame for no delay).</summary>
+    public event Action? Reached;
+
+    /// <summary>True when <paramref name="kind"/> names a moment, in any case.</summary>
+    public static bool IsKind(string kind)
+    {
+        foreach (var known in Kinds)
+        {
+            if (string.Equals(known, kind, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Stops watching; nothing is reported after.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _host.FrameStarting -= OnFrame;
+        Detach();
+    }
+
+    private void OnFrame(GameHost host)
+    {
+        if (HasReached)
+            return;
+        if (_seenAtFrame is { } seen)
+        {
+            if (host.Clock.FrameCount >= seen + _delayFrames)
+                Reach();
+            return;
+        }
+
+        if (host.Scenes.IsLoadPending)
+            return;
+        var scene = host.ActiveScene;
+        if (!ReferenceEquals(_scene, scene))
+        {
+            Detach();
+            _scene = scene;
+        }
+
+        // The composition root (and its bus) may wake a frame after the scene is active.
+        if (_bus is null)
+            TryAttach(scene);
+    }
+
+    private void TryAttach(Scene scene)
+    {
+        var bus = scene.FindFirst<MonoDI>()?.SignalBus;
+        if (bus is null)
+            return;
+        _bus = bus;
+        bus.Sub<StepActionStarted>(OnStepAction);
+        scene.FindAll(_barrels);
+        foreach (var barrel in _barrels)
+            barrel.Exploded += OnBarrel;
+    }
+
+    private void Detach()
+    {
+        // The bus is the scene's own, but a watcher disposed mid-scene must not stay on it.
+        _bus?.UnSub(typeof(StepActionStarted), this, ((Action<StepActionStarted>)OnStepAction).Method);
+        _bus = null;
+        foreach (var barrel in _barrels)
+            barrel.Exploded -= OnBarrel;
+        _barrels.Clear();
+    }
+
+    private void OnStepAction(StepActionStarted started)
+    {
+        var matches = _kind == Crate
+            ? started.Type is LevelActionTypes.Dynamite or LevelActionTypes.Magnet
+            : string.Equals(_kind, started.Type, StringComparison.OrdinalIgnoreCase);
+        if (matches)
+            See();
+    }
+
+    private void OnBarrel(Explosible barrel)
+    {
+        if (_kind == Barrel)
+            See();
+    }
+
+    private void See()
+    {
+        // A second moment, or one delivered while the watcher is being disposed, changes nothing.
+        if (_disposed || _seenAtFrame is not null)
+            return;
+        _seenAtFrame = _host.Clock.FrameCount;
+        if (_delayFrames == 0)
+            Reach();
+    }
+
+    private void Reach()
+    {
+        HasReached = true;
+        Reached?.Invoke();
+    }
+}
