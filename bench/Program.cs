@@ -15,7 +15,7 @@ public static class Program
 
         if (args.Length > 1 && args[0] == "--window-stress" && int.TryParse(args[1], out var frames))
         {
-            Environment.ExitCode = WindowStress.Run(frames);
+            Environment.ExitCode = WindowStress.Run(frames, args.Length > 2 ? args[2] : null);
             return;
         }
 

@@ -13,7 +13,7 @@ public static class WindowStress
     private const int SpawnAt = 2;
     private const int ArmAt = 20;
 
-    public static int Run(int frames)
+    public static int Run(int frames, string? screenshot = null)
     {
         if (DisplayCheck.FindProblem() is { } problem)
         {
@@ -22,7 +22,7 @@ public static class WindowStress
         }
 
         var data = Path.Combine(Path.GetTempPath(), "ws-bench-window-" + Environment.ProcessId);
-        using var host = new DesktopHost(new HostOptions { DataDirectory = data, Seed = 3 }, new DesktopOptions { BenchFrames = frames });
+        using var host = new DesktopHost(new HostOptions { DataDirectory = data, Seed = 3 }, new DesktopOptions { BenchFrames = frames, ScreenshotPath = screenshot });
         var fight = new GameBenchmarks();
         fight.LoadFight(host);
         var frame = 0;
