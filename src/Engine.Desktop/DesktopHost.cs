@@ -156,11 +156,11 @@ public sealed class DesktopHost : GameHost
     }
 
     // How long a player waits for the window's first picture: the start-up budget's measure.
-    private static void LogStartTime()
+    private static void LogStartTime(string what)
     {
         using var process = Process.GetCurrentProcess();
         var waited = DateTime.Now - process.StartTime;
-        Engine.Log.Info($"First frame drawn {waited.TotalMilliseconds:F0} ms after the process started.");
+        Engine.Log.Info($"{what} drawn {waited.TotalMilliseconds:F0} ms after the process started.");
     }
 
     private void RunLoop()
@@ -169,6 +169,7 @@ public sealed class DesktopHost : GameHost
         var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
         var allocatedAtStart = 0L;
+        Scene? startScene = null;
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -203,7 +204,16 @@ public sealed class DesktopHost : GameHost
                 stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
             lastFrameEnd = now;
             if (FramesRun == 1)
-                LogStartTime();
+            {
+                LogStartTime("First frame");
+                startScene = ActiveScene;
+            }
+            else if (startScene is not null && !ReferenceEquals(ActiveScene, startScene))
+            {
+                // A boot scene hands over at once: the first frame of the next scene is when play can start.
+                LogStartTime($"First frame of '{ActiveScene.Name}'");
+                startScene = null;
+            }
 
             // A minimised window is not drawn by the desktop and vsync stops pacing it: keep the game going slowly.
             if (Raylib.IsWindowMinimized())
