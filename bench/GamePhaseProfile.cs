@@ -264,7 +264,7 @@ public static class GamePhaseProfile
         }
     }
 
-    private sealed record PhysicsParts(Action Prepare, Action<bool> Sync, Action<float> Prepare2, Action Push, Action Triggers, Action Enters,
+    private sealed record PhysicsParts(Action Prepare, Action<bool> Sync, Action<float> Prepare2, Action RefreshPairs, Action Push, Action Triggers, Action Enters,
         Jitter2.World World, FieldInfo TreeStale);
 
     // The physics world's step order, each part timed; private parts reached by reflection.
@@ -276,6 +276,7 @@ public static class GamePhaseProfile
             type.GetMethod("BuildMissingJoints", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("SyncPoses", flags)!.CreateDelegate<Action<bool>>(world),
             type.GetMethod("PrepareBodies", flags)!.CreateDelegate<Action<float>>(world),
+            type.GetMethod("RefreshPairs", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("PushTransforms", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("DetectTriggers", flags)!.CreateDelegate<Action>(world),
             type.GetMethod("SendCollisionEnters", flags)!.CreateDelegate<Action>(world),
@@ -294,6 +295,7 @@ public static class GamePhaseProfile
         ticks[at] += Stopwatch.GetTimestamp() - t; Bytes[at] += GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.Prepare2(dt);
+        _parts.RefreshPairs();
         ticks[at + 1] += Stopwatch.GetTimestamp() - t; Bytes[at + 1] += GC.GetAllocatedBytesForCurrentThread() - b;
         t = Stopwatch.GetTimestamp(); b = GC.GetAllocatedBytesForCurrentThread();
         _parts.World.Step(dt, world.MultiThreaded);

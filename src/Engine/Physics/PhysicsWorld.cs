@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<ArbiterKey> _begunSet = new(256);
     private bool _bodiesUnsorted;
     private bool _treeStale;
+    private bool _pairsStale;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private int _nextColliderId = 1;
     private int _nextGroup = 1;
 
@@ -46,6 +48,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             CcdIterations = 1,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
+        _pairFilter = MayTouch;
+        _world.DynamicTree.Filter = _pairFilter;
         Array.Fill(_collisionMatrix, uint.MaxValue);
         _onBeginCollide = OnBeginCollide;
         InitQueries();
@@ -108,6 +112,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             _collisionMatrix[layerA] |= 1u << layerB;
             _collisionMatrix[layerB] |= 1u << layerA;
         }
+
+        _pairsStale = true;
     }
 
     /// <summary>True when the two layers pass through each other.</summary>
@@ -150,6 +156,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         SyncPoses(inStep: true);
         PrepareBodies(fixedDeltaTime);
+        RefreshPairs();
+
         _world.Step(fixedDeltaTime, MultiThreaded);
         // The step ends by refitting the tree to every active body.
         _treeStale = false;
@@ -671,6 +679,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         DropContacts(shape);
         shape.RigidBody?.SetActivationState(true);
+        _pairsStale = true;
     }
 
     private void DropContacts(ColliderShape shape)
@@ -718,18 +727,33 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         public PairFilter(PhysicsWorld owner) => _owner = owner;
 
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
-                return true;
-            var colliderA = a.Owner;
-            var colliderB = b.Owner;
-            // Jitter2 has no triggers: trigger pairs never make contacts; overlaps are found after the step.
-            if (colliderA.IsTrigger || colliderB.IsTrigger)
-                return false;
-            if (colliderA.Group != 0 && colliderA.Group == colliderB.Group)
-                return false;
-            return _owner.LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || _owner.CollidersMeet(a.Owner, b.Owner);
     }
+
+    private bool CollidersMeet(Collider colliderA, Collider colliderB)
+    {
+        // Jitter2 has no triggers: trigger pairs never make contacts; overlaps are found after the step.
+        if (colliderA.IsTrigger || colliderB.IsTrigger)
+            return false;
+        if (colliderA.Group != 0 && colliderA.Group == colliderB.Group)
+            return false;
+        return LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer);
+    }
+
+    private void RefreshPairs()
+    {
+        if (!_pairsStale)
+            return;
+        // Setting the tree's filter again rebuilds its pairs under the layers, groups and triggers of now.
+        _world.DynamicTree.Filter = _pairFilter;
+        _pairsStale = false;
+    }
+
+    // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside
+    // them (thousands of pairs the layers keep apart) are not walked every step. A change of layer, group,
+    // trigger or layer matrix rebuilds the pairs before the next step; until then the step's filter holds.
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB) &&
+        (proxyA is not ColliderShape a || proxyB is not ColliderShape b || CollidersMeet(a.Owner, b.Owner));
 }

@@ -141,6 +141,53 @@ public sealed class CallbackTests
     }
 
     [Theory]
+    [InlineData("layer")]
+    [InlineData("layer matrix")]
+    [InlineData("group")]
+    [InlineData("trigger")]
+    public void BodiesKeptApartMeetOnceTheSettingThatKeptThemApartIsUndone(string setting)
+    {
+        // Kept apart from the start, and the ball rests sunk into the ground without moving: nothing but the
+        // change itself can bring the pair together.
+        using var host = new HeadlessHost();
+        host.Physics.IgnoreLayerCollision(0, 8);
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var groundCollider = ground.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(40, 1, 40);
+            c.IsTrigger = setting == "trigger";
+        });
+        var ball = new SceneObject("Ball") { Layer = setting.StartsWith("layer") ? 8 : 0 };
+        ball.Transform.Position = new Vector3(0, 0.4f, 0);
+        var ballCollider = ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        ball.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var log = ball.AddComponent<ContactRecorder>();
+        if (setting == "group")
+        {
+            var group = host.Physics.CreateCollisionGroup();
+            host.Physics.SetCollisionGroup(ballCollider, group);
+            host.Physics.SetCollisionGroup(groundCollider, group);
+        }
+
+        host.Step(5);
+        Assert.Empty(log.Collisions);
+        Assert.Equal(0.4f, ball.Transform.Position.Y, 3);
+
+        switch (setting)
+        {
+            case "layer": ball.Layer = 0; break;
+            case "layer matrix": host.Physics.IgnoreLayerCollision(0, 8, ignore: false); break;
+            case "group": host.Physics.SetCollisionGroup(ballCollider, 0); break;
+            case "trigger": groundCollider.IsTrigger = false; break;
+        }
+
+        host.Step(10);
+        Assert.Single(log.Collisions);
+        Assert.True(ball.Transform.Position.Y > 0.45f, $"pushed out of the ground, to {ball.Transform.Position.Y}");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void FastBulletDoesNotPassThroughAThinWall(bool askForContinuousCollision)
