@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
+            // One sweep a step finds a fast body's first hit, all a bullet needs; Jitter's default of four also
+            // finds the hits after a bounce, each pass a search through the world.
             CcdIterations = 1,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
@@ -63,16 +65,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// bullets do not pass through thin limbs even when their templates do not ask for it.
     /// </summary>
     public bool AutoContinuousCollision { get; set; } = true;
-
-    /// <summary>
-    /// Sweeps per step for bodies with continuous collision (one by default). One finds a fast body's first hit,
-    /// which is all a bullet needs; more also find the hit after it bounces off, each costing a pass through the world.
-    /// </summary>
-    public int ContinuousCollisionPasses
-    {
-        get => _world.CcdIterations;
-        set => _world.CcdIterations = value;
-    }
 
     /// <summary>Acceleration of every body that uses gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -157,7 +149,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         SyncPoses(inStep: true);
         PrepareBodies(fixedDeltaTime);
         RefreshPairs();
-
         _world.Step(fixedDeltaTime, MultiThreaded);
         // The step ends by refitting the tree to every active body.
         _treeStale = false;
