@@ -194,6 +194,37 @@ public class DamageSourcesTests
     }
 
     [Fact]
+    public void ADollTakenBackBeforeItsRemovalIsDueIsNotRemovedOnItsNextFlight()
+    {
+        SceneObject doll = null!, ground = null!;
+        DollTrigger trigger = null!;
+        using var host = Level(() =>
+        {
+            doll = new SceneObject("Doll");
+            trigger = new SceneObject("Feet", doll.Transform).AddComponent<DollTrigger>(t => t._parent = doll);
+            ground = new SceneObject("Ground") { Layer = DollTrigger.LandingLayer };
+            ground.AddComponent<BoxCollider>();
+        });
+        var enter = typeof(DollTrigger).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+        // Landed, then ended by its grip's time limit and held again for the next throw, all inside the second.
+        enter.Invoke(trigger, new object[] { ground.GetComponent<Collider>()! });
+        host.StepSeconds(0.5f);
+        doll.SetActive(false);
+        host.Step();
+        doll.SetActive(true);
+        host.StepSeconds(1f);
+
+        Assert.True(doll.IsAlive());
+        Assert.True(doll.ActiveSelf);
+
+        // The new flight's own landing still removes it.
+        enter.Invoke(trigger, new object[] { ground.GetComponent<Collider>()! });
+        host.StepSeconds(1.1f);
+        Assert.False(doll.IsAlive());
+    }
+
+    [Fact]
     public void ADollFallingOnTheLandingLayerIsRemovedASecondLater()
     {
         SceneObject doll = null!;

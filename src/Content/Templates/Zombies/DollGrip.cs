@@ -40,12 +40,7 @@ public sealed class DollGrip : Behaviour
         {
             _releasedFor += Clock.FixedDeltaTime;
             if (_releasedFor >= _lifetimeAfterThrow)
-            {
-                if (GetComponent<Doll>() is { } doll)
-                    doll.Remove();
-                else
-                    SceneObject.Destroy(SceneObject);
-            }
+                Doll.Remove(SceneObject);
             return;
         }
 

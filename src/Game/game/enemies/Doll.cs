@@ -38,6 +38,17 @@ public class Doll : InjectedMono
             SceneObject.Destroy(SceneObject);
     }
 
+    /// <summary>Ends the flight of the doll <paramref name="dollObject"/> (see <see cref="Remove()"/>); any other object is destroyed.</summary>
+    public static void Remove(SceneObject? dollObject)
+    {
+        if (!dollObject.IsAlive())
+            return;
+        if (dollObject!.GetComponent<Doll>() is { } doll)
+            doll.Remove();
+        else
+            SceneObject.Destroy(dollObject);
+    }
+
     /// <summary>
     /// Makes a taken-back doll as new: every part in the pose of <paramref name="template"/>, at rest, held in
     /// <paramref name="hand"/> as a fresh copy of the template would be.

@@ -14,6 +14,7 @@ public class DollTrigger : InjectedMono
     internal SceneObject? _parent;
 
     private bool _collided;
+    private Routine? _removal;
 
     /// <inheritdoc />
     protected override void OnEnabled()
@@ -24,21 +25,26 @@ public class DollTrigger : InjectedMono
     }
 
     /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        // Taken back before its removal came due: the removal is of that flight, not of the next one.
+        _removal?.Owner.StopRoutine(_removal);
+        _removal = null;
+    }
+
+    /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
         if (_collided || other.SceneObject.Layer != LandingLayer)
             return;
         _collided = true;
-        _waitSystem.WaitRoutine(RemoveAfterSeconds, RemoveDoll);
+        _removal = _waitSystem.WaitRoutine(RemoveAfterSeconds, RemoveDoll);
     }
 
     private void RemoveDoll()
     {
-        if (!_parent.IsAlive())
-            return;
-        if (_parent!.GetComponent<Doll>() is { } doll)
-            doll.Remove();
-        else
-            SceneObject.Destroy(_parent);
+        _removal = null;
+        Doll.Remove(_parent);
     }
 }

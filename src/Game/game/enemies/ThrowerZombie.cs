@@ -40,6 +40,9 @@ public class ThrowerZombie : Enemy
     /// <summary>Takes back a doll of this zombie's that has done its flight, switched off until the next throw.</summary>
     internal void TakeBack(Doll thrown)
     {
+        // Its grip's time limit and its landing can both end one flight.
+        if (!thrown.SceneObject.ActiveSelf)
+            return;
         thrown.SceneObject.SetActive(false);
         (_spareDolls ??= new Stack<Doll>()).Push(thrown);
     }
