@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private int _queryMask;
     private bool _queryTriggers;
+    private Func<Collider, bool>? _queryAccepts;
     private Vector3 _queryOrigin;
     private Vector3 _queryDirection;
 
@@ -86,6 +87,24 @@ public sealed partial class PhysicsWorld
             out _, out _, out _, out _, out _);
         SortHits();
         return new ReadOnlySpan<RaycastHit>(_hits, 0, _hitCount);
+    }
+
+    /// <summary>
+    /// The hits of the sweep above among the colliders <paramref name="accepts"/> takes, in the same order. The others
+    /// are never tested: a sweep through a crowd for the one collider that matters costs a call each, not a test.
+    /// </summary>
+    public ReadOnlySpan<RaycastHit> SphereCastAll(Vector3 origin, float radius, Vector3 direction, float length, Func<Collider, bool> accepts,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        _queryAccepts = accepts;
+        try
+        {
+            return SphereCastAll(origin, radius, direction, length, layerMask, includeTriggers);
+        }
+        finally
+        {
+            _queryAccepts = null;
+        }
     }
 
     /// <summary>Every collider a sphere sweep touches into <paramref name="results"/> (cleared first); returns the count.</summary>
@@ -167,7 +186,7 @@ public sealed partial class PhysicsWorld
         var collider = shape.Owner;
         if (collider.IsTrigger && !_queryTriggers)
             return false;
-        return (_queryMask & (1 << collider.SceneObject.Layer)) != 0;
+        return (_queryMask & (1 << collider.SceneObject.Layer)) != 0 && (_queryAccepts is null || _queryAccepts(collider));
     }
 
     /// <summary>Primitive shapes are tested here and recorded at once; Jitter2 tests the rest exactly.</summary>

@@ -76,6 +76,17 @@ public sealed class QueryTests
         Assert.Equal(0f, hits[1].Distance);
         Assert.InRange(hits[2].Distance, 18.4f, 19.6f);
         Assert.Equal(new Vector3(0, -0.7f, 0), Round(hits.Single(h => h.SceneObject.Name == "Step").Point));
+
+        // Narrowed to the colliders a caller wants: the same hits, in the same order, and nothing else tested.
+        var tested = new List<string>();
+        var narrowed = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, collider =>
+        {
+            tested.Add(collider.Name);
+            return collider.Name != "Overlapping";
+        }, LayerMask.AllLayers, true).ToArray();
+        Assert.Equal(hits.Where(h => h.SceneObject.Name != "Overlapping"), narrowed);
+        Assert.DoesNotContain("Aside", tested);
+        Assert.Equal(hits.Length, host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public class DamagePlayer : Behaviour
     private void CheckForEnemies()
     {
         var targets = new List<IDamagebleByZombies>();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, includeTriggers: false);
+        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, Enemy.Blowable,
+            LayerMask.AllLayers, includeTriggers: false);
         foreach (var hit in hits)
         {
             if (hit.Collider.IsTrigger)

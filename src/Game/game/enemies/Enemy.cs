@@ -308,8 +308,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     // The blow, an animation event at the moment of impact: everything of the player's side above or around the zombie.
     private void CheckForEnemies()
     {
+        // Only what a blow can hurt is tested: the same list, without a sweep test for every bone of the crowd.
         var hits = Host.Physics.SphereCastAll(Transform.Position, _damageRange, Vector3.UnitY, float.PositiveInfinity,
-            LayerMask.AllLayers, includeTriggers: true);
+            Blowable, LayerMask.AllLayers, includeTriggers: true);
         var targets = new List<IDamagebleByZombies>();
         foreach (var hit in hits)
         {
@@ -321,6 +322,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
 
         AttackEnemies(targets);
     }
+
+    internal static bool Blowable(Collider collider) =>
+        !collider.IsTrigger && collider.SceneObject.GetComponent<IDamagebleByZombies>() is not null;
 
     private void SetDestination(Vector3 position)
     {
