@@ -15,7 +15,7 @@ public class DamagePlayer : Behaviour
     private void CheckForEnemies()
     {
         var targets = new List<IDamagebleByZombies>();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, Enemy.Blowable,
+        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, Enemy.HurtByBlows,
             LayerMask.AllLayers, includeTriggers: false);
         foreach (var hit in hits)
         {

@@ -310,7 +310,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         // Only what a blow can hurt is tested: the same list, without a sweep test for every bone of the crowd.
         var hits = Host.Physics.SphereCastAll(Transform.Position, _damageRange, Vector3.UnitY, float.PositiveInfinity,
-            Blowable, LayerMask.AllLayers, includeTriggers: true);
+            HurtByBlows, LayerMask.AllLayers, includeTriggers: true);
         var targets = new List<IDamagebleByZombies>();
         foreach (var hit in hits)
         {
@@ -323,7 +323,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         AttackEnemies(targets);
     }
 
-    internal static bool Blowable(Collider collider) =>
+    /// <summary>What a blow can hurt: a solid collider of something zombies damage.</summary>
+    internal static bool HurtByBlows(Collider collider) =>
         !collider.IsTrigger && collider.SceneObject.GetComponent<IDamagebleByZombies>() is not null;
 
     private void SetDestination(Vector3 position)
