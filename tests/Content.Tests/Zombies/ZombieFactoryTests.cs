@@ -176,15 +176,11 @@ public sealed class ZombieFactoryTests
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
         arena.StepUntilLive();
-        var hand = arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+        var hand = ThrowerHand(arena);
 
         arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the doll in the thrower's hand");
         var doll = hand.GetComponentInChildren<Doll>()!;
-        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the throw");
-        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
-        arena.Host.StepSeconds(0.2f);
-
-        var flown = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position - start;
+        var flown = FlightOfThrow(arena, doll);
         Assert.True(flown.Z > 0.8f, $"the doll flew {flown}");
         arena.Host.StepUntil(() => arena.Player.Health < 100f, 60 * 2, "the thrower's blow");
         Assert.True(Vector3.Distance(arena.Zombie.Transform.Position, ZombieArena.PlayerStart) > 4f);
@@ -196,7 +192,7 @@ public sealed class ZombieFactoryTests
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
         arena.StepUntilLive();
-        var hand = arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+        var hand = ThrowerHand(arena);
         arena.Host.StepUntil(() => hand.GetComponentInChildren<Doll>() is not null, 60 * 6, "the first doll in the hand");
         var doll = hand.GetComponentInChildren<Doll>()!;
         var pose = LocalPose(doll);
@@ -211,10 +207,7 @@ public sealed class ZombieFactoryTests
             Assert.True(Vector3.Distance(pose[i], again[i]) < 0.05f, $"part {i} held at {again[i]}, first at {pose[i]}");
         Assert.All(doll.SceneObject.GetComponentsInChildren<RigidBody>(), body => Assert.True(body.Velocity.Length() < 2f, $"{body.Name} at {body.Velocity}"));
 
-        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the second throw");
-        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
-        arena.Host.StepSeconds(0.2f);
-        Assert.True(doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position.Z - start.Z > 0.8f, "the doll flies again");
+        Assert.True(FlightOfThrow(arena, doll).Z > 0.8f, "the doll flies again");
 
         // Throw after throw, the thrower's dolls go round: no new one is made.
         var dolls = arena.Host.ActiveScene.FindAll<Doll>(includeInactive: true).Count;
@@ -227,6 +220,18 @@ public sealed class ZombieFactoryTests
         arena.Host.Step();
         Assert.True(doll.IsDestroyed);
         Assert.Empty(arena.Problems());
+    }
+
+    private static Transform ThrowerHand(ZombieArena arena) =>
+        arena.Zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == ZombieBoneNames.HandRight);
+
+    // From the throw on, how far the doll's first body flies in 0.2 s.
+    private static Vector3 FlightOfThrow(ZombieArena arena, Doll doll)
+    {
+        arena.Host.StepUntil(() => doll.Transform.Parent is null, 60 * 2, "the throw");
+        var start = doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position;
+        arena.Host.StepSeconds(0.2f);
+        return doll.SceneObject.GetComponentsInChildren<RigidBody>()[0].Position - start;
     }
 
     private static List<Vector3> LocalPose(Doll doll) =>
