@@ -285,7 +285,7 @@ public static class GamePhaseProfile
         if (Environment.GetEnvironmentVariable("WAVE_CCD_ITERATIONS") is { } iterations)
             _parts.World.CcdIterations = int.Parse(iterations);
         if (CountPairs && _parts.World.BroadPhaseFilter is not CountingFilter)
-            _parts.World.BroadPhaseFilter = new CountingFilter(_parts.World.BroadPhaseFilter!);
+            _parts.World.BroadPhaseFilter = new CountingFilter(_parts.World.BroadPhaseFilter);
         _parts.World.Gravity = new Jitter2.LinearMath.JVector(world.Gravity.X, world.Gravity.Y, world.Gravity.Z);
         _parts.Prepare();
         if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
@@ -316,14 +316,15 @@ public static class GamePhaseProfile
         ticks[at + 4] += Stopwatch.GetTimestamp() - t; Bytes[at + 4] += GC.GetAllocatedBytesForCurrentThread() - b;
     }
 
-    // Counts the pairs the narrow phase is asked about, by layers, motion types and the filter's answer.
-    private sealed class CountingFilter(Jitter2.Collision.IBroadPhaseFilter inner) : Jitter2.Collision.IBroadPhaseFilter
+    // Counts the pairs the narrow phase is asked about (those the tree's filter let through), by layers, motion
+    // types and the answer of any further filter.
+    private sealed class CountingFilter(Jitter2.Collision.IBroadPhaseFilter? inner) : Jitter2.Collision.IBroadPhaseFilter
     {
         public readonly Dictionary<string, long> Counts = new();
 
         public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
         {
-            var pass = inner.Filter(proxyA, proxyB);
+            var pass = inner?.Filter(proxyA, proxyB) ?? true;
             if (proxyA is ColliderShape a && proxyB is ColliderShape b)
             {
                 var (x, y) = (Describe(a), Describe(b));

@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             // finds the hits after a bounce, each pass a search through the world.
             CcdIterations = 1,
         };
-        _world.BroadPhaseFilter = new PairFilter(this);
         _pairFilter = MayTouch;
         _world.DynamicTree.Filter = _pairFilter;
         Array.Fill(_collisionMatrix, uint.MaxValue);
@@ -712,16 +711,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         return onShape.ToN();
     }
 
-    private sealed class PairFilter : IBroadPhaseFilter
-    {
-        private readonly PhysicsWorld _owner;
-
-        public PairFilter(PhysicsWorld owner) => _owner = owner;
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || _owner.CollidersMeet(a.Owner, b.Owner);
-    }
-
     private bool CollidersMeet(Collider colliderA, Collider colliderB)
     {
         // Jitter2 has no triggers: trigger pairs never make contacts; overlaps are found after the step.
@@ -742,8 +731,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside
-    // them (thousands of pairs the layers keep apart) are not walked every step. A change of layer, group,
-    // trigger or layer matrix rebuilds the pairs before the next step; until then the step's filter holds.
+    // them (thousands of pairs the layers keep apart) are not walked every step. Jitter asks the same filter again
+    // as it walks the pairs and before each sweep, so it is the only filter: a pair kept from before a change is
+    // still refused, and the rebuild before the next step adds the pairs a change of layer, group, trigger or
+    // layer matrix made possible.
     private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         World.DefaultDynamicTreeFilter(proxyA, proxyB) &&
         (proxyA is not ColliderShape a || proxyB is not ColliderShape b || CollidersMeet(a.Owner, b.Owner));
