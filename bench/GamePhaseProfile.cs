@@ -114,6 +114,12 @@ public static class GamePhaseProfile
                 Console.WriteLine($"      pairs {key,-60} {(double)value / frames,8:F1} per frame");
         }
 
+        if (_parts?.World.NarrowPhaseFilter is CountingContacts contacts)
+        {
+            foreach (var (key, value) in contacts.Counts.OrderByDescending(p => p.Value).Take(12))
+                Console.WriteLine($"      contacts {key,-57} {(double)value / frames,8:F1} per frame");
+        }
+
         foreach (var (key, value) in PhysicsTickBytes.OrderByDescending(p => p.Value).Take(6))
             Console.WriteLine($"    physics tick {key}: {(double)value / frames:F0} B/frame");
         foreach (var (key, value) in TickBytes.OrderByDescending(p => p.Value).Take(6))
@@ -286,6 +292,8 @@ public static class GamePhaseProfile
             _parts.World.CcdIterations = int.Parse(iterations);
         if (CountPairs && _parts.World.BroadPhaseFilter is not CountingFilter)
             _parts.World.BroadPhaseFilter = new CountingFilter(_parts.World.BroadPhaseFilter);
+        if (CountPairs && _parts.World.NarrowPhaseFilter is not CountingContacts)
+            _parts.World.NarrowPhaseFilter = new CountingContacts(_parts.World.NarrowPhaseFilter);
         _parts.World.Gravity = new Jitter2.LinearMath.JVector(world.Gravity.X, world.Gravity.Y, world.Gravity.Z);
         _parts.Prepare();
         if ((bool)type.GetField("_bodiesUnsorted", flags)!.GetValue(world)!)
@@ -316,6 +324,29 @@ public static class GamePhaseProfile
         ticks[at + 4] += Stopwatch.GetTimestamp() - t; Bytes[at + 4] += GC.GetAllocatedBytesForCurrentThread() - b;
     }
 
+    // Counts the pairs found touching, by layers, motion types and whether they overlap deeper than the 2 cm past
+    // which Jitter2 refines the contact with its dearer EPA search.
+    private sealed class CountingContacts(Jitter2.Collision.INarrowPhaseFilter? inner) : Jitter2.Collision.INarrowPhaseFilter
+    {
+        public readonly Dictionary<string, long> Counts = new();
+
+        public bool Filter(Jitter2.Collision.Shapes.RigidBodyShape shapeA, Jitter2.Collision.Shapes.RigidBodyShape shapeB,
+            ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB, ref Jitter2.LinearMath.JVector normal, ref float penetration)
+        {
+            var keep = inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            if (shapeA is ColliderShape a && shapeB is ColliderShape b)
+            {
+                var (x, y) = (CountingFilter.Describe(a), CountingFilter.Describe(b));
+                if (string.CompareOrdinal(x, y) > 0)
+                    (x, y) = (y, x);
+                var key = $"{x} / {y} {(penetration > 0.02f ? "deep" : "shallow")}";
+                Counts[key] = Counts.GetValueOrDefault(key) + 1;
+            }
+
+            return keep;
+        }
+    }
+
     // Counts the pairs the narrow phase is asked about (those the tree's filter let through), by layers, motion
     // types and the answer of any further filter.
     private sealed class CountingFilter(Jitter2.Collision.IBroadPhaseFilter? inner) : Jitter2.Collision.IBroadPhaseFilter
@@ -338,7 +369,7 @@ public static class GamePhaseProfile
             return pass;
         }
 
-        private static string Describe(ColliderShape shape) =>
+        internal static string Describe(ColliderShape shape) =>
             LayerMask.LayerToName(shape.Owner.SceneObject.Layer) + ":" + shape.RigidBody!.MotionType;
     }
 }

@@ -38,6 +38,10 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Bullet, ZombieBody, true);
         physics.IgnoreLayerCollision(Bullet, Player, true);
         physics.IgnoreLayerCollision(Bullet, Effects, true);
+        // The agents part zombies from each other and from the player; overlapping capsules would only be the
+        // dearest contacts of a crowd (deep ones, refined by the slow search) for a push the agents undo.
+        physics.IgnoreLayerCollision(ZombieBody, ZombieBody, true);
+        physics.IgnoreLayerCollision(ZombieBody, Player, true);
         physics.IgnoreLayerCollision(ZombieBody, ZombieBones, true);
         physics.IgnoreLayerCollision(ZombieBody, Effects, true);
         physics.IgnoreLayerCollision(ZombieBones, Player, true);

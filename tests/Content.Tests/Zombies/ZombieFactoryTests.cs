@@ -82,6 +82,30 @@ public sealed class ZombieFactoryTests
         Assert.True(arena.Zombie.GetComponent<Animator>()!.IsInState("Attack"));
     }
 
+    [Fact]
+    public void A_crowd_sent_from_one_spot_reaches_the_player_side_by_side_not_inside_each_other()
+    {
+        // The walking capsules pass through each other; the agents' own separation keeps the crowd apart.
+        using var arena = ZombieArena.Create(ZombieKind.Fast, 1);
+        var crowd = new List<Enemy> { arena.Zombie };
+        for (var i = 1; i < 5; i++)
+            crowd.Add(ZombieFactory.Spawn(ZombieKind.Fast, 1, new Vector3(0.05f * i, 0f, 0f), 0f, fromScene: true));
+        arena.Host.StepUntil(() => crowd.All(zombie => !zombie.Died), 300, "the crowd to come to life");
+
+        arena.Host.StepUntil(() => arena.Player.Health < 100f, 60 * 10, "the crowd's first blow");
+        arena.Host.Step(30);
+
+        var radius = crowd[0].GetComponent<NavAgent>()!.Radius;
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            for (var j = i + 1; j < crowd.Count; j++)
+            {
+                var apart = Flat(crowd[i].Transform.Position - crowd[j].Transform.Position).Length();
+                Assert.True(apart > radius, $"zombies {i} and {j} stand {apart} m apart, closer than one radius ({radius} m)");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(ZombieKind.Slow)]
     [InlineData(ZombieKind.Fast)]
