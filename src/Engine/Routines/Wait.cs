@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace WaveShooter.Engine;
 
 /// <summary>
@@ -8,11 +10,24 @@ public abstract class Wait
 {
     private static readonly WaitSeconds ZeroSeconds = new(0, realTime: false);
 
+    // Routines wait the same few durations over and over (a chase's interval, a check's second): those waits are
+    // shared, up to a bound, so a crowd's routines do not allocate one per wait.
+    private const int SharedDurations = 256;
+    private static readonly ConcurrentDictionary<(float, bool), WaitSeconds> Shared = new();
+
     /// <summary>Waits scaled seconds (a wait of 0 resumes on a later frame).</summary>
-    public static Wait Seconds(float seconds) => seconds <= 0 ? ZeroSeconds : new WaitSeconds(seconds, realTime: false);
+    public static Wait Seconds(float seconds) => seconds <= 0 ? ZeroSeconds : SharedSeconds(seconds, realTime: false);
 
     /// <summary>Waits real seconds, ignoring the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new WaitSeconds(seconds, realTime: true);
+    public static Wait RealSeconds(float seconds) => SharedSeconds(seconds, realTime: true);
+
+    private static WaitSeconds SharedSeconds(float seconds, bool realTime)
+    {
+        if (Shared.TryGetValue((seconds, realTime), out var wait))
+            return wait;
+        wait = new WaitSeconds(seconds, realTime);
+        return Shared.Count < SharedDurations && !float.IsNaN(seconds) ? Shared.GetOrAdd((seconds, realTime), wait) : wait;
+    }
 
     /// <summary>Waits until the predicate is true, checked once a frame.</summary>
     public static Wait Until(Func<bool> predicate) => new WaitUntil(predicate);

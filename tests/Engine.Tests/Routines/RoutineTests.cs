@@ -87,6 +87,27 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ASharedWaitTimesEachRoutineFromItsOwnStart()
+    {
+        var (host, first) = Setup();
+        using var _ = host;
+        var second = new SceneObject("Second").AddComponent<Runner>();
+        var wait = Wait.Seconds(1f);
+        Assert.Same(wait, Wait.Seconds(1f));
+        Assert.NotSame(wait, Wait.RealSeconds(1f));
+
+        first.StartRoutine(first.Sequence(wait));
+        host.StepSeconds(0.5f);
+        second.StartRoutine(second.Sequence(wait));
+        host.StepSeconds(0.6f);
+
+        Assert.Equal(2, first.Steps.Count);
+        Assert.Single(second.Steps);
+        host.StepSeconds(0.5f);
+        Assert.Equal(2, second.Steps.Count);
+    }
+
+    [Fact]
     public void ZeroTimeScaleHoldsScaledWaitsButNotRealOnes()
     {
         var (host, runner) = Setup();
