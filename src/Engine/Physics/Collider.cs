@@ -13,6 +13,11 @@ public abstract class Collider : Behaviour
     private Vector3 _center;
 
     [NotCopied] internal ColliderShape? Shape;
+    // The shape last taken off a body, kept for the collider's next enabling on the same body and pose: a collider
+    // switched off and on (a held doll) then makes no new shapes.
+    [NotCopied] internal ColliderShape? SpareShape;
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? SpareHandle;
+    [NotCopied] internal (Vector3 Scale, Vector3 Origin, Quaternion Rotation) SparePose;
     [NotCopied] internal PhysicsWorld? World;
     [NotCopied] internal RigidBody? Body;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
@@ -75,7 +80,11 @@ public abstract class Collider : Behaviour
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out JMatrix localRotation);
 
     /// <summary>Rebuilds the shape after a size change.</summary>
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        World?.RebuildCollider(this);
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled()
@@ -98,6 +107,8 @@ public abstract class Collider : Behaviour
         base.ResetEngineState();
         CachedTransform = null;
         Shape = null;
+        SpareShape = null;
+        SpareHandle = null;
         World = null;
         Body = null;
         StaticBody = null;

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _bodiesUnsorted;
     private bool _treeStale;
     private bool _pairsStale;
+    // Shapes whose layer, group or trigger flag changed since the last step: only their own pairs are made again.
+    private readonly HashSet<ColliderShape> _staleShapes = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private int _nextColliderId = 1;
     private int _nextGroup = 1;
@@ -534,6 +536,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (collider.Shape is null)
             return;
         DetachCollider(collider);
+        collider.SpareShape = null;
         AttachCollider(collider);
     }
 
@@ -580,8 +583,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             var relativeRotation = inverseBodyRotation * transform.Rotation;
             var scale = transform.LossyScale;
             var origin = Vector3.Transform(transform.Position - bodyTransform.Position, inverseBodyRotation);
-            shape = CreateShape(collider, scale, origin, relativeRotation);
+            var pose = (scale, origin, relativeRotation);
+            shape = collider.SpareShape is { } spare && collider.SpareHandle == body.Handle && SamePose(collider.SparePose, pose)
+                ? spare
+                : CreateShape(collider, scale, origin, relativeRotation);
+            collider.SpareShape = null;
+            collider.SpareHandle = null;
             body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.SparePose = pose;
             collider.Shape = shape;
             collider.Body = body;
             body.Colliders.Add(collider);
@@ -610,6 +619,15 @@ public sealed partial class PhysicsWorld : EngineSystem
             AddTrigger(collider);
     }
 
+    // The pose is worked out from the transforms each time, so an unchanged one may differ in its last bits.
+    private static bool SamePose((Vector3 Scale, Vector3 Origin, Quaternion Rotation) a, (Vector3 Scale, Vector3 Origin, Quaternion Rotation) b)
+    {
+        const float tolerance = 1e-5f;
+        return Vector3.DistanceSquared(a.Scale, b.Scale) <= tolerance * tolerance
+               && Vector3.DistanceSquared(a.Origin, b.Origin) <= tolerance * tolerance
+               && MathF.Abs(Quaternion.Dot(a.Rotation, b.Rotation)) >= 1f - 1e-6f;
+    }
+
     private static ColliderShape CreateShape(Collider collider, Vector3 scale, Vector3 origin, Quaternion rotation)
     {
         var inner = collider.CreateShape(scale, out var axisRotation);
@@ -630,7 +648,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         _shapesById.Remove(shape.ShapeId);
         if (collider.Body is { } body)
         {
-            body.Handle?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (body.Handle is { } bodyHandle)
+            {
+                bodyHandle.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                collider.SpareShape = shape;
+                collider.SpareHandle = bodyHandle;
+            }
+
             body.Colliders.Remove(collider);
             RefreshMass(body);
         }
@@ -669,7 +693,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         DropContacts(shape);
         shape.RigidBody?.SetActivationState(true);
-        _pairsStale = true;
+        _staleShapes.Add(shape);
     }
 
     private void DropContacts(ColliderShape shape)
@@ -723,11 +747,29 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RefreshPairs()
     {
-        if (!_pairsStale)
+        if (_pairsStale)
+        {
+            // Setting the tree's filter again rebuilds all its pairs under the layer matrix of now (and allocates a
+            // new pair set of 128 KB, so it is kept for changes of the matrix).
+            _world.DynamicTree.Filter = _pairFilter;
+            _pairsStale = false;
+            _staleShapes.Clear();
             return;
-        // Setting the tree's filter again rebuilds its pairs under the layers, groups and triggers of now.
-        _world.DynamicTree.Filter = _pairFilter;
-        _pairsStale = false;
+        }
+
+        if (_staleShapes.Count == 0)
+            return;
+        // A shape put back into the tree drops its pairs and finds its overlaps again through the filter.
+        var tree = _world.DynamicTree;
+        foreach (var shape in _staleShapes)
+        {
+            if (shape.RigidBody is not { } body || ((IDynamicTreeProxy)shape).NodePtr < 0)
+                continue;
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, body.IsActive);
+        }
+
+        _staleShapes.Clear();
     }
 
     // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside

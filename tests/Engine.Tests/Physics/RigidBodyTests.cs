@@ -122,6 +122,42 @@ public sealed class RigidBodyTests
         Assert.True(box.Transform.Position.Y < held.Y);
     }
 
+    [Theory]
+    [InlineData("as it was")]
+    [InlineData("resized while off")]
+    [InlineData("moved on its body while off")]
+    public void ABodysColliderSwitchedOffAndOnComesBackAsItIsNow(string change)
+    {
+        using var host = new HeadlessHost();
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 5, 0);
+        crate.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(crate.Transform, keepWorld: false);
+        var collider = part.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        host.Step();
+
+        collider.Enabled = false;
+        host.Step();
+        Assert.False(host.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitX, out _, 10f, 1 << 0));
+        var (size, offset) = change switch
+        {
+            "resized while off" => (new Vector3(3, 1, 1), Vector3.Zero),
+            "moved on its body while off" => (Vector3.One, new Vector3(0, 0, 2)),
+            _ => (Vector3.One, Vector3.Zero),
+        };
+        collider.Size = size;
+        part.Transform.LocalPosition = offset;
+        collider.Enabled = true;
+        host.Step();
+
+        var bounds = collider.Bounds;
+        Assert.True(Vector3.Distance(new Vector3(0, 5, 0) + offset, bounds.Center) < 1e-3f, $"centred at {bounds.Center}");
+        Assert.True(Vector3.Distance(size, bounds.Size) < 1e-3f, $"sized {bounds.Size}");
+        Assert.True(host.Physics.Raycast(new Vector3(0, 10, 0) + offset, -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
     [Fact]
     public void ChangingALayerToAnIgnoredOneDropsTheContact()
     {
