@@ -469,6 +469,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             var velocity = handle.Velocity;
             var angular = handle.AngularVelocity;
             handle.MotionType = wanted;
+            // The tree pairs no two bodies that cannot move each other, so the pairs change with the motion type.
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is { } shape)
+                    _staleShapes.Add(shape);
+            }
+
             if (kinematic)
             {
                 // A body made kinematic stands still until code gives it a velocity.
@@ -775,9 +782,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside
     // them (thousands of pairs the layers keep apart) are not walked every step. Jitter asks the same filter again
     // as it walks the pairs and before each sweep, so it is the only filter: a pair kept from before a change is
-    // still refused, and the rebuild before the next step adds the pairs a change of layer, group, trigger or
-    // layer matrix made possible.
+    // still refused, and the rebuild before the next step adds the pairs a change of layer, group, trigger, motion
+    // type or layer matrix made possible.
     private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         World.DefaultDynamicTreeFilter(proxyA, proxyB) &&
-        (proxyA is not ColliderShape a || proxyB is not ColliderShape b || CollidersMeet(a.Owner, b.Owner));
+        (proxyA is not ColliderShape a || proxyB is not ColliderShape b || (EitherMoves(a, b) && CollidersMeet(a.Owner, b.Owner)));
+
+    // Jitter2 makes no contact between two bodies of which neither is dynamic: the animated bones of a crowd
+    // (hundreds of pairs) need not be paired at all. A change of motion type refreshes the body's pairs.
+    private static bool EitherMoves(ColliderShape a, ColliderShape b) =>
+        a.RigidBody.Data.MotionType == MotionType.Dynamic || b.RigidBody.Data.MotionType == MotionType.Dynamic;
 }

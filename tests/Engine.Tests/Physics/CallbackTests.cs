@@ -145,10 +145,11 @@ public sealed class CallbackTests
     [InlineData("layer matrix")]
     [InlineData("group")]
     [InlineData("trigger")]
+    [InlineData("kinematic")]
     public void BodiesKeptApartMeetOnceTheSettingThatKeptThemApartIsUndone(string setting)
     {
-        // Kept apart from the start, and the ball rests sunk into the ground without moving: nothing but the
-        // change itself can bring the pair together.
+        // Kept apart from the start (a kinematic ball meets no static ground), and the ball rests sunk into the
+        // ground without moving: nothing but the change itself can bring the pair together.
         using var host = new HeadlessHost();
         host.Physics.IgnoreLayerCollision(0, 8);
         var ground = new SceneObject("Ground");
@@ -161,7 +162,11 @@ public sealed class CallbackTests
         var ball = new SceneObject("Ball") { Layer = setting.StartsWith("layer") ? 8 : 0 };
         ball.Transform.Position = new Vector3(0, 0.4f, 0);
         var ballCollider = ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
-        ball.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var body = ball.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.IsKinematic = setting == "kinematic";
+        });
         var log = ball.AddComponent<ContactRecorder>();
         if (setting == "group")
         {
@@ -180,6 +185,7 @@ public sealed class CallbackTests
             case "layer matrix": host.Physics.IgnoreLayerCollision(0, 8, ignore: false); break;
             case "group": host.Physics.SetCollisionGroup(ballCollider, 0); break;
             case "trigger": groundCollider.IsTrigger = false; break;
+            case "kinematic": body.IsKinematic = false; break;
         }
 
         host.Step(10);
