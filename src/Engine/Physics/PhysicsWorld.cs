@@ -34,8 +34,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _bodiesUnsorted;
     private bool _treeStale;
     private bool _pairsStale;
-    // Shapes whose layer, group or trigger flag changed since the last step: only their own pairs are made again.
-    private readonly HashSet<ColliderShape> _staleShapes = new();
+    // Shapes whose layer, group, trigger flag or body's motion type changed since the last step: only their own
+    // pairs are made again, in the order of the changes (the tree's order decides the solver's, so a set's
+    // hash order would make runs differ).
+    private readonly List<ColliderShape> _staleShapes = new();
+    private readonly HashSet<ColliderShape> _staleSet = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private int _nextColliderId = 1;
     private int _nextGroup = 1;
@@ -473,7 +476,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var collider in body.Colliders)
             {
                 if (collider.Shape is { } shape)
-                    _staleShapes.Add(shape);
+                    MarkStale(shape);
             }
 
             if (kinematic)
@@ -700,7 +703,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         DropContacts(shape);
         shape.RigidBody?.SetActivationState(true);
-        _staleShapes.Add(shape);
+        MarkStale(shape);
     }
 
     private void DropContacts(ColliderShape shape)
@@ -761,6 +764,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             _world.DynamicTree.Filter = _pairFilter;
             _pairsStale = false;
             _staleShapes.Clear();
+            _staleSet.Clear();
             return;
         }
 
@@ -777,6 +781,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         _staleShapes.Clear();
+        _staleSet.Clear();
+    }
+
+    private void MarkStale(ColliderShape shape)
+    {
+        if (_staleSet.Add(shape))
+            _staleShapes.Add(shape);
     }
 
     // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside
