@@ -212,6 +212,22 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
+    public void A_dolls_grip_switches_only_its_own_colliders()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Slow, 1);
+        var hand = new SceneObject("Hand");
+        hand.Transform.Position = new Vector3(3f, 1.5f, 0f);
+        var template = ZombieFactory.GetDollTemplate();
+        var held = SceneObject.Instantiate(template, hand.Transform.Position, Quaternion.Identity, hand.Transform);
+        var free = SceneObject.Instantiate(template, new Vector3(-3f, 1.5f, 0f), Quaternion.Identity);
+
+        arena.Host.Step(3);
+
+        Assert.All(held.GetComponentsInChildren<Collider>(includeInactive: true), collider => Assert.False(collider.Enabled, $"held {collider.Name} is on"));
+        Assert.All(free.GetComponentsInChildren<Collider>(includeInactive: true), collider => Assert.True(collider.Enabled, $"thrown {collider.Name} is off"));
+    }
+
+    [Fact]
     public void A_thrower_throws_its_landed_doll_again_as_good_as_new()
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
