@@ -1,3 +1,4 @@
+using WaveShooter.Content.Templates.Guns;
 using Xunit.Abstractions;
 
 namespace EndToEnd.Tests;
@@ -26,5 +27,26 @@ public class AllLevelsTests(ITestOutputHelper output)
 
         Assert.Equal(Enumerable.Range(1, Levels), run.Bot.Reports.Select(report => report.BuildIndex));
         Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheLastLevelCanBeWonWithTheGrenadeLauncher()
+    {
+        // Its grenades hurt by area and never by a head hit, so the colossal of the last level, with thousands of
+        // points of health, must fall to the launcher's stock: it did not, and a player who drew the level with
+        // this gun lost it at every try.
+        using var run = new GameRun();
+        var order = GunFactory.UnlockOrder;
+        run.Host.Prefs.SetInt("UsedWeaponID", order.ToList().IndexOf(WeaponType.GrenadeLauncher));
+        run.Host.Prefs.SetInt("CurrentWeaponID", order.Count - 1);
+        run.Host.Scenes.Load(Levels);
+
+        run.PlayLevels(1, maxSeconds: 150f);
+
+        var report = run.Bot.Reports[0];
+        output.WriteLine(report.ToString());
+        Assert.Equal(Levels, report.BuildIndex);
+        Assert.Equal(WeaponType.GrenadeLauncher, run.Host.ActiveScene.FindFirst<Weapon>()!.ReturnWeaponType());
+        Assert.True(report.Won, report.ToString());
     }
 }

@@ -29,7 +29,7 @@ internal readonly record struct GunStats(
         new(WeaponType.P90, 16, 0.12f, 1.2f, 50, 1, 5f, 0f, 180, 3f),
         new(WeaponType.M4A4, 30, 0.20f, 1.2f, 30, 1, 8f, 0f, 120, 5f),
         new(WeaponType.Arbalet, 90, 0.30f, 1.0f, 1, 1, 14f, 0f, 40, 4f),
-        new(WeaponType.GrenadeLauncher, 120, 1.00f, 1.6f, 6, 1, 12f, 0f, 30, 9f),
+        new(WeaponType.GrenadeLauncher, 300, 1.00f, 1.6f, 6, 1, 12f, 0f, 40, 9f),
         new(WeaponType.HeliGun, 20, 0.08f, 2.0f, 100, 1, 5f, 0f, 240, 2f),
     ];
 }
