@@ -24,6 +24,22 @@ public sealed partial class PhysicsWorld
     private float _queryRadius;
     private float _queryLength;
 
+    // The buffers outlive their queries: the last results are dropped before the next query and when the scene
+    // changes, or a hit of a level long gone would keep that level's scene alive.
+    private void ForgetHits()
+    {
+        Array.Clear(_hits, 0, _hitCount);
+        _hitCount = 0;
+    }
+
+    private void ForgetQueryResults()
+    {
+        ForgetHits();
+        Array.Clear(_overlaps, 0, _overlapCount);
+        _overlapCount = 0;
+        _candidates.Clear();
+    }
+
     private void InitQueries()
     {
         _rayPre = AcceptsRay;
@@ -39,7 +55,7 @@ public sealed partial class PhysicsWorld
     public ReadOnlySpan<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float length = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
     {
-        _hitCount = 0;
+        ForgetHits();
         if (!BeginQuery(origin, direction, layerMask, includeTriggers))
             return ReadOnlySpan<RaycastHit>.Empty;
         var jOrigin = origin.ToJ();
@@ -76,7 +92,7 @@ public sealed partial class PhysicsWorld
     public ReadOnlySpan<RaycastHit> SphereCastAll(Vector3 origin, float radius, Vector3 direction, float length = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
     {
-        _hitCount = 0;
+        ForgetHits();
         if (!BeginQuery(origin, direction, layerMask, includeTriggers))
             return ReadOnlySpan<RaycastHit>.Empty;
         var jOrigin = origin.ToJ();
@@ -120,6 +136,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider overlapping a sphere, in no particular order. Reused buffer, as for rays.</summary>
     public ReadOnlySpan<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
     {
+        Array.Clear(_overlaps, 0, _overlapCount);
         _overlapCount = 0;
         SyncTransforms();
         _queryMask = layerMask;

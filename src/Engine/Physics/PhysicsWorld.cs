@@ -400,6 +400,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <inheritdoc />
+    protected override void SceneChanging() => ForgetQueryResults();
+
+    /// <inheritdoc />
     protected override void Shutdown()
     {
         _world.Dispose();

@@ -2,6 +2,41 @@ namespace WaveShooter.Engine.Tests.Physics;
 
 public sealed class QueryTests
 {
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("sphere cast")]
+    [InlineData("overlap")]
+    public void AQuerysLastResultsDoNotKeepALevelThatIsGoneAlive(string query)
+    {
+        using var host = new HeadlessHost();
+        var level = host.Scenes.Register("Level", _ => PhysicsFixture.Box("Crate", new Vector3(0, 0, 5), body: true));
+        var next = host.Scenes.Register("Next", _ => { });
+        host.Scenes.LoadImmediately(level);
+        host.Step();
+        var crate = QueryTheCrate(host, query);
+
+        host.Scenes.LoadImmediately(next);
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive, "the crate of the level that is gone is still reachable");
+    }
+
+    // Apart, so that no local of the test holds the collider.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference QueryTheCrate(HeadlessHost host, string query)
+    {
+        Collider found = query switch
+        {
+            "ray" => host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f)[0].Collider,
+            "sphere cast" => host.Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 10f)[0].Collider,
+            _ => host.Physics.OverlapSphere(new Vector3(0, 0, 5), 1f)[0],
+        };
+        return new WeakReference(found);
+    }
+
     [Fact]
     public void RaycastAllReturnsEveryBoxInDistanceOrderAndSkipsTriggersUnlessAsked()
     {
