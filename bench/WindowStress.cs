@@ -46,9 +46,19 @@ public static class WindowStress
                 fight.RenewFight();
             }
         };
+        // The raw twin replays the fight's last frame in the same window, before it closes.
+        FrameTimeStats? raw = null;
+        host.CaptureLastFrame = true;
+        host.BeforeWindowCloses = () =>
+        {
+            if (host.LastFrame is { } capture)
+                raw = RawTwin.Run(capture, frames);
+        };
         var exitCode = host.Run();
         if (host.BenchResult is { } bench)
             Console.WriteLine($"Window stress fight at {host.Screen.Width}×{host.Screen.Height}, {bench.Summary()}, {fight.LiveZombies} zombies standing");
+        if (raw is not null && host.BenchResult is { Median: > 0 } game)
+            Console.WriteLine($"Raw raylib twin of its last frame, {raw.Summary()}; game / raw median {game.Median / raw.Median:0.00}");
         return exitCode;
     }
 }

@@ -38,6 +38,15 @@ public sealed class DesktopHost : GameHost
     /// <summary>The measured frame times of a bench run, after <see cref="Run"/>.</summary>
     public FrameTimeStats? BenchResult { get; private set; }
 
+    /// <summary>Records the mesh draws of the last frame of a run with a frame limit into <see cref="LastFrame"/>.</summary>
+    internal bool CaptureLastFrame { get; set; }
+
+    /// <summary>The draws of the last frame when <see cref="CaptureLastFrame"/> was set.</summary>
+    internal FrameCapture? LastFrame { get; private set; }
+
+    /// <summary>Called after the last frame while the window and its GPU meshes still exist.</summary>
+    internal Action? BeforeWindowCloses { get; set; }
+
     /// <summary>Frames run so far by <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -69,6 +78,7 @@ public sealed class DesktopHost : GameHost
             _sceneRenderer = new SceneRenderer();
             Renderer = _sceneRenderer.Draw;
             RunLoop();
+            BeforeWindowCloses?.Invoke();
             return 0;
         }
         finally
@@ -169,6 +179,8 @@ public sealed class DesktopHost : GameHost
         var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
         var allocatedAtStart = 0L;
+        var processorAtStart = TimeSpan.Zero;
+        var gameTimeAtStart = 0.0;
         Scene? startScene = null;
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -182,7 +194,11 @@ public sealed class DesktopHost : GameHost
 
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
+            if (lastFrame && CaptureLastFrame && _sceneRenderer is not null)
+                _sceneRenderer.Capture = LastFrame = new FrameCapture();
             RunFrame(Raylib.GetFrameTime());
+            if (_sceneRenderer is not null)
+                _sceneRenderer.Capture = null;
             FramesRun++;
             var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
             if (saveShot && _desktop.ScreenshotPath is { } path)
@@ -199,7 +215,11 @@ public sealed class DesktopHost : GameHost
 
             var now = Stopwatch.GetTimestamp();
             if (stats is not null && FramesRun == BenchWarmUpFrames)
+            {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                processorAtStart = ProcessorTime();
+                gameTimeAtStart = Clock.UnscaledTime;
+            }
             if (stats is not null && FramesRun > BenchWarmUpFrames)
                 stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
             lastFrameEnd = now;
@@ -222,12 +242,21 @@ public sealed class DesktopHost : GameHost
 
         if (stats is not null && stats.Count > 0)
         {
-            stats.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
+            stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            stats.SimulatedSeconds = Clock.UnscaledTime - gameTimeAtStart;
+            stats.ProcessorMillisecondsPerFrame = (ProcessorTime() - processorAtStart).TotalMilliseconds / stats.Count;
             if (_sceneRenderer is { } renderer)
                 stats.Scene = $"{renderer.MeshesDrawn} meshes in {renderer.MeshDrawCalls} draw calls, {renderer.ParticlesDrawn} particles";
         }
 
         BenchResult = stats;
+    }
+
+    /// <summary>Processor time of the whole process so far: on a shared machine it counts the work, not the waiting.</summary>
+    internal static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private void ApplyFrameRate()

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace WaveShooter.Engine.Desktop;
 
@@ -86,6 +87,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _effects.ParticlesDrawn;
 
+    /// <summary>When set, the mesh draws of the frames drawn are recorded into it.</summary>
+    public FrameCapture? Capture { get; set; }
+
     public void Draw(GameHost host)
     {
         _meshes.BeginFrame();
@@ -135,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_rayCamera);
         Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+        Capture?.BeginPass(new FrameCapture.Pass(RenderMath.ToRaylib(projection), RenderMath.ToRaylib(view), 0, width, height, false));
 
         RenderMath.FrustumPlanes(view * projection, _frustum);
         var sun = world.Sun;
@@ -226,14 +231,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
                 _lit.SetSurface(material?.Emission ?? Color.Black, material?.Unlit ?? false);
                 for (var i = 0; i < pieces.Length; i++)
-                    Raylib.DrawMesh(pieces[i], _material, batch.Transforms[0]);
+                    DrawPiece(pieces[i], _material, batch.Transforms[0]);
             }
             else
             {
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
                 _litInstanced.SetSurface(material?.Emission ?? Color.Black, material?.Unlit ?? false);
                 for (var i = 0; i < pieces.Length; i++)
-                    Raylib.DrawMeshInstanced(pieces[i], _instancedMaterial, batch.Transforms, batch.Count);
+                    DrawPieces(pieces[i], _instancedMaterial, batch.Transforms, batch.Count);
             }
 
             MeshDrawCalls += pieces.Length;
@@ -272,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         var transform = RenderMath.ToRaylib(renderer.Transform.LocalToWorldMatrix);
         for (var i = 0; i < pieces.Length; i++)
-            Raylib.DrawMesh(pieces[i], _material, transform);
+            DrawPiece(pieces[i], _material, transform);
         MeshDrawCalls += pieces.Length;
         if (doubleSided)
             Rlgl.EnableBackfaceCulling();
@@ -322,9 +327,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(outline.Color);
             var transform = RenderMath.ToRaylib(renderer.Transform.LocalToWorldMatrix);
             for (var p = 0; p < pieces.Length; p++)
-                Raylib.DrawMesh(pieces[p], _outlineMaterial, transform);
+                DrawPiece(pieces[p], _outlineMaterial, transform);
             MeshDrawCalls += pieces.Length;
         }
+    }
+
+    private void DrawPiece(RlMesh piece, RlMaterial material, Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(piece, material, transform);
+        Capture?.Record(piece, new ReadOnlySpan<Matrix4x4>(in transform));
+    }
+
+    private void DrawPieces(RlMesh piece, RlMaterial material, Matrix4x4[] transforms, int count)
+    {
+        Raylib.DrawMeshInstanced(piece, material, transforms, count);
+        Capture?.Record(piece, transforms.AsSpan(0, count));
     }
 
     public void Dispose()
