@@ -1,0 +1,23 @@
+namespace WaveShooter.Engine;
+
+/// <summary>
+/// A light shining from its object's position in every direction, fading to nothing at <see cref="Range"/>
+/// (a street lamp, a fire). A frame lights the scene with the few nearest to the camera.
+/// </summary>
+public sealed class PointLight : Behaviour
+{
+    /// <summary>The light's colour.</summary>
+    public Color Color { get; set; } = Color.FromHex("#FFC878");
+
+    /// <summary>A multiplier on <see cref="Color"/> at the light itself.</summary>
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Distance in world units at which the light has faded to nothing.</summary>
+    public float Range { get; set; } = 8f;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host.GetSystem<RenderWorld>().Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+}
