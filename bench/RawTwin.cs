@@ -10,18 +10,17 @@ namespace Bench;
 /// The window's frame without the engine: the mesh draws of one captured game frame (the same pieces on the GPU,
 /// the same transforms, passes and matrices, so the same calls, triangles and pixels) replayed through plain
 /// raylib calls with raylib's own shader, in the same window. Game time over its time is what the engine adds.
+/// Its frames are drawn between the game's, so both meet the same load of a shared machine.
 /// </summary>
-internal static unsafe class RawTwin
+internal sealed unsafe class RawTwin : IDisposable
 {
-    private const int WarmUpFrames = 30;
-
     // Raylib's default shader places no instances; this is the least a shader must do to draw them.
     private const string InstancedVertex =
         """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         out vec4 fragColor;
@@ -40,14 +39,22 @@ internal static unsafe class RawTwin
         void main() { finalColor = fragColor; }
         """;
 
-    public static FrameTimeStats Run(FrameCapture capture, int frames)
+    private readonly FrameCapture _capture;
+    private readonly Material _plain;
+    private readonly Material _instanced;
+    private readonly Shader _instancedShader;
+    private readonly Dictionary<int, (uint Framebuffer, uint Depth)> _targets = new();
+    private readonly Camera3D _camera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
+    private int _frames;
+
+    public RawTwin(FrameCapture capture, int frames)
     {
-        var plain = Raylib.LoadMaterialDefault();
-        var instanced = Raylib.LoadMaterialDefault();
-        var instancedShader = Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment);
-        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
-        instanced.Shader = instancedShader;
-        var targets = new Dictionary<int, (uint Framebuffer, uint Depth)>();
+        _capture = capture;
+        _plain = Raylib.LoadMaterialDefault();
+        _instanced = Raylib.LoadMaterialDefault();
+        _instancedShader = Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment);
+        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
+        _instanced.Shader = _instancedShader;
         for (var p = 0; p < capture.Passes.Count; p++)
         {
             var pass = capture.Passes[p];
@@ -56,49 +63,61 @@ internal static unsafe class RawTwin
             var framebuffer = Rlgl.LoadFramebuffer();
             var depth = Rlgl.LoadTextureDepth(pass.Width, pass.Height, false);
             Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            targets[p] = (framebuffer, depth);
+            _targets[p] = (framebuffer, depth);
         }
 
-        var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
-        var stats = new FrameTimeStats(frames);
-        var last = Stopwatch.GetTimestamp();
-        var processorAtStart = TimeSpan.Zero;
-        for (var frame = 0; frame < frames + WarmUpFrames; frame++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.DarkGray);
-            for (var p = 0; p < capture.Passes.Count; p++)
-                DrawPass(capture, p, targets, camera, plain, instanced);
-            Raylib.EndDrawing();
-            var now = Stopwatch.GetTimestamp();
-            if (frame == WarmUpFrames - 1)
-                processorAtStart = DesktopHost.ProcessorTime();
-            if (frame >= WarmUpFrames)
-                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-
-        foreach (var (framebuffer, depth) in targets.Values)
-        {
-            Rlgl.UnloadFramebuffer(framebuffer);
-            Rlgl.UnloadTexture(depth);
-        }
-
-        Raylib.UnloadShader(instancedShader);
-        Raylib.MemFree(plain.Maps);
-        Raylib.MemFree(instanced.Maps);
-        // The twin has no game time of its own: each frame counts as one simulated frame.
-        stats.SimulatedSeconds = stats.Count * FrameTimeStats.SimulatedFrameSeconds;
-        stats.ProcessorMillisecondsPerFrame = (DesktopHost.ProcessorTime() - processorAtStart).TotalMilliseconds / stats.Count;
-        stats.Scene = $"{capture.Calls} mesh draw calls, {capture.Triangles} triangles in {capture.Passes.Count} passes";
-        return stats;
+        All = new FrameTimeStats(frames);
+        WindowOnly = new FrameTimeStats(frames);
     }
 
-    private static void DrawPass(FrameCapture capture, int index, Dictionary<int, (uint Framebuffer, uint Depth)> targets,
-        Camera3D camera, Material plain, Material instanced)
+    /// <summary>Every pass of the captured frame.</summary>
+    public FrameTimeStats All { get; }
+
+    /// <summary>The window's pass alone: what the off-screen passes (the shadow map) add is the difference.</summary>
+    public FrameTimeStats WindowOnly { get; }
+
+    /// <summary>True when the captured frame has off-screen passes, so <see cref="WindowOnly"/> is measured.</summary>
+    public bool HasOffscreenPasses => _targets.Count > 0;
+
+    /// <summary>Draws and times one frame, every pass and the window's alone in turn.</summary>
+    public void DrawFrame()
     {
-        var pass = capture.Passes[index];
-        var offscreen = targets.TryGetValue(index, out var target);
+        var windowOnly = HasOffscreenPasses && _frames++ % 2 == 1;
+        var processor = DesktopHost.ProcessorTime();
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkGray);
+        for (var p = 0; p < _capture.Passes.Count; p++)
+        {
+            if (!windowOnly || _capture.Passes[p].Framebuffer == 0)
+                DrawPass(p);
+        }
+
+        Raylib.EndDrawing();
+        var stats = windowOnly ? WindowOnly : All;
+        stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        stats.ProcessorMillisecondsPerFrame += (DesktopHost.ProcessorTime() - processor).TotalMilliseconds;
+    }
+
+    /// <summary>Turns the summed processor time into a mean per frame and names what was drawn.</summary>
+    public void Finish()
+    {
+        foreach (var stats in new[] { All, WindowOnly })
+        {
+            if (stats.Count > 0)
+                stats.ProcessorMillisecondsPerFrame /= stats.Count;
+            // The twin has no game time of its own: each frame counts as one simulated frame.
+            stats.SimulatedSeconds = stats.Count * FrameTimeStats.SimulatedFrameSeconds;
+        }
+
+        All.Scene = $"{_capture.Calls} mesh draw calls, {_capture.Triangles} triangles in {_capture.Passes.Count} passes";
+        WindowOnly.Scene = "the window's pass alone";
+    }
+
+    private void DrawPass(int index)
+    {
+        var pass = _capture.Passes[index];
+        var offscreen = _targets.TryGetValue(index, out var target);
         if (offscreen)
         {
             Rlgl.DrawRenderBatchActive();
@@ -107,17 +126,17 @@ internal static unsafe class RawTwin
             Rlgl.ClearScreenBuffers();
         }
 
-        Raylib.BeginMode3D(camera);
+        Raylib.BeginMode3D(_camera);
         Rlgl.SetMatrixProjection(pass.Projection);
         Rlgl.SetMatrixModelView(pass.ModelView);
-        foreach (var draw in capture.Draws)
+        foreach (var draw in _capture.Draws)
         {
             if (draw.Pass != index)
                 continue;
             if (draw.Instances == 1)
-                Raylib.DrawMesh(draw.Mesh, plain, draw.Transforms[0]);
+                Raylib.DrawMesh(draw.Mesh, _plain, draw.Transforms[0]);
             else
-                Raylib.DrawMeshInstanced(draw.Mesh, instanced, draw.Transforms, draw.Instances);
+                Raylib.DrawMeshInstanced(draw.Mesh, _instanced, draw.Transforms, draw.Instances);
         }
 
         Raylib.EndMode3D();
@@ -126,5 +145,18 @@ internal static unsafe class RawTwin
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (framebuffer, depth) in _targets.Values)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(depth);
+        }
+
+        Raylib.UnloadShader(_instancedShader);
+        Raylib.MemFree(_plain.Maps);
+        Raylib.MemFree(_instanced.Maps);
     }
 }

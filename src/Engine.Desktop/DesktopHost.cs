@@ -13,7 +13,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Exit code when no window could be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
-    private const int BenchWarmUpFrames = 30;
+    /// <summary>Frames a bench run draws before it starts measuring.</summary>
+    internal const int BenchWarmUpFrames = 30;
     private const double MinimisedFrameSeconds = 0.1;
 
     private readonly DesktopOptions _desktop;
@@ -38,14 +39,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>The measured frame times of a bench run, after <see cref="Run"/>.</summary>
     public FrameTimeStats? BenchResult { get; private set; }
 
-    /// <summary>Records the mesh draws of the last frame of a run with a frame limit into <see cref="LastFrame"/>.</summary>
-    internal bool CaptureLastFrame { get; set; }
+    /// <summary>The frame (counted from 1) whose mesh draws are recorded into <see cref="CapturedFrame"/>.</summary>
+    internal int? CaptureFrame { get; set; }
 
-    /// <summary>The draws of the last frame when <see cref="CaptureLastFrame"/> was set.</summary>
-    internal FrameCapture? LastFrame { get; private set; }
+    /// <summary>The draws of frame <see cref="CaptureFrame"/>, once it has been drawn.</summary>
+    internal FrameCapture? CapturedFrame { get; private set; }
 
-    /// <summary>Called after the last frame while the window and its GPU meshes still exist.</summary>
-    internal Action? BeforeWindowCloses { get; set; }
+    /// <summary>Called after each frame, outside its measured time: a benchmark may draw frames of its own there.</summary>
+    internal Action? BetweenFrames { get; set; }
 
     /// <summary>Frames run so far by <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -78,7 +79,6 @@ public sealed class DesktopHost : GameHost
             _sceneRenderer = new SceneRenderer();
             Renderer = _sceneRenderer.Draw;
             RunLoop();
-            BeforeWindowCloses?.Invoke();
             return 0;
         }
         finally
@@ -194,8 +194,8 @@ public sealed class DesktopHost : GameHost
 
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
-            if (lastFrame && CaptureLastFrame && _sceneRenderer is not null)
-                _sceneRenderer.Capture = LastFrame = new FrameCapture();
+            if (FramesRun + 1 == CaptureFrame && _sceneRenderer is not null)
+                _sceneRenderer.Capture = CapturedFrame = new FrameCapture();
             RunFrame(Raylib.GetFrameTime());
             if (_sceneRenderer is not null)
                 _sceneRenderer.Capture = null;
@@ -223,6 +223,15 @@ public sealed class DesktopHost : GameHost
             if (stats is not null && FramesRun > BenchWarmUpFrames)
                 stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
             lastFrameEnd = now;
+            if (BetweenFrames is { } between)
+            {
+                var processor = stats is null ? TimeSpan.Zero : ProcessorTime();
+                between();
+                // Neither the time nor the processor time of the benchmark's own frames counts as the game's.
+                if (stats is not null)
+                    processorAtStart += ProcessorTime() - processor;
+                lastFrameEnd = Stopwatch.GetTimestamp();
+            }
             if (FramesRun == 1)
             {
                 LogStartTime("First frame");

@@ -86,6 +86,43 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Contact shadows lie flat on the open ground under their objects, darker the nearer the object is to it.</summary>
+    public void DrawContactShadows(IReadOnlyList<ContactShadow> shadows, float groundHeight, ReadOnlySpan<Vector4> frustum)
+    {
+        if (shadows.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_softDot.Id);
+        // Just above the painted lines, so a foot on a line still shows its blot.
+        var y = groundHeight + 0.015f;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            var position = shadow.Transform.Position;
+            var opacity = shadow.OpacityAt(position.Y - groundHeight);
+            var radius = shadow.Radius;
+            if (opacity <= 0.004f || radius <= 0f)
+                continue;
+            var centre = new Vector3(position.X, y, position.Z);
+            if (!RenderMath.MayBeVisible(new Bounds(centre, new Vector3(radius * 2f, 0.02f, radius * 2f)), frustum))
+                continue;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
+            Corner(centre + new Vector3(-radius, 0f, radius), 0, 0);
+            Corner(centre + new Vector3(-radius, 0f, -radius), 0, 1);
+            Corner(centre + new Vector3(radius, 0f, -radius), 1, 1);
+            Corner(centre + new Vector3(radius, 0f, radius), 1, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Decals lie flat on the surface below their object: a quad across its X and Z, just above it.</summary>
     public void DrawDecals(GameHost host)
     {
