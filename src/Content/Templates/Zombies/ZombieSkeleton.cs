@@ -72,6 +72,20 @@ internal sealed class ZombieSkeleton
 
         if (renderer is not null && zone is not (BodyPart.Head or BodyPart.Body))
             Limbs.Add(new BodyPartData(renderer, null, zone));
+        if (bone.Name.StartsWith("LowerLeg", StringComparison.Ordinal))
+            AddSole(transform, bone, layer);
+    }
+
+    // A dark blot under each foot keeps a standing figure from looking pasted on the street.
+    private static void AddSole(Transform shin, ZombieBone bone, int layer)
+    {
+        var sole = new SceneObject("Sole", shin) { Layer = layer };
+        sole.Transform.LocalPosition = bone.BoxOffset - new Vector3(0f, bone.BoxSize.Y * 0.5f, -bone.BoxSize.Z * 0.25f);
+        sole.AddComponent<ContactShadow>(c =>
+        {
+            c.Radius = MathF.Max(bone.BoxSize.X, bone.BoxSize.Z) * 1.3f;
+            c.Opacity = 0.55f;
+        });
     }
 
     private void AddBody(Transform transform, ZombieBone bone, float mass)
