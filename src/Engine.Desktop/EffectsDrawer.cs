@@ -80,7 +80,7 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawTrails(camera.Position);
-        DrawParticles(camera.Right, camera.Up);
+        DrawParticles(camera.Position, camera.Forward, camera.Right, camera.Up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -157,7 +157,12 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawParticles(Vector3 right, Vector3 up)
+    /// <summary>Particles this close to the camera fade out: one in front of the eye would blot out the view.</summary>
+    private const float NearFadeStart = 0.15f;
+
+    private const float NearFadeEnd = 0.5f;
+
+    private void DrawParticles(Vector3 cameraPosition, Vector3 forward, Vector3 right, Vector3 up)
     {
         ParticlesDrawn = 0;
         for (var s = 0; s < _particleSystems.Count; s++)
@@ -175,9 +180,14 @@ internal sealed class EffectsDrawer : IDisposable
                 if (half <= 0f || particle.Color.A <= 0f)
                     continue;
                 var center = system.WorldPositionOf(in particle);
+                var depth = Vector3.Dot(center - cameraPosition, forward);
+                if (depth <= NearFadeStart)
+                    continue;
                 var r = right * half;
                 var u = up * half;
                 var (cr, cg, cb, ca) = particle.Color.ToBytes();
+                if (depth < NearFadeEnd)
+                    ca = (byte)(ca * (depth - NearFadeStart) / (NearFadeEnd - NearFadeStart));
                 Rlgl.Color4ub(cr, cg, cb, ca);
                 Corner(center - r + u, 0, 0);
                 Corner(center - r - u, 0, 1);
