@@ -8,15 +8,28 @@ namespace WaveShooter.Engine.Desktop;
 /// matrix). Raylib fills the matrices and <c>colDiffuse</c>; the rest is set here once per frame and per draw.
 /// </summary>
 /// <remarks>
-/// The rasteriser may be software, where every shaded pixel counts. Small meshes (figures, props) are lit
-/// entirely per vertex, shadow and lamps included: their faces are small and flat, so the pixel only picks its
-/// side's colour and fog. Big meshes (the merged street, whose faces span metres) take the shadow, the point
-/// lights and the fog per pixel, where a lamp's pool and a shadow's edge fall inside one face.
+/// The rasteriser may be software, where every shaded pixel counts, and each value carried from the vertices to
+/// the pixels costs on every pixel. So everything is lit at the vertices (the renderer cuts big meshes on a grid
+/// of a few metres, see <see cref="MeshSlicer"/>, so a lamp's pool or the fog falls true across a long street) and
+/// a pixel does the least: small meshes (figures, props) read the shadow at their vertices too and only pick their
+/// side's colour; big ones (the street) read the shadow per pixel, where a figure's shadow falls inside one face,
+/// and are drawn one-sided and opaque. A vertex hands the pixel its colour in the open and what a full shadow
+/// takes from it, so the pixel's whole work is one shadow fetch and a multiply-add.
 /// </remarks>
 internal sealed class LitShader : IDisposable
 {
     /// <summary>Point lights one draw takes, nearest the camera first.</summary>
     public const int MaxPointLights = 4;
+
+    /// <summary>How a variant lights its meshes.</summary>
+    public enum Kind
+    {
+        /// <summary>Everything per vertex; both faces lit.</summary>
+        Coarse,
+
+        /// <summary>The shadow per pixel, everything else per vertex; the front face only.</summary>
+        Fine,
+    }
 
     private const string Common =
         """
@@ -24,6 +37,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         uniform vec3 rimColor;
+        uniform float rimScale;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -31,35 +45,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform mat4 worldToShadow;
-        uniform sampler2D shadowMap;
-        uniform vec4 shadowParams;
+        uniform vec2 shadowFadeRange;
+        uniform float shadowStrength;
         uniform int lightCount;
         uniform vec4 lightPositions[4];
         uniform vec3 lightColors[4];
-
-        // The shadow map's texel size is shadowParams.xy; z the depth bias; w 1 when shadows are on.
-        // Four nearest texels, each compared and blended by the point's place between them: soft by a texel.
-        float sunLightAt(vec3 coord)
-        {
-            if (shadowParams.w < 0.5 || coord.x <= 0.0 || coord.x >= 1.0 || coord.y <= 0.0 || coord.y >= 1.0 || coord.z >= 1.0)
-                return 1.0;
-            vec2 texel = shadowParams.xy;
-            vec2 at = coord.xy / texel - 0.5;
-            vec2 blend = fract(at);
-            vec2 corner = (floor(at) + 0.5) * texel;
-            float depth = coord.z - shadowParams.z;
-            float a = step(depth, textureLod(shadowMap, corner, 0.0).r);
-            float b = step(depth, textureLod(shadowMap, corner + vec2(texel.x, 0.0), 0.0).r);
-            float c = step(depth, textureLod(shadowMap, corner + vec2(0.0, texel.y), 0.0).r);
-            float d = step(depth, textureLod(shadowMap, corner + texel, 0.0).r);
-            return mix(mix(a, b, blend.x), mix(c, d, blend.x), blend.y);
-        }
-
-        // Shadows give way to unshaded light over the last fifth of their reach, so their edge never shows.
-        float shadowFade(float distance)
-        {
-            return clamp((distance - shadowFadeStart()) / max(shadowFadeLength(), 0.001), 0.0, 1.0);
-        }
 
         vec3 pointLights(vec3 world, vec3 normal)
         {
@@ -76,42 +66,63 @@ internal sealed class LitShader : IDisposable
             return sum;
         }
 
-        float fogAt(float distance)
-        {
-            return fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-        }
-
+        // One side of a surface at a vertex: its colour in the open (fogged) and what a full shadow takes away.
         // Ambient light comes mostly from the sky, so faces turned down read a little darker; the rim brightens
-        // the faces that turn away from the camera, which outlines a figure against a dark street.
-        vec3 surround(vec3 normal, vec3 toCamera, vec3 base)
+        // the faces that turn away from the camera, which outlines a figure against a dark street. Shadows fade
+        // out towards the end of their reach; the map's texel size is shadowParams.xy, its bias z, w 1 when on.
+        void lightSide(vec3 world, vec3 normal, vec3 toCamera, float distance, vec3 base, out vec3 open, out vec3 shaded)
         {
             vec3 ambient = ambientColor * (0.8 + 0.35 * normal.y);
             float edge = 1.0 - clamp(dot(normal, toCamera), 0.0, 1.0);
-            return mix(base * ambient + rimColor * (edge * edge * edge), base, unlit) + emission;
+            vec3 around = mix(base * ambient + rimColor * (rimScale * edge * edge * edge) + base * pointLights(world, normal), base, unlit) + emission;
+            vec3 sun = (1.0 - unlit) * base * sunColor * max(dot(normal, -sunDirection), 0.0);
+            float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            float fade = clamp((distance - shadowFadeRange.x) / max(shadowFadeRange.y - shadowFadeRange.x, 0.001), 0.0, 1.0);
+            open = mix(around + sun, fogColor, fog);
+            shaded = sun * ((1.0 - fog) * (1.0 - fade) * shadowStrength * shadowParams.w);
         }
 
-        vec3 sunOn(vec3 normal, vec3 base)
+        // Where a point lies on the shadow map; outside the map it is never shaded.
+        vec3 mapCoordinate(vec3 world, inout vec3 shaded)
         {
-            return (1.0 - unlit) * base * sunColor * max(dot(normal, -sunDirection), 0.0);
+            vec3 coord = (worldToShadow * vec4(world, 1.0)).xyz;
+            if (coord.x <= 0.0 || coord.x >= 1.0 || coord.y <= 0.0 || coord.y >= 1.0 || coord.z >= 1.0)
+                shaded = vec3(0.0);
+            return coord;
         }
         """;
 
-    private const string ShadowFadeUniforms =
+    // The map read with the GPU's own depth comparison and bilinear filter: four texels compared and blended in
+    // one fetch, which is soft by a texel.
+    private const string HardwareShadow =
         """
-        uniform vec2 shadowFadeRange;
-        float shadowFadeStart() { return shadowFadeRange.x; }
-        float shadowFadeLength() { return shadowFadeRange.y - shadowFadeRange.x; }
+        uniform sampler2DShadow shadowMap;
+        float litFraction(vec3 coord) { return textureLod(shadowMap, vec3(coord.xy, coord.z - shadowParams.z), 0.0); }
         """;
 
-    // Small meshes: everything per vertex; the pixel picks its side and nothing else.
+    // The same four texels compared and blended by hand, where the texture's comparison mode cannot be set.
+    private const string ManualShadow =
+        """
+        uniform sampler2D shadowMap;
+        float litFraction(vec3 coord)
+        {
+            vec2 texel = shadowParams.xy;
+            vec2 place = coord.xy / texel - 0.5;
+            vec2 blend = fract(place);
+            vec2 corner = (floor(place) + 0.5) * texel;
+            float depth = coord.z - shadowParams.z;
+            float a = step(depth, textureLod(shadowMap, corner, 0.0).r);
+            float b = step(depth, textureLod(shadowMap, corner + vec2(texel.x, 0.0), 0.0).r);
+            float c = step(depth, textureLod(shadowMap, corner + vec2(0.0, texel.y), 0.0).r);
+            float d = step(depth, textureLod(shadowMap, corner + texel, 0.0).r);
+            return mix(mix(a, b, blend.x), mix(c, d, blend.x), blend.y);
+        }
+        """;
+
     private const string CoarseVertex =
         """
         out vec4 fragFront;
         out vec4 fragBack;
-        vec3 side(vec3 normal, vec3 world, vec3 toCamera, vec3 base, float sunLight)
-        {
-            return surround(normal, toCamera, base) + sunOn(normal, base) * sunLight + (1.0 - unlit) * base * pointLights(world, normal);
-        }
         void shade(vec3 world, vec3 normal, vec4 vertexTint)
         {
             vec4 base = colDiffuse * vertexTint;
@@ -119,11 +130,14 @@ internal sealed class LitShader : IDisposable
             vec3 toCamera = cameraPosition - world;
             float distance = length(toCamera);
             toCamera /= max(distance, 0.0001);
-            float shadowed = 1.0 - sunLightAt((worldToShadow * vec4(world, 1.0)).xyz);
-            float sunLight = 1.0 - shadowParams.w * shadowed * (1.0 - shadowFade(distance)) * shadowStrength;
-            float fog = fogAt(distance);
-            fragFront = vec4(mix(side(n, world, toCamera, base.rgb, sunLight), fogColor, fog), base.a);
-            fragBack = vec4(mix(side(-n, world, toCamera, base.rgb, sunLight), fogColor, fog), base.a);
+            vec3 open;
+            vec3 shaded;
+            lightSide(world, n, toCamera, distance, base.rgb, open, shaded);
+            vec3 coord = mapCoordinate(world, shaded);
+            float dark = shaded == vec3(0.0) ? 0.0 : 1.0 - litFraction(coord);
+            fragFront = vec4(open - shaded * dark, base.a);
+            lightSide(world, -n, toCamera, distance, base.rgb, open, shaded);
+            fragBack = vec4(open - shaded * dark, base.a);
         }
         """;
 
@@ -139,56 +153,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Big meshes: the sun's angle and the ambient per vertex (flat faces), shadow, lamps and fog per pixel.
     private const string FineVertex =
         """
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragBase;
-        out vec3 fragSurroundFront;
-        out vec3 fragSurroundBack;
-        out vec3 fragSunFront;
-        out vec3 fragSunBack;
+        out vec3 fragOpen;
+        out vec3 fragShaded;
         out vec3 fragShadowCoord;
         void shade(vec3 world, vec3 normal, vec4 vertexTint)
         {
-            vec4 base = colDiffuse * vertexTint;
-            vec3 n = normalize(normal);
-            vec3 toCamera = normalize(cameraPosition - world);
-            fragWorld = world;
-            fragNormal = n;
-            fragBase = base;
-            fragSurroundFront = surround(n, toCamera, base.rgb);
-            fragSurroundBack = surround(-n, toCamera, base.rgb);
-            fragSunFront = sunOn(n, base.rgb);
-            fragSunBack = sunOn(-n, base.rgb);
-            fragShadowCoord = (worldToShadow * vec4(world, 1.0)).xyz;
+            vec3 toCamera = cameraPosition - world;
+            float distance = length(toCamera);
+            lightSide(world, normalize(normal), toCamera / max(distance, 0.0001), distance, (colDiffuse * vertexTint).rgb, fragOpen, fragShaded);
+            fragShadowCoord = mapCoordinate(world, fragShaded);
         }
         """;
 
     private const string FineFragment =
         """
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragBase;
-        in vec3 fragSurroundFront;
-        in vec3 fragSurroundBack;
-        in vec3 fragSunFront;
-        in vec3 fragSunBack;
+        in vec3 fragOpen;
+        in vec3 fragShaded;
         in vec3 fragShadowCoord;
         out vec4 finalColor;
         void main()
         {
-            bool front = gl_FrontFacing;
-            vec3 sun = front ? fragSunFront : fragSunBack;
-            float distance = length(fragWorld - cameraPosition);
-            float sunLight = 1.0;
-            if (shadowParams.w > 0.5 && sun.r + sun.g + sun.b > 0.0001)
-                sunLight = 1.0 - (1.0 - sunLightAt(fragShadowCoord)) * (1.0 - shadowFade(distance)) * shadowStrength;
-            vec3 lit = (front ? fragSurroundFront : fragSurroundBack) + sun * sunLight;
-            if (lightCount > 0)
-                lit += (1.0 - unlit) * fragBase.rgb * pointLights(fragWorld, front ? fragNormal : -fragNormal);
-            finalColor = vec4(mix(lit, fogColor, fogAt(distance)), fragBase.a);
+            finalColor = vec4(fragOpen - fragShaded * (1.0 - litFraction(fragShadowCoord)), 1.0);
         }
         """;
 
@@ -229,6 +216,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _unlit;
     private readonly int _rimColor;
+    private readonly int _rimScale;
     private readonly int _sunDirection;
     private readonly int _sunColor;
     private readonly int _ambientColor;
@@ -246,9 +234,13 @@ internal sealed class LitShader : IDisposable
     private float _lastUnlit = float.NaN;
     private Vector3 _lastRim = new(float.NaN);
 
-    public unsafe LitShader(bool fine, bool instanced)
+    /// <param name="kind">How the variant lights its meshes.</param>
+    /// <param name="instanced">True for instanced draws.</param>
+    /// <param name="hardwareShadows">True when the shadow map compares depths itself (see <see cref="ShadowMap.ComparesInHardware"/>).</param>
+    public unsafe LitShader(Kind kind, bool instanced, bool hardwareShadows)
     {
-        var header = "#version 330\n" + ShadowFadeUniforms + "uniform float shadowStrength;\n" + Common;
+        var fine = kind != Kind.Coarse;
+        var header = "#version 330\n" + ShadowParameters + (hardwareShadows ? HardwareShadow : ManualShadow) + Common;
         var vertex = header + (fine ? FineVertex : CoarseVertex) + (instanced ? InstancedAttributes : PlainAttributes);
         var fragment = fine ? header + FineFragment : CoarseFragment;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -257,6 +249,7 @@ internal sealed class LitShader : IDisposable
         _emission = Location("emission");
         _unlit = Location("unlit");
         _rimColor = Location("rimColor");
+        _rimScale = Location("rimScale");
         _sunDirection = Location("sunDirection");
         _sunColor = Location("sunColor");
         _ambientColor = Location("ambientColor");
@@ -274,6 +267,9 @@ internal sealed class LitShader : IDisposable
         if (shadowMap >= 0)
             Raylib.SetShaderValue(Shader, shadowMap, ShadowMap.TextureUnit, ShaderUniformDataType.Int);
     }
+
+    // Declared ahead of the shadow reading, which uses it, and of the common part.
+    private const string ShadowParameters = "uniform vec4 shadowParams;\n";
 
     public Shader Shader { get; }
 
@@ -306,6 +302,10 @@ internal sealed class LitShader : IDisposable
         }
 
         Raylib.SetShaderValue(Shader, _shadowStrength, frame.ShadowStrength, ShaderUniformDataType.Float);
+        // A rim shows most where the sun is weak: faint at dusk, where the sun models the figures, full at night.
+        var sun = frame.SunColor;
+        var sunLight = 0.3f * sun.R + 0.59f * sun.G + 0.11f * sun.B;
+        Raylib.SetShaderValue(Shader, _rimScale, Math.Clamp(1.2f - sunLight, 0.35f, 1f), ShaderUniformDataType.Float);
         Span<Vector4> positions = stackalloc Vector4[MaxPointLights];
         Span<Vector3> colors = stackalloc Vector3[MaxPointLights];
         var count = Math.Min(lights.Length, MaxPointLights);

@@ -16,25 +16,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Texels along each side of the sun's shadow map.</summary>
     public const int ShadowMapSize = 1024;
 
-    /// <summary>A mesh this big (its longest side in the world) is lit per pixel: a lamp's pool or a shadow's edge falls inside its faces.</summary>
+    /// <summary>A mesh this big (its longest side in the world) is cut on a grid and reads its shadow per pixel: a shadow's edge falls inside its faces.</summary>
     private const float FineMeshSize = 4f;
 
     /// <summary>A caster smaller than this (its longest side) leaves no shadow worth a texel.</summary>
     private const float SmallestCaster = 0.12f;
 
-    private const int Coarse = 0;
-    private const int CoarseInstanced = 1;
-    private const int Fine = 2;
-    private const int FineInstanced = 3;
+    // The shaders by kind, each plain and instanced: index (int)kind * 2, plus one for instanced.
+    private const int Coarse = (int)LitShader.Kind.Coarse * 2;
+    private const int Fine = (int)LitShader.Kind.Fine * 2;
 
     private readonly MeshCache _meshes = new();
-    private readonly LitShader[] _shaders =
-    [
-        new(fine: false, instanced: false), new(fine: false, instanced: true),
-        new(fine: true, instanced: false), new(fine: true, instanced: true),
-    ];
-    private readonly RlMaterial[] _materials = new RlMaterial[4];
     private readonly ShadowMap _shadowMap = new(ShadowMapSize);
+    private readonly LitShader[] _shaders;
+    private readonly RlMaterial[] _materials;
     private readonly Dictionary<(Mesh, Material?, bool), Batch> _batches = new();
     private readonly Dictionary<(Mesh, bool), Batch> _casterBatches = new();
     private readonly Mesh _casterBox = Mesh.CreateBox(1f);
@@ -47,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _shadowFrustum = new Vector4[6];
     private readonly FrameLight[] _lights = new FrameLight[LitShader.MaxPointLights];
     private int _frame;
+    private Scene? _scene;
     private readonly OutlineShader _outlineShader = new();
     private readonly FontAtlas _font = new();
     private readonly TextureCache _textures = new();
@@ -91,6 +87,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        var kinds = Enum.GetValues<LitShader.Kind>();
+        _shaders = new LitShader[kinds.Length * 2];
+        _materials = new RlMaterial[_shaders.Length];
+        foreach (var kind in kinds)
+        {
+            _shaders[(int)kind * 2] = new LitShader(kind, instanced: false, _shadowMap.ComparesInHardware);
+            _shaders[(int)kind * 2 + 1] = new LitShader(kind, instanced: true, _shadowMap.ComparesInHardware);
+        }
+
         for (var i = 0; i < _shaders.Length; i++)
         {
             if (!_shaders[i].IsReady)
@@ -193,8 +198,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 RenderMath.FrustumPlanes(box.ViewProjection, _shadowFrustum);
         }
 
+        if (!ReferenceEquals(host.ActiveScene, _scene))
+        {
+            _scene = host.ActiveScene;
+            _shadowMap.Forget();
+        }
+
         CollectRenderers(world, camera, cameraPosition, fit is not null);
-        ShadowMap.Frame? shadow = fit is { } shadowFit && _castersThisFrame.Count > 0 ? DrawShadowMap(shadowFit, settings.ShadowDistance) : null;
+        // This frame reads the map the last one drew, and draws the map the next one reads.
+        var shadow = fit is null ? null : _shadowMap.Readable;
+        if (fit is { } shadowFit && _castersThisFrame.Count > 0)
+            DrawShadowMap(shadowFit, settings.ShadowDistance);
 
         DrawBackground(settings, camera, width, height);
         Raylib.BeginMode3D(_rayCamera);
@@ -217,8 +231,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces need no blending, and skipping it saves a read of every covered pixel. The small meshes
         // go first: they hide parts of the big ones, whose pixels cost the most.
         Rlgl.DisableColorBlend();
-        DrawBatches(_coarseThisFrame, fine: false);
-        DrawBatches(_fineThisFrame, fine: true);
+        DrawBatches(_coarseThisFrame, Coarse);
+        DrawBatches(_fineThisFrame, Fine);
         Rlgl.EnableColorBlend();
 
         _effects.DrawTextMeshes(world.TextMeshes, _font, cameraTransform);
@@ -240,6 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (shadow is not null)
             _shadowMap.Unbind();
+        _shadowMap.Flip();
     }
 
     /// <summary>Sorts the frame's renderers into the opaque batches, the transparent list and the shadow map's casters.</summary>
@@ -276,7 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            AddToBatch(renderer.Mesh, material, longest >= FineMeshSize, transform, distance);
+            // A big face drawn from both sides keeps its lighting per vertex: the per-pixel shader lights the front only.
+            AddToBatch(renderer.Mesh, material, longest >= FineMeshSize && material is not { DoubleSided: true }, transform, distance);
         }
     }
 
@@ -330,9 +346,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batch.Add(transform);
     }
 
-    private ShadowMap.Frame DrawShadowMap(in ShadowFit fit, float distance)
+    private void DrawShadowMap(in ShadowFit fit, float distance)
     {
-        var shadow = _shadowMap.Begin(fit, distance);
+        _shadowMap.Begin(fit, distance);
         Capture?.BeginPass(new FrameCapture.Pass(RenderMath.ToRaylib(fit.Projection), RenderMath.ToRaylib(fit.View), _shadowMap.Framebuffer, _shadowMap.Size, _shadowMap.Size, true));
         for (var b = 0; b < _castersThisFrame.Count; b++)
         {
@@ -356,22 +372,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _castersThisFrame.Clear();
         _shadowMap.End();
-        return shadow;
     }
 
-    private void DrawBatches(List<Batch> batches, bool fine)
+    private void DrawBatches(List<Batch> batches, int shader)
     {
         batches.Sort(NearestFirst);
         for (var b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            var pieces = _meshes.Get(batch.Mesh);
+            var pieces = _meshes.Get(batch.Mesh, sliced: shader == Fine);
             var material = batch.Material;
             var color = (material?.Color ?? Color.White).WithAlpha(1f);
             var doubleSided = material?.DoubleSided ?? false;
             if (doubleSided)
                 Rlgl.DisableBackfaceCulling();
-            var kind = (fine ? Fine : Coarse) + (batch.Count > 1 ? 1 : 0);
+            var kind = shader + (batch.Count > 1 ? 1 : 0);
             _materials[kind].Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
             _shaders[kind].SetSurface(material);
             for (var i = 0; i < pieces.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
@@ -8,6 +9,11 @@ namespace WaveShooter.Engine.Desktop;
 /// chooses, with depth-only shaders for the casters. Casters draw their back faces, which keeps a lit face from
 /// shading itself without a large bias; the surface shader reads the map at <see cref="TextureUnit"/>.
 /// </summary>
+/// <remarks>
+/// There are two maps: a frame draws one while its surfaces read the other, drawn the frame before. A map drawn
+/// and read in one frame makes a software rasteriser finish the map before it may shade the frame, which cost
+/// more than the map itself; the shadows trail the casters by one frame instead.
+/// </remarks>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>The texture unit the surface shaders read the map from; raylib's materials leave it alone.</summary>
@@ -42,7 +48,10 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
-    private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private readonly Frame?[] _frames = new Frame?[2];
+    private int _drawn = -1;
+    private int _read = -1;
     private readonly Camera3D _camera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
 
     /// <summary>What the surface shaders need of this frame's map.</summary>
@@ -63,18 +72,25 @@ internal sealed unsafe class ShadowMap : IDisposable
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = _depthInstanced;
 
-        var framebuffer = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsReady = Rlgl.FramebufferComplete(framebuffer) && Raylib.IsShaderValid(_depth) && Raylib.IsShaderValid(_depthInstanced);
-        Rlgl.DisableFramebuffer();
-        _target = new RenderTexture2D
+        IsReady = Raylib.IsShaderValid(_depth) && Raylib.IsShaderValid(_depthInstanced);
+        ComparesInHardware = true;
+        for (var i = 0; i < _targets.Length; i++)
         {
-            Id = framebuffer,
-            Texture = new Texture2D { Width = size, Height = size },
-            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
-        };
+            var framebuffer = Rlgl.LoadFramebuffer();
+            var depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            IsReady &= Rlgl.FramebufferComplete(framebuffer);
+            Rlgl.DisableFramebuffer();
+            ComparesInHardware &= TryCompareInHardware(depth);
+            _targets[i] = new RenderTexture2D
+            {
+                Id = framebuffer,
+                Texture = new Texture2D { Width = size, Height = size },
+                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+            };
+        }
+
         if (!IsReady)
             Log.Warning("The shadow map could not be made on this GPU; the scene is drawn without shadows.");
     }
@@ -85,16 +101,27 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>True when the map and its shaders work on this GPU.</summary>
     public bool IsReady { get; }
 
+    /// <summary>
+    /// True when reading the map compares depths and blends the four nearest texels in one fetch (a shadow
+    /// sampler); false where raylib's build does not let its texture settings be reached, and the shader does both.
+    /// </summary>
+    public bool ComparesInHardware { get; }
+
     /// <summary>The material casters are drawn with one at a time.</summary>
     public RlMaterial Material;
 
     /// <summary>The material casters are drawn with in instanced batches.</summary>
     public RlMaterial InstancedMaterial;
 
-    /// <summary>Starts drawing the casters into the map for <paramref name="fit"/>; returns what the surface shaders need.</summary>
-    public Frame Begin(in ShadowFit fit, float distance)
+    /// <summary>The map this frame's surfaces read (drawn the frame before), or null when there is none.</summary>
+    public Frame? Readable => _read >= 0 ? _frames[_read] : null;
+
+    /// <summary>Starts drawing the casters into the map the next frame reads, for <paramref name="fit"/>.</summary>
+    public void Begin(in ShadowFit fit, float distance)
     {
-        Raylib.BeginTextureMode(_target);
+        _drawn = _read == 0 ? 1 : 0;
+        var target = _targets[_drawn];
+        Raylib.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(_camera);
         Rlgl.SetMatrixProjection(RenderMath.ToRaylib(fit.Projection));
@@ -102,7 +129,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetCullFace(0);
         // The bias is a fixed distance: the map's depth runs linearly over the projection's depth range.
         var depthRange = 2f / MathF.Max(MathF.Abs(fit.Projection.M33), 1e-6f);
-        return new Frame(fit.WorldToMap, Size, BiasDistance / depthRange, distance);
+        _frames[_drawn] = new Frame(fit.WorldToMap, Size, BiasDistance / depthRange, distance);
     }
 
     /// <summary>Ends the casters and returns to the window.</summary>
@@ -113,11 +140,27 @@ internal sealed unsafe class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Puts the map where the surface shaders read it.</summary>
+    /// <summary>At the end of a frame: the map it drew is the one the next frame reads (none when it drew none).</summary>
+    public void Flip()
+    {
+        _read = _drawn;
+        _drawn = -1;
+    }
+
+    /// <summary>Forgets both maps, when what they show is gone (a new scene).</summary>
+    public void Forget()
+    {
+        _read = -1;
+        _drawn = -1;
+    }
+
+    /// <summary>Puts the readable map where the surface shaders read it.</summary>
     public void Bind()
     {
+        if (_read < 0)
+            return;
         Rlgl.ActiveTextureSlot(TextureUnit);
-        Rlgl.EnableTexture(_target.Depth.Id);
+        Rlgl.EnableTexture(_targets[_read].Depth.Id);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -129,13 +172,44 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The depth texture's id, for a capture.</summary>
-    public uint Framebuffer => _target.Id;
+    // Raylib sets only a texture's wrap and filter; its bundled OpenGL loader keeps each GL function in an exported
+    // pointer, which on the builds that export it reaches the rest.
+    private static bool TryCompareInHardware(uint texture)
+    {
+        const int texture2D = 0x0DE1;
+        const int compareMode = 0x884C;
+        const int compareToTexture = 0x884E;
+        const int compareFunction = 0x884D;
+        const int lessOrEqual = 0x0203;
+        const int minFilter = 0x2801;
+        const int magFilter = 0x2800;
+        const int linear = 0x2601;
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
+            || !NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot))
+            return false;
+        var setParameter = *(delegate* unmanaged<int, int, int, void>*)slot;
+        if (setParameter == null)
+            return false;
+        Rlgl.EnableTexture(texture);
+        setParameter(texture2D, compareMode, compareToTexture);
+        setParameter(texture2D, compareFunction, lessOrEqual);
+        setParameter(texture2D, minFilter, linear);
+        setParameter(texture2D, magFilter, linear);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>The framebuffer being drawn into, for a capture.</summary>
+    public uint Framebuffer => _drawn >= 0 ? _targets[_drawn].Id : 0;
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(_target.Id);
-        Rlgl.UnloadTexture(_target.Depth.Id);
+        foreach (var target in _targets)
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+        }
+
         Raylib.MemFree(Material.Maps);
         Raylib.MemFree(InstancedMaterial.Maps);
         Raylib.UnloadShader(_depth);
