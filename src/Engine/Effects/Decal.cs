@@ -61,4 +61,16 @@ public sealed class Decal : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.TryGetSystem<ParticleUpdateSystem>()?.Unregister(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Decal)original;
+        Lifetime = source.Lifetime;
+        InfiniteLifetime = source.InfiniteLifetime;
+        FadeDuration = source.FadeDuration;
+        Color = source.Color;
+        Size = source.Size;
+        Sprite = source.Sprite;
+    }
 }

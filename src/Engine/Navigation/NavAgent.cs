@@ -16,18 +16,18 @@ public sealed class NavAgent : Behaviour
     private float _radius = 0.5f;
     private bool _canMove = true;
 
-    [NotCopied] private List<Vector3> _corners = new();
-    [NotCopied] private Vector3 _destination = new(float.PositiveInfinity);
-    [NotCopied] private bool _hasDestination;
-    [NotCopied] private NavPathStatus _pathStatus = NavPathStatus.Invalid;
-    [NotCopied] private int _nextCorner;
-    [NotCopied] private float _tailLength;
-    [NotCopied] private int _gridVersion = -1;
-    [NotCopied] private float _speed;
-    [NotCopied] private Vector3 _velocity;
-    [NotCopied] private Vector3 _position;
-    [NotCopied] private Vector3 _placed;
-    [NotCopied] private bool _placedOnce;
+    private List<Vector3> _corners = new();
+    private Vector3 _destination = new(float.PositiveInfinity);
+    private bool _hasDestination;
+    private NavPathStatus _pathStatus = NavPathStatus.Invalid;
+    private int _nextCorner;
+    private float _tailLength;
+    private int _gridVersion = -1;
+    private float _speed;
+    private Vector3 _velocity;
+    private Vector3 _position;
+    private Vector3 _placed;
+    private bool _placedOnce;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float MaxSpeed
@@ -192,13 +192,18 @@ public sealed class NavAgent : Behaviour
         Host.TryGetSystem<NavigationSystem>()?.Remove(this);
     }
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _corners = new List<Vector3>();
-        ResetPath();
-        _gridVersion = -1;
-        _placedOnce = false;
+        base.CopyFrom(original, context);
+        var source = (NavAgent)original;
+        _maxSpeed = source._maxSpeed;
+        _acceleration = source._acceleration;
+        _turnSpeed = source._turnSpeed;
+        _stoppingDistance = source._stoppingDistance;
+        _radius = source._radius;
+        _canMove = source._canMove;
+        AutoBraking = source.AutoBraking;
+        UpdateRotation = source.UpdateRotation;
     }
 
     /// <summary>Walks along the path for one frame; the position is written by <see cref="Place"/>.</summary>

@@ -453,6 +453,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (collider.IsActiveAndEnabled && collider.SceneObject.ActiveInHierarchy)
                 AttachCollider(collider);
         }
+
+        _colliderScratch.Clear();
     }
 
     private static int DepthOf(Transform transform)
@@ -568,6 +570,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             DetachCollider(collider);
             AttachCollider(collider);
         }
+
+        // Like the query buffers, the scratch list must not keep the last body's hierarchy alive past its scene.
+        _colliderScratch.Clear();
     }
 
     private static RigidBody? FindBody(Collider collider)

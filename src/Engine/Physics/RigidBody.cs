@@ -21,20 +21,20 @@ public sealed class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    [NotCopied] internal Jitter2.Dynamics.RigidBody? Handle;
-    [NotCopied] internal PhysicsWorld? World;
-    [NotCopied] internal int WrittenVersion = -1;
-    [NotCopied] internal int Depth;
-    [NotCopied] internal float SmallestSize = 0.1f;
-    [NotCopied] internal bool AutoCcd;
-    [NotCopied] internal bool FollowsTransform;
-    [NotCopied] internal int SlowSteps;
-    [NotCopied] internal Transform? CachedTransform;
-    [NotCopied] internal bool HasMoveTarget;
-    [NotCopied] internal Vector3 MoveTarget;
-    [NotCopied] internal bool HasRotationTarget;
-    [NotCopied] internal Quaternion RotationTarget;
-    [NotCopied] internal List<Collider> Colliders = new();
+    internal Jitter2.Dynamics.RigidBody? Handle;
+    internal PhysicsWorld? World;
+    internal int WrittenVersion = -1;
+    internal int Depth;
+    internal float SmallestSize = 0.1f;
+    internal bool AutoCcd;
+    internal bool FollowsTransform;
+    internal int SlowSteps;
+    internal Transform? CachedTransform;
+    internal bool HasMoveTarget;
+    internal Vector3 MoveTarget;
+    internal bool HasRotationTarget;
+    internal Quaternion RotationTarget;
+    internal List<Collider> Colliders = new();
 
     /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
@@ -122,7 +122,7 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    [NotCopied] internal Vector3 PositionBeforeStep;
+    internal Vector3 PositionBeforeStep;
 
     /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders (bullets).</summary>
     public bool ContinuousCollision
@@ -273,15 +273,18 @@ public sealed class RigidBody : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled() => World?.RemoveBody(this);
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        CachedTransform = null;
-        Handle = null;
-        World = null;
-        WrittenVersion = -1;
-        HasMoveTarget = false;
-        HasRotationTarget = false;
-        Colliders = new List<Collider>();
+        base.CopyFrom(original, context);
+        var source = (RigidBody)original;
+        _mass = source._mass;
+        _drag = source._drag;
+        _angularDrag = source._angularDrag;
+        _useGravity = source._useGravity;
+        _isKinematic = source._isKinematic;
+        _freezeRotation = source._freezeRotation;
+        _constraints = source._constraints;
+        _continuousCollision = source._continuousCollision;
+        _sweepsWhenFast = source._sweepsWhenFast;
     }
 }

@@ -10,10 +10,10 @@ public sealed class RagdollController : Behaviour
 {
     private const float MaxHandOverSpeed = 15f;
 
-    [NotCopied] private List<RigidBody> _bones = new();
-    [NotCopied] private Vector3[] _previousPositions = Array.Empty<Vector3>();
-    [NotCopied] private bool _collected;
-    [NotCopied] private bool _havePrevious;
+    private List<RigidBody> _bones = new();
+    private Vector3[] _previousPositions = Array.Empty<Vector3>();
+    private bool _collected;
+    private bool _havePrevious;
     private bool _isLimp;
 
     /// <summary>The behaviour that poses the bones while alive (the animator); switched off while limp.</summary>
@@ -123,12 +123,11 @@ public sealed class RagdollController : Behaviour
             physics.SetCollisionGroup(collider, group);
     }
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        _bones = new List<RigidBody>();
-        _previousPositions = Array.Empty<Vector3>();
-        _collected = false;
-        _havePrevious = false;
+        base.CopyFrom(original, context);
+        var source = (RagdollController)original;
+        PoseDriver = context.Remap(source.PoseDriver);
+        StartLimp = source.StartLimp;
     }
 }

@@ -317,7 +317,11 @@ public sealed class SceneObject
             child.SceneObject.MarkDestroyedTree();
     }
 
-    /// <summary>Copies a template (or any object) with its hierarchy; see <see cref="TemplateCloner"/>.</summary>
+    /// <summary>
+    /// Copies a template (or a live object) with its hierarchy. The copy gets the authored state: the engine
+    /// components' settings and the public and internal fields of the game's behaviours, with references inside the
+    /// hierarchy pointing to their copies and assets shared. Its run-time state starts fresh, built by its own hooks.
+    /// </summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
         TemplateCloner.Instantiate(original, null, null, parent);
 

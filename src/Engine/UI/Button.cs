@@ -9,8 +9,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private bool _pressed;
     private Graphic? _targetGraphic;
 
+    /// <summary>Creates a button with no listeners.</summary>
+    public Button() => OnClick = new UiEvent(this);
+
     /// <summary>The click listeners.</summary>
-    public UiEvent OnClick { get; } = new();
+    public UiEvent OnClick { get; }
 
     /// <summary>False ignores the pointer and greys the target graphic.</summary>
     public bool Interactable { get; set; } = true;
@@ -75,12 +78,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <inheritdoc />
     protected override void OnDisabled() => _pressed = false;
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _pressed = false;
-        OnClick.Rebind(context);
-        if (_targetGraphic is not null)
-            _targetGraphic.TintSource = this;
+        base.CopyFrom(original, context);
+        var source = (Button)original;
+        OnClick.CopyListenersFrom(source.OnClick, context);
+        Interactable = source.Interactable;
+        TargetGraphic = context.Remap(source._targetGraphic);
+        NormalColor = source.NormalColor;
+        PressedColor = source.PressedColor;
+        DisabledColor = source.DisabledColor;
     }
 }

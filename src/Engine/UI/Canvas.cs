@@ -119,4 +119,17 @@ public sealed class Canvas : Behaviour
         for (var i = 0; i < children.Count; i++)
             Collect(children[i].SceneObject, results, isRoot: false);
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Canvas)original;
+        RenderMode = source.RenderMode;
+        ScaleMode = source.ScaleMode;
+        _referenceResolution = source._referenceResolution;
+        MatchWidthOrHeight = source.MatchWidthOrHeight;
+        ConstantScaleFactor = source.ConstantScaleFactor;
+        _sortOrder = source._sortOrder;
+        WorldCamera = context.Remap(source.WorldCamera);
+    }
 }

@@ -11,8 +11,11 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     private float _maxValue = 1f;
     private float _value;
 
+    /// <summary>Creates a slider from 0 to 1 with no listeners.</summary>
+    public Slider() => OnValueChanged = new UiEvent<float>(this);
+
     /// <summary>Raised with the new value whenever it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public UiEvent<float> OnValueChanged { get; } = new();
+    public UiEvent<float> OnValueChanged { get; }
 
     /// <summary>The value at the left edge.</summary>
     public float MinValue
@@ -92,11 +95,18 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     /// <inheritdoc />
     protected override void OnDisabled() => IsHeld = false;
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        IsHeld = false;
-        OnValueChanged.Rebind(context);
+        base.CopyFrom(original, context);
+        var source = (Slider)original;
+        OnValueChanged.CopyListenersFrom(source.OnValueChanged, context);
+        // The fields, not the setters: a copy raises no change and moves no rectangle before it wakes.
+        _minValue = source._minValue;
+        _maxValue = source._maxValue;
+        _value = source._value;
+        FillRect = context.Remap(source.FillRect);
+        HandleRect = context.Remap(source.HandleRect);
+        Interactable = source.Interactable;
     }
 
     private void SetFromPointer(Vector2 position)

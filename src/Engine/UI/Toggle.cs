@@ -8,8 +8,11 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
 {
     private bool _isOn;
 
+    /// <summary>Creates a toggle, off, with no listeners.</summary>
+    public Toggle() => OnValueChanged = new UiEvent<bool>(this);
+
     /// <summary>Raised with the new state whenever it changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
-    public UiEvent<bool> OnValueChanged { get; } = new();
+    public UiEvent<bool> OnValueChanged { get; }
 
     /// <summary>The state.</summary>
     public bool IsOn
@@ -46,8 +49,17 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
     /// <inheritdoc />
     protected override void OnWake() => UpdateVisuals();
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context) => OnValueChanged.Rebind(context);
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Toggle)original;
+        OnValueChanged.CopyListenersFrom(source.OnValueChanged, context);
+        // The field, not the setter: a copy raises no change and switches no view before it wakes.
+        _isOn = source._isOn;
+        OnView = context.Remap(source.OnView);
+        OffView = context.Remap(source.OffView);
+        Interactable = source.Interactable;
+    }
 
     private void Set(bool isOn, bool notify)
     {

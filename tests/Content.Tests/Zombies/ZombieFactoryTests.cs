@@ -227,6 +227,22 @@ public sealed class ZombieFactoryTests
         Assert.All(free.GetComponentsInChildren<Collider>(includeInactive: true), collider => Assert.True(collider.Enabled, $"thrown {collider.Name} is off"));
     }
 
+    [Theory]
+    [InlineData(ZombieKind.Thrower)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Fat)]
+    public void Neither_the_zombie_nor_the_doll_template_reaches_anything_of_a_level_that_played(ZombieKind kind)
+    {
+        using var arena = ZombieArena.Create(kind, 1);
+        var free = SceneObject.Instantiate(ZombieFactory.GetDollTemplate(), new Vector3(-3f, 1.5f, 0f), Quaternion.Identity);
+        arena.StepUntilLive();
+        arena.Host.Step(120);
+
+        Assert.True(free.GetComponentInChildren<DollGrip>()!.IsActiveAndEnabled);
+        Assert.Empty(TemplateReach.LiveObjectsReachedFrom(ZombieFactory.GetDollTemplate()));
+        Assert.Empty(TemplateReach.LiveObjectsReachedFrom(ZombieFactory.GetTemplate(kind, 1)));
+    }
+
     [Fact]
     public void A_thrower_throws_its_landed_doll_again_as_good_as_new()
     {

@@ -24,6 +24,38 @@ public sealed class QueryTests
         Assert.False(crate.IsAlive, "the crate of the level that is gone is still reachable");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyLeavingTheWorldBeforeItsCollidersDoesNotKeepALevelThatIsGoneAlive(bool colliderOnAChild)
+    {
+        using var host = new HeadlessHost();
+        var level = host.Scenes.Register("Level", _ => { });
+        var next = host.Scenes.Register("Next", _ => { });
+        host.Scenes.LoadImmediately(level);
+        host.Step();
+        var crate = MakeABodyBeforeItsCollider(host, colliderOnAChild);
+
+        host.Scenes.LoadImmediately(next);
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive, "the collider of the level that is gone is still reachable");
+    }
+
+    // The body comes first, so that a change of scene takes it out of the world while its colliders are still on it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeABodyBeforeItsCollider(HeadlessHost host, bool colliderOnAChild)
+    {
+        var crate = new SceneObject("Crate");
+        crate.AddComponent<RigidBody>(body => body.IsKinematic = true);
+        var collider = (colliderOnAChild ? new SceneObject("Lid", crate.Transform) : crate).AddComponent<BoxCollider>();
+        host.Step(2);
+        return new WeakReference(collider);
+    }
+
     // Apart, so that no local of the test holds the collider.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference QueryTheCrate(HeadlessHost host, string query)

@@ -6,10 +6,10 @@ public class Doll : InjectedMono
     private readonly List<RigidBody> _rigidbodies = new();
 
     /// <summary>The thrower that made this doll and takes it back once it has landed; null for a doll of no one's.</summary>
-    [NotCopied] internal ThrowerZombie? _owner;
+    internal ThrowerZombie? Owner { get; set; }
 
-    [NotCopied] private List<Transform>? _parts;
-    [NotCopied] private List<Transform>? _templateParts;
+    private List<Transform>? _parts;
+    private List<Transform>? _templateParts;
 
     /// <inheritdoc />
     public override void OnSyncStart()
@@ -32,8 +32,8 @@ public class Doll : InjectedMono
     /// <summary>Ends the doll's flight: back to its thrower for another throw, or destroyed when it has none.</summary>
     public void Remove()
     {
-        if (_owner.IsAlive())
-            _owner!.TakeBack(this);
+        if (Owner.IsAlive())
+            Owner!.TakeBack(this);
         else
             SceneObject.Destroy(SceneObject);
     }

@@ -23,9 +23,9 @@ public class Bullet : Behaviour, IBullet
     private int _currentDamage;
     private float _force;
 
-    [NotCopied] private Routine? _poolWait;
-    [NotCopied] private Action? _stopAndPool;
-    [NotCopied] private Action? _addInPool;
+    private Routine? _poolWait;
+    private Action? _stopAndPool;
+    private Action? _addInPool;
 
     /// <summary>The velocity a flight renews every frame.</summary>
     internal Vector3 FlightVelocity => Transform.Forward * (NominalFrameTime * _flySpeed);

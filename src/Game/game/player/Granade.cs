@@ -22,8 +22,8 @@ public class Granade : InjectedMono, IBullet
     private Weapon? _weapon;
     private int _currentDamage;
 
-    [NotCopied] private Tween? _flight;
-    [NotCopied] private Action? _explode;
+    private Tween? _flight;
+    private Action? _explode;
     private readonly List<RaycastHit> _hits = new();
 
     /// <inheritdoc />
