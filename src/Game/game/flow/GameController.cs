@@ -23,6 +23,12 @@ public class GameController : InjectedMono
     /// <summary>The win flag of the last <see cref="FinishSignal"/>.</summary>
     public bool IsWin { get; set; }
 
+    /// <summary>
+    /// True from the level's first <see cref="FinishSignal"/> on: the outcome is decided, and neither a late win nor a
+    /// later death may send another.
+    /// </summary>
+    public bool IsFinished { get; private set; }
+
     /// <summary>1 once the player was revived.</summary>
     public int Revived { get; set; }
 
@@ -45,7 +51,11 @@ public class GameController : InjectedMono
 
     private void OnPause(Pause pause) => IsOnPause = pause.value;
 
-    private void OnFinish(FinishSignal finish) => IsWin = finish.IsWin;
+    private void OnFinish(FinishSignal finish)
+    {
+        IsWin = finish.IsWin;
+        IsFinished = true;
+    }
 
     private void OnSecondChance(SecondChance _) => Revived = 1;
 }
