@@ -6,7 +6,8 @@ namespace EndToEnd.Tests;
 /// <summary>A headless run of the real game from a fresh data folder, played by the autoplay bot.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null)
+    /// <param name="stored">Runs on the fresh preference store before the boot scene loads: what earlier runs stored.</param>
+    public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null, Action<PreferenceStore>? stored = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "ws-e2e-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder, Seed = 3 });
@@ -14,6 +15,7 @@ internal sealed class GameRun : IDisposable
         Host.Screen.Height = 720;
         Levels = GameBuild.Register(Host.Scenes, levelsFolder);
         Bot = new AutoplayBot(Host, bot);
+        stored?.Invoke(Host.Prefs);
         Host.Scenes.Load(0);
     }
 

@@ -139,11 +139,13 @@ public class SettingsTests
         Assert.Equal(3, host.ActiveScene.BuildIndex);
         Assert.NotSame(settings, UiFixture.Find<SettingsHandler>(host));
 
+        // Home opens the start menu of the level the player has reached, the one its label shows.
+        host.Prefs.SetInt("CurrentScene", 2);
         var reloaded = UiFixture.Find<SettingsHandler>(host);
         reloaded.OpenView();
         reloaded._homeButton.Press();
         host.Step();
-        Assert.Equal(1, host.ActiveScene.BuildIndex);
+        Assert.Equal(2, host.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -135,10 +135,12 @@ public class SettingsHandler : InjectedMono
     private bool IsSliderHeld() =>
         Host.GetSystem<EventSystem>().PressedObject?.GetComponent<Slider>() is { IsHeld: true };
 
+    // Home is the start menu of the level the player has reached: build index 1 showed the first level's map under
+    // the reached level's number.
     private void GoHome()
     {
         Host.Tweens.KillAll();
-        Host.Scenes.Load(1);
+        _sceneProgression.LoadNextSceneFromFirstScene();
     }
 
     private void OnOpenRateUs(OpenRateUs obj) => _canClick = !obj.show;
