@@ -7,12 +7,12 @@ public class GDPRCanvas : Behaviour
     private const float FadeDuration = 0.2f;
 
     internal CanvasGroup _container = null!;
-    private bool _shown;
     internal Button _termsOfService = null!;
     internal Button _privacyPolicy = null!;
     internal Button _accept = null!;
     internal string _termsOfServiceURL = "";
     internal string _privacyPolicyURL = "";
+    private bool _shown;
 
     /// <summary>Fades the window in; accepting calls <paramref name="onClickedAccept"/>.</summary>
     public void ShowContainer(Action? onClickedAccept)
