@@ -44,4 +44,25 @@ public class FirstLevelTests
         Assert.Equal(0, run.Host.Prefs.GetInt("PlayerMoney"));
         Assert.Equal(1, run.Host.Prefs.GetInt("TotalFinishedScenes", 1));
     }
+
+    [Fact]
+    public void ALaunchOpensTheLevelItsLabelShowsAndALossReplaysThatLevel()
+    {
+        using var run = new GameRun(new AutoplayOptions { NeverShoot = true }, stored: prefs =>
+        {
+            prefs.SetInt("CurrentScene", 3);
+            prefs.SetInt("TotalFinishedScenes", 3);
+            prefs.SetInt("ConsentAccepted", 1);
+        });
+
+        run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex > 0, 10, "a level");
+        run.Host.Step(2);
+        Assert.Equal(3, run.Host.ActiveScene.BuildIndex);
+        Assert.Equal("LEVEL 3", run.Host.ActiveScene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!.Text);
+
+        run.PlayLevels(1);
+        Assert.False(run.Bot.Reports[0].Won);
+        run.Host.StepUntil(() => run.Host.Prefs.GetInt("level1_attempt") == 2, 60 * 10, "the replay starts");
+        Assert.Equal(3, run.Host.ActiveScene.BuildIndex);
+    }
 }

@@ -3,17 +3,23 @@ using WaveShooter.Content.Scenes;
 
 namespace EndToEnd.Tests;
 
-/// <summary>A headless run of the real game from a fresh data folder, played by the autoplay bot.</summary>
+/// <summary>A headless run of the real game from a fresh data folder, played by the autoplay bot unless told otherwise.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null)
+    /// <param name="stored">Runs on the fresh preference store before the boot scene loads: what earlier runs stored.</param>
+    /// <param name="autoplay">False leaves the input to the test (<see cref="Hands"/>).</param>
+    public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null, Action<PreferenceStore>? stored = null, bool autoplay = true)
     {
+        // As a fresh process starts: an earlier run's level end leaves the guns' class-wide switch off.
+        AttackHandler.CanHandle = true;
         DataFolder = Path.Combine(Path.GetTempPath(), "ws-e2e-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder, Seed = 3 });
         Host.Screen.Width = 1280;
         Host.Screen.Height = 720;
         Levels = GameBuild.Register(Host.Scenes, levelsFolder);
-        Bot = new AutoplayBot(Host, bot);
+        Bot = autoplay ? new AutoplayBot(Host, bot) : null!;
+        Hands = new Hands(Host);
+        stored?.Invoke(Host.Prefs);
         Host.Scenes.Load(0);
     }
 
@@ -25,13 +31,15 @@ internal sealed class GameRun : IDisposable
 
     public AutoplayBot Bot { get; }
 
+    public Hands Hands { get; }
+
     /// <summary>Plays until the bot has reported <paramref name="levels"/> levels (at most <paramref name="maxSeconds"/> of game time).</summary>
     public void PlayLevels(int levels, float maxSeconds = 300f) =>
         Host.StepUntil(() => Bot.Reports.Count >= levels, (int)(maxSeconds * 60), $"{levels} levels played");
 
     public void Dispose()
     {
-        Bot.Dispose();
+        Bot?.Dispose();
         Host.Dispose();
         try
         {

@@ -69,8 +69,10 @@ public sealed class InputSource
         KeyUp(key);
     }
 
-    internal void LatchInto(InputState state)
+    internal void LatchInto(InputState state, int frame)
     {
+        if (_pointerPressed)
+            state.PointerPressFrame = frame;
         var position = PointerPosition;
         var delta = state.HasPointerHistory ? position - state.Pointer.Position : Vector2.Zero;
         var held = _pointerDown || (_pointerPressed && _pointerReleased);

@@ -11,6 +11,9 @@ public sealed class InputState
     /// <summary>The primary pointer this frame.</summary>
     public PointerState Pointer { get; internal set; }
 
+    /// <summary>The frame at which the primary pointer's current (or last) press began; -1 before the first press.</summary>
+    public int PointerPressFrame { get; internal set; } = -1;
+
     /// <summary>True when the game accepts more than one touch; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

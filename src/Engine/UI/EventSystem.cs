@@ -4,7 +4,9 @@ namespace WaveShooter.Engine;
 /// Hit-tests the primary pointer against the raycast targets of the enabled screen-space canvases, front to
 /// back (higher sort order first, later siblings before earlier ones, children before their parent), and
 /// delivers presses, releases, clicks and drags to the topmost hit, bubbling up to the nearest object with a
-/// handler. Runs first among the systems after the late ticks. World-space canvases are not hit-tested.
+/// handler. Runs at the input step, before the frame ticks: a press is hit-tested once, against the interface as it
+/// was drawn, and every behaviour of the frame sees the same answer (<see cref="PressStartedOverUi"/>) and the
+/// clicks it caused. World-space canvases are not hit-tested.
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
@@ -15,6 +17,7 @@ public sealed class EventSystem : EngineSystem
     private SceneObject? _pressTarget;
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
+    private SceneObject? _pressHitObject;
     private bool _canvasOrderDirty;
 
     /// <summary>The event system of the host running on this thread.</summary>
@@ -39,6 +42,16 @@ public sealed class EventSystem : EngineSystem
                 results.Add(_canvases[i]);
         }
     }
+
+    /// <summary>
+    /// True from a press of the primary pointer that began over an interface element (any raycast target, with or
+    /// without a handler) until the next press, its release frame included: such a press is the interface's, not the
+    /// world's. Decided as the press is latched, whether or not events are delivered.
+    /// </summary>
+    public bool PressStartedOverUi { get; private set; }
+
+    /// <summary>True when the current (or last) press began over an element of <paramref name="root"/>'s hierarchy, itself included.</summary>
+    public bool PressStartedOver(SceneObject root) => _pressHitObject is not null && _pressHitObject.Transform.IsChildOf(root.Transform);
 
     /// <summary>The object holding the press now, if any.</summary>
     public SceneObject? PressedObject => _pressTarget;
@@ -107,17 +120,25 @@ public sealed class EventSystem : EngineSystem
     internal void MarkCanvasOrderDirty() => _canvasOrderDirty = true;
 
     /// <inheritdoc />
-    protected override void FrameUpdate(float deltaTime, float unscaledDeltaTime)
+    protected override void InputUpdate()
     {
+        var pointer = Host.Input.Pointer;
+        var pressHit = default(UiRaycastResult);
+        if (pointer.Pressed)
+        {
+            pressHit = RaycastTop(pointer.Position);
+            _pressHitObject = pressHit.SceneObject;
+            PressStartedOverUi = _pressHitObject is not null;
+        }
+
         if (!Enabled)
             return;
-        var pointer = Host.Input.Pointer;
         var data = _pointer ??= new PointerEventData(this);
         data.Delta = pointer.Delta;
         data.Position = pointer.Position;
 
         if (pointer.Pressed)
-            Press(data);
+            Press(data, pressHit);
         else if (pointer.Held && _dragTarget is not null && pointer.Delta != Vector2.Zero)
             Drag(data);
         if (pointer.Released)
@@ -130,12 +151,12 @@ public sealed class EventSystem : EngineSystem
         _pressTarget = null;
         _clickTarget = null;
         _dragTarget = null;
+        _pressHitObject = null;
         _canvases.Clear();
     }
 
-    private void Press(PointerEventData data)
+    private void Press(PointerEventData data, UiRaycastResult hit)
     {
-        var hit = RaycastTop(data.Position);
         data.PressPosition = data.Position;
         data.IsDragging = false;
         data.CurrentRaycast = hit;

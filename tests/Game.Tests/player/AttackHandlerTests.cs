@@ -140,7 +140,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void After_the_level_ends_no_mount_aims_or_fires_even_with_a_touch_held()
+    public void The_end_of_the_level_closes_a_held_aim_and_no_mount_aims_or_fires_again_even_with_a_touch_held()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         rig.Press();
@@ -156,6 +156,7 @@ public sealed class AttackHandlerTests
         rig.Click();
 
         Assert.Empty(rig.MountedGun().Shots);
-        Assert.Equal(new[] { true }, rig.Scopes);
+        // No finish screen is shown through the scope.
+        Assert.Equal(new[] { true, false }, rig.Scopes);
     }
 }

@@ -52,16 +52,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void HitsAfterDeathGoBelowZeroAndSignalTheLossAgain()
+    public void HitsAfterDeathGoBelowZeroButTheLossIsSignalledOnce()
     {
         using var scene = new PlayerScene(withJoystick: false);
 
         scene.Player.TakeDamage(100f);
-        scene.Player.TakeDamage(50f);
+        for (var hit = 0; hit < 50; hit++)
+            scene.Player.TakeDamage(1f);
 
         Assert.Equal(-50f, scene.Player.Health);
         Assert.Equal(-0.5f, scene.DamageImages[^1].CurrentHealth);
-        Assert.Equal(2, scene.Finishes.Count);
+        Assert.Single(scene.Finishes);
         Assert.Equal(0f, scene.Fill.LocalScale.X);
     }
 

@@ -51,6 +51,43 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ATapBesideTheWindowClosesThePanelEvenOverAScreenThatTakesThePointer()
+    {
+        using var host = UiFixture.CreateHost(3, _ =>
+        {
+            BuildSettings();
+            // A finish screen's backdrop over the whole screen, under the panel.
+            UiFixture.CenteredImage("FinishBackdrop", new Vector2(1280f, 720f));
+        });
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+
+        UiFixture.Tap(host, OnPanel);
+        Assert.True(settings.IsOpen);
+        UiFixture.Tap(host, OffPanel);
+
+        Assert.False(settings.IsOpen);
+        Assert.False(UiFixture.Find<GameController>(host).IsOnPause);
+    }
+
+    [Fact]
+    public void TheEndOfTheLevelClosesAnOpenPanel()
+    {
+        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        UiFixture.Bus.Fire(new OnStartLevel());
+        settings.OpenView();
+
+        UiFixture.Bus.Fire(new FinishSignal(false, 0, false, default));
+
+        Assert.False(settings.IsOpen);
+        Assert.False(settings._view.ActiveSelf);
+        Assert.False(UiFixture.Find<GameController>(host).IsOnPause);
+    }
+
+    [Fact]
     public void TheTapThatClosesThePanelBeforeTheLevelDoesNotAlsoStartIt()
     {
         using var host = UiFixture.CreateHost(3, _ =>
@@ -139,11 +176,13 @@ public class SettingsTests
         Assert.Equal(3, host.ActiveScene.BuildIndex);
         Assert.NotSame(settings, UiFixture.Find<SettingsHandler>(host));
 
+        // Home opens the start menu of the level the player has reached, the one its label shows.
+        host.Prefs.SetInt("CurrentScene", 2);
         var reloaded = UiFixture.Find<SettingsHandler>(host);
         reloaded.OpenView();
         reloaded._homeButton.Press();
         host.Step();
-        Assert.Equal(1, host.ActiveScene.BuildIndex);
+        Assert.Equal(2, host.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class WavesHandlerV2 : InjectedMono
     internal WeaponsUnlockProgress? _progressContainer;
 
     [In] private AnalyticsHandler _analyticsHandler = null!;
+    [In] private GameController? _gameController;
     [Find] private MovementHandler _movementHandler = null!;
     // The player's attack handler; the guns' switch itself is class-wide, so nothing reads the instance.
 #pragma warning disable CS0169
@@ -123,6 +124,9 @@ public class WavesHandlerV2 : InjectedMono
         }
 
         yield return Wait.Seconds(FinishDelay);
+        // A player who died after the last zombie fell has lost: no win, and no unlock progress for it.
+        if (_gameController is { IsFinished: true })
+            yield break;
         _signalBus.Fire(new FinishSignal(true, PointsPerBuildIndex * Host.ActiveScene.BuildIndex, true, UnlockData()));
     }
 

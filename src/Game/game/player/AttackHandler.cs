@@ -22,6 +22,7 @@ public class AttackHandler : Handler
 
     [Get] private AnimatorHandler? _animatorHandler;
     [GetChild] private PlayerSoundsManager? _soundsManager;
+    [In] private GameController? _gameController;
 
     /// <inheritdoc />
     public override void OnSyncStart()
@@ -128,8 +129,8 @@ public class AttackHandler : Handler
     /// <inheritdoc />
     public override void OnUpdate(State state)
     {
-        // A desktop shortcut for trying the shotgun.
-        if (Input.WasPressed(Key.K))
+        // A desktop shortcut for trying the shotgun, taken like the shop's buttons: not while paused or after the end.
+        if (Input.WasPressed(Key.K) && _gameController is { IsOnPause: false, IsFinished: false })
             CreateNewWeapon(WeaponType.Shotgun);
     }
 
@@ -137,8 +138,13 @@ public class AttackHandler : Handler
 
     private void OnFinish(FinishSignal finish)
     {
+        // An aim held through the end closes with it: no finish screen inside the scope.
         foreach (var module in _shootingModules)
+        {
+            module.EndAim();
             module.Enabled = false;
+        }
+
         CanHandle = false;
     }
 }

@@ -24,6 +24,7 @@ public class MovementHandler : Handler
     [Get] private NavAgent _agent = null!;
     [Get] private AttackHandler? _attackHandler;
     [Get] private RigidBody _rigidbody = null!;
+    [In] private GameController? _gameController;
 
     private Vector3 _defaultRot;
     private bool _died;
@@ -90,7 +91,7 @@ public class MovementHandler : Handler
 
         if (pointer.Held)
         {
-            if (_attackHandler is null || !AttackHandler.CanHandle)
+            if (_attackHandler is null || !AttackHandler.CanHandle || _gameController is not { IsPressInFight: true })
                 RestAt(position);
             else
                 Aim(position);

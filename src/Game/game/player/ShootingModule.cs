@@ -28,9 +28,11 @@ public class ShootingModule : InjectedMono
     [Find] private AttackHandler? _attackHandler;
     [Find] private CameraShaker? _cameraShaker;
     [In] private WaitSystem _waitSystem = null!;
+    [In] private GameController? _gameController;
 
     private int _upgradedDamage;
     private bool _canShoot;
+    private bool _aiming;
     private bool _reloaded = true;
     private int currentAnimID = IdleHash;
     private bool _canApplyKickback = true;
@@ -54,15 +56,22 @@ public class ShootingModule : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
+        // Only a press on the level during the fight aims and fires; one that stops being that (the game paused, the
+        // level ended) ends its aim without a shot.
+        var inFight = _gameController is { IsPressInFight: true };
+        if (_aiming && !inFight)
+            EndAim();
+
         if (LiveWeapon is not { } weapon || _attackHandler is null
             || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
             return;
 
         var pointer = Input.Pointer;
-        var canHandle = AttackHandler.CanHandle;
+        var canHandle = AttackHandler.CanHandle && inFight;
         if (pointer.Pressed && canHandle)
         {
             RaiseToAim();
+            _aiming = true;
             _signalBus.Fire(new Scope(true));
         }
 
@@ -97,6 +106,20 @@ public class ShootingModule : InjectedMono
 
         StopIdleReturn();
         _waitSec = StartRoutine(WaitSecBeforeIdle());
+        _aiming = false;
+        _signalBus.Fire(new Scope(false));
+    }
+
+    /// <summary>Lowers a raised aim without a shot: the scope closes and the arms return to Idle a second later.</summary>
+    public void EndAim()
+    {
+        if (!_aiming)
+            return;
+        _aiming = false;
+        _canShoot = false;
+        StopIdleReturn();
+        if (IsActiveAndEnabled)
+            _waitSec = StartRoutine(WaitSecBeforeIdle());
         _signalBus.Fire(new Scope(false));
     }
 

@@ -94,9 +94,14 @@ public class SettingsHandler : InjectedMono
     /// <summary>Opens the terms of use.</summary>
     public void OpenTermsOfUse() => Host.Application.OpenUrl(_terms);
 
-    /// <summary>The level is over: hide the settings button.</summary>
+    /// <summary>The level is over: hide the settings button, and close the panel so that it cannot stand over the finish screen.</summary>
     [Sub]
-    public void OnFinishLevel(FinishSignal obj) => _root?.SetActive(false);
+    public void OnFinishLevel(FinishSignal obj)
+    {
+        _root?.SetActive(false);
+        if (_isOpen)
+            CloseView();
+    }
 
     /// <summary>Play begins: show the settings button.</summary>
     [Sub]
@@ -108,8 +113,10 @@ public class SettingsHandler : InjectedMono
         // Late, after every frame tick, so that a tap that closes the panel is not also taken by the game.
         if (!_isOpen || !Input.Pointer.Released)
             return;
-        // A slider dragged off the panel is still being set, not tapped beside the panel.
-        if (!UiHelper.IsOnUi() && !IsSliderHeld())
+        // Beside the window is beside the panel's own elements and its button: a screen under the panel (a finish
+        // screen's backdrop) does not hold it open, and a press begun on the panel (a slider dragged off it) is still
+        // the panel's.
+        if (!PressStartedOnPanel() && !IsPointerOverPanel())
             CloseView();
         UpdateView();
     }
@@ -132,13 +139,29 @@ public class SettingsHandler : InjectedMono
         _hapticOff.SetActive(IsHaptic);
     }
 
-    private bool IsSliderHeld() =>
-        Host.GetSystem<EventSystem>().PressedObject?.GetComponent<Slider>() is { IsHeld: true };
+    private bool PressStartedOnPanel()
+    {
+        var events = Host.TryGetSystem<EventSystem>();
+        return events is not null && (events.PressStartedOver(_view) || (_root is not null && events.PressStartedOver(_root)));
+    }
+
+    private bool IsPointerOverPanel()
+    {
+        var hits = UiHelper.RaycastMouse();
+        for (var i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i].SceneObject;
+            if (hits[i].IsValid && (hit!.Transform.IsChildOf(_view.Transform) || (_root is not null && hit.Transform.IsChildOf(_root.Transform))))
+                return true;
+        }
+
+        return false;
+    }
 
     private void GoHome()
     {
         Host.Tweens.KillAll();
-        Host.Scenes.Load(1);
+        _sceneProgression.LoadNextSceneFromFirstScene();
     }
 
     private void OnOpenRateUs(OpenRateUs obj) => _canClick = !obj.show;

@@ -1,0 +1,471 @@
+using Template.Scripts.DI;
+using Template.Scripts.Signal;
+using Template.Scripts.UI.StartMenu;
+using Template.Scripts.UI.WinLose;
+using Template.Scripts.Utils.SettingsTemplate;
+using WaveShooter.Content.Autoplay;
+using WaveShooter.Content.Scenes.Coins;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A seeded random player on the real game: taps, drags, long presses and releases anywhere and on any control, Esc,
+/// K and lost focus, at random moments (finish delays and window fades included), now and then with the bot fighting
+/// beside it. After each stretch of chaos a patient player takes over and must find a way out of whatever is on the
+/// screen within a bounded time. Throughout it checks that nothing is logged as an error and that each level stores
+/// only the progress its outcome earned.
+/// </summary>
+internal sealed class Monkey
+{
+    private const int FramesPerSecond = 60;
+    private const int TrailLength = 40;
+
+    private readonly GameRun _run;
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+    private readonly int _seed;
+    private readonly Queue<string> _trail = new();
+    private IEnumerator<int>? _gesture;
+    private int _waitFrames;
+    private bool _down;
+    private Vector2 _pointer;
+    private Scene? _scene;
+    private Progress _before;
+    private FinishSignal? _outcome;
+    private CoinDropper? _coins;
+    private bool _burstDue;
+
+    public Monkey(GameRun run, int seed)
+    {
+        _run = run;
+        _host = run.Host;
+        _seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>Levels played so far (scene loads of a level left again).</summary>
+    public int LevelsLeft { get; private set; }
+
+    /// <summary>Wins, losses and levels left unfinished (restart or home), in order.</summary>
+    public List<string> Outcomes { get; } = new();
+
+    /// <summary>What a fresh data folder of this seed has stored before the launch.</summary>
+    public static void Prepare(PreferenceStore prefs, int seed)
+    {
+        var random = new Random(seed * 7919 + 1);
+        var level = 1 + random.Next(8);
+        prefs.SetInt("CurrentScene", level);
+        prefs.SetInt("TotalFinishedScenes", level + random.Next(3));
+        // Every third seed is a first launch, with the consent window.
+        if (seed % 3 != 0)
+            prefs.SetInt("ConsentAccepted", 1);
+    }
+
+    /// <summary>Chaos for <paramref name="seconds"/> of game time (with the bot fighting when <paramref name="assisted"/>), then a way out.</summary>
+    public void Attempt(float seconds, bool assisted)
+    {
+        WaitForALevel();
+        AutoplayBot? bot = null;
+        if (assisted && _host.ActiveScene.FindFirst<StartMenu>() is not null)
+        {
+            bot = new AutoplayBot(_host, new AutoplayOptions { Seed = _random.Next() });
+            // The bot starts the level itself, or it would not know that the fight is on.
+            _waitFrames = 2 * FramesPerSecond;
+        }
+        try
+        {
+            var frames = (int)(seconds * FramesPerSecond);
+            for (var i = 0; i < frames; i++)
+            {
+                if (_waitFrames > 0)
+                    _waitFrames--;
+                else
+                    NextInput(assisted && bot is not null);
+                Step();
+            }
+        }
+        finally
+        {
+            bot?.Dispose();
+        }
+
+        _gesture = null;
+        _waitFrames = 0;
+        FindTheWayOut();
+    }
+
+    private void WaitForALevel()
+    {
+        for (var i = 0; i < 30 && _host.ActiveScene.BuildIndex < 1; i++)
+            Step();
+        if (_host.ActiveScene.BuildIndex < 1)
+            Fail("no level opened after the boot scene");
+    }
+
+    private void NextInput(bool besideTheBot)
+    {
+        if (_burstDue)
+        {
+            _burstDue = false;
+            _gesture = Burst();
+        }
+
+        if (_gesture is null || !_gesture.MoveNext())
+        {
+            _gesture = besideTheBot ? Sparse() : NextGesture();
+            if (!_gesture.MoveNext())
+                _gesture = null;
+        }
+
+        if (_gesture is not null)
+            _waitFrames = Math.Max(0, _gesture.Current - 1);
+    }
+
+    // Each gesture yields the frames to wait before its next input.
+    private IEnumerator<int> NextGesture()
+    {
+        var roll = _random.NextDouble();
+        return roll switch
+        {
+            < 0.22 => TapAnywhere(),
+            < 0.45 => TapAControl(),
+            < 0.55 => Drag(),
+            < 0.64 => LongPress(0.3f, 3f),
+            < 0.68 => LongPress(1f, 10f),
+            < 0.75 => Burst(),
+            < 0.81 => PressKey(Key.Escape),
+            < 0.83 => PressKey(Key.K),
+            < 0.86 => LoseFocus(),
+            _ => Idle(0.1f, 4f),
+        };
+    }
+
+    // Beside the bot: a rare disturbance, then a long rest so that the bot can fight.
+    private IEnumerator<int> Sparse()
+    {
+        var gesture = _random.NextDouble() < 0.5 ? NextGesture() : Idle(1f, 5f);
+        while (gesture.MoveNext())
+            yield return gesture.Current;
+        yield return Frames(2f, 8f);
+    }
+
+    private IEnumerator<int> TapAnywhere()
+    {
+        var at = AnyPoint();
+        Note($"tap {at}");
+        Down(at);
+        yield return 1;
+        Up(at);
+        yield return 1;
+    }
+
+    private IEnumerator<int> TapAControl()
+    {
+        var buttons = new List<Button>();
+        _host.ActiveScene.FindAll(buttons);
+        buttons.RemoveAll(button => !button.IsActiveAndEnabled || !CanvasGroup.AllowsInteraction(button.SceneObject));
+        if (buttons.Count == 0)
+        {
+            var tap = TapAnywhere();
+            while (tap.MoveNext())
+                yield return tap.Current;
+            yield break;
+        }
+
+        var button = buttons[_random.Next(buttons.Count)];
+        var at = Hands.CentreOf(button);
+        Note($"tap '{button.Name}' at {at}");
+        Down(at);
+        yield return _random.Next(1, 4);
+        Up(at);
+        yield return 1;
+    }
+
+    private IEnumerator<int> Drag()
+    {
+        var from = AnyPoint();
+        var to = AnyPoint();
+        var frames = _random.Next(2, 40);
+        Note($"drag {from} to {to} over {frames} frames");
+        Down(from);
+        yield return 1;
+        for (var i = 1; i <= frames; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)frames);
+            _host.InputSource.MovePointer(_pointer);
+            yield return 1;
+        }
+
+        Up(to);
+        yield return 1;
+    }
+
+    private IEnumerator<int> LongPress(float min, float max)
+    {
+        var at = AnyPoint();
+        var frames = Frames(min, max);
+        Note($"press {at} for {frames} frames");
+        Down(at);
+        yield return frames;
+        Up(_random.NextDouble() < 0.5 ? at : AnyPoint());
+        yield return 1;
+    }
+
+    // A few quick presses, the way a player taps when nothing happens.
+    private IEnumerator<int> Burst()
+    {
+        var count = _random.Next(2, 7);
+        Note($"{count} quick taps");
+        for (var i = 0; i < count; i++)
+        {
+            var at = _random.NextDouble() < 0.5 ? Centre : AnyPoint();
+            Down(at);
+            yield return 1;
+            Up(at);
+            yield return _random.Next(1, 8);
+            if (_random.NextDouble() < 0.15)
+                _host.InputSource.TapKey(Key.Escape);
+        }
+    }
+
+    private IEnumerator<int> PressKey(Key key)
+    {
+        Note($"key {key}");
+        _host.InputSource.TapKey(key);
+        yield return 1;
+    }
+
+    private IEnumerator<int> LoseFocus()
+    {
+        Note("focus lost");
+        _host.Screen.HasFocus = false;
+        yield return Frames(0.2f, 2f);
+        _host.Screen.HasFocus = true;
+        yield return 1;
+    }
+
+    private IEnumerator<int> Idle(float min, float max)
+    {
+        yield return Frames(min, max);
+    }
+
+    /// <summary>A patient player: closes what is open, starts, waits out the fight, and presses on, until another level loads.</summary>
+    private void FindTheWayOut()
+    {
+        if (_down)
+            Up(_pointer);
+        _host.Screen.HasFocus = true;
+        Note("-- the way out");
+        var scene = _host.ActiveScene;
+        var unanswered = 0;
+        var limit = 240 * FramesPerSecond;
+        for (var frame = 0; ReferenceEquals(_host.ActiveScene, scene); frame++)
+        {
+            if (frame > limit)
+                Fail($"no way out of '{ScreenName()}' within {limit / FramesPerSecond} s");
+            var (screen, exit) = Exit();
+            if (exit is not { } at)
+            {
+                Step();
+                continue;
+            }
+
+            Note($"way out of '{screen}': tap {at}");
+            Down(at);
+            Step();
+            Up(at);
+            Step();
+            var answered = false;
+            for (var settle = 0; settle < 90 && !answered; settle++)
+            {
+                answered = !ReferenceEquals(_host.ActiveScene, scene) || _host.Scenes.IsLoadPending || ScreenName() != screen;
+                if (!answered)
+                    Step();
+            }
+
+            unanswered = answered ? 0 : unanswered + 1;
+            if (unanswered >= 3)
+                Fail($"'{screen}' does not answer a tap at {at}");
+        }
+    }
+
+    /// <summary>The screen on top and the point whose tap leaves it, or none where waiting is the way (fight, finish delay).</summary>
+    private (string Screen, Vector2? Exit) Exit()
+    {
+        var scene = _host.ActiveScene;
+        var name = ScreenName();
+        switch (name)
+        {
+            case "consent":
+                return (name, Hands.CentreOf(scene.FindFirst<GDPRCanvas>()!._accept));
+            case "rate-us":
+                var decline = scene.FindFirst<RateUsView>()!._noThanksButton;
+                return (name, decline.IsActiveAndEnabled ? Hands.CentreOf(decline) : null);
+            case "settings":
+                return (name, new Vector2(_host.Screen.Width * 0.98f, _host.Screen.Height * 0.5f));
+            case "shop":
+                return (name, Hands.CentreOf(scene.FindFirst<ShopMenu>()!._shopPanel.Transform.FindDeep("Close")!.SceneObject.GetComponent<Button>()!));
+            case "start menu":
+                return (name, new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height * 0.3f));
+            default:
+                if (ShownFinish() is { } view)
+                    return (name, Hands.CentreOf(view._nextButton));
+                return (name, null);
+        }
+    }
+
+    private string ScreenName()
+    {
+        var scene = _host.ActiveScene;
+        if (_host.Scenes.IsLoadPending)
+            return "loading";
+        if (scene.FindFirst<GDPRCanvas>() is { } consent && consent._container.BlocksRaycasts && consent._container.Alpha > 0.5f)
+            return "consent";
+        if (scene.FindFirst<RateUsView>() is { } rateUs && CanvasGroup.AlphaOf(rateUs.SceneObject) > 0.9f && CanvasGroup.AllowsInteraction(rateUs.SceneObject))
+            return "rate-us";
+        if (scene.FindFirst<SettingsHandler>() is { IsOpen: true })
+            return "settings";
+        if (scene.FindFirst<ShopMenu>() is { } shop && shop._shopPanel.ActiveInHierarchy)
+            return "shop";
+        if (ShownFinish() is { } view)
+            return $"finish: {view._nextButton.Name}";
+        if (scene.FindFirst<StartMenu>() is not null)
+            return "start menu";
+        return _outcome is not null ? "finish delay" : "fight";
+    }
+
+    private FinishView? ShownFinish()
+    {
+        var views = new List<FinishView>();
+        _host.ActiveScene.FindAll(views);
+        foreach (var view in views)
+        {
+            if (view._view.SceneObject.ActiveInHierarchy && view._view.Alpha > 0.5f && view._nextButton.IsActiveAndEnabled)
+                return view;
+        }
+
+        return null;
+    }
+
+    private void Step()
+    {
+        _host.Step();
+        if (!ReferenceEquals(_scene, _host.ActiveScene))
+            SceneChanged();
+        CheckTheFrame();
+    }
+
+    private void SceneChanged()
+    {
+        if (_scene is { BuildIndex: > 0 } left)
+            CheckProgress(left);
+        _scene = _host.ActiveScene;
+        _outcome = null;
+        _coins = _scene.FindFirst<CoinDropper>();
+        _before = Progress.Read(_host.Prefs);
+        if (_scene.BuildIndex > 0 && MonoDI.Instance is { } root)
+        {
+            root.SignalBus.Sub<FinishSignal>(finish =>
+            {
+                _outcome ??= finish;
+                // The moments just after the outcome: the finish delay.
+                if (_random.NextDouble() < 0.5)
+                    _burstDue = true;
+            });
+        }
+
+        Note($"-- scene {_scene.BuildIndex} ({_before})");
+    }
+
+    private void CheckTheFrame()
+    {
+        var errors = _host.Captured.OfLevel(LogLevel.Error).ToList();
+        if (errors.Count > 0)
+            Fail($"an error was logged: {errors[0].Message}");
+        if (_host.Captured.Contains(LogLevel.Warning, "Ignore second time call"))
+            Fail("a second finish signal was sent in one level");
+        if (_host.Captured.Entries.Count > 2000)
+            _host.Captured.Clear();
+        if (ShownFinish() is not null)
+        {
+            if (_host.ActiveScene.FindFirst<GameplayCanvas>() is { } gameplay && gameplay._scope.SceneObject.ActiveInHierarchy)
+                Fail("a finish screen is drawn inside the scope");
+            if (_host.ActiveScene.FindFirst<SettingsHandler>() is { IsOpen: true })
+                Fail("the settings panel stands over a finish screen");
+        }
+    }
+
+    private void CheckProgress(Scene left)
+    {
+        LevelsLeft++;
+        var after = Progress.Read(_host.Prefs);
+        var before = _before;
+        // Coins a magnet brought in are earned in play, whatever the outcome.
+        var coins = _coins?.Collected ?? 0;
+        if (_outcome is { IsWin: true })
+        {
+            Outcomes.Add($"won {left.BuildIndex}");
+            Expect(after.Money == before.Money + coins + 20 * left.BuildIndex, $"a win of build index {left.BuildIndex} credits {20 * left.BuildIndex} and {coins} coins", before, after);
+            Expect(after.Finished == before.Finished + 1, "a win counts one finished level", before, after);
+            Expect(after.Unlock != before.Unlock || after.WeaponId != before.WeaponId, "a win advances the next gun's unlock", before, after);
+            return;
+        }
+
+        Outcomes.Add(_outcome is null ? $"left {left.BuildIndex}" : $"lost {left.BuildIndex}");
+        Expect(after.Money == before.Money + coins, $"a level not won credits only its {coins} coins", before, after);
+        Expect(after.Finished == before.Finished, "a level not won counts no finished level", before, after);
+        Expect(after.Unlock == before.Unlock && after.WeaponId == before.WeaponId, "a level not won leaves the unlock where it was", before, after);
+        if (before.Current < _host.Scenes.SceneCount)
+            Expect(after.Current == before.Current, "a level not won leaves the level reached", before, after);
+    }
+
+    private void Expect(bool holds, string rule, Progress before, Progress after)
+    {
+        if (!holds)
+            Fail($"{rule}: before {before}, after {after}");
+    }
+
+    private Vector2 Centre => new(_host.Screen.Width * 0.5f, _host.Screen.Height * 0.5f);
+
+    private Vector2 AnyPoint() => new((float)_random.NextDouble() * _host.Screen.Width, (float)_random.NextDouble() * _host.Screen.Height);
+
+    private int Frames(float min, float max) => Math.Max(1, (int)((min + _random.NextDouble() * (max - min)) * FramesPerSecond));
+
+    private void Down(Vector2 at)
+    {
+        _pointer = at;
+        _down = true;
+        _host.InputSource.PointerDown(at);
+    }
+
+    private void Up(Vector2 at)
+    {
+        _pointer = at;
+        _down = false;
+        _host.InputSource.PointerUp(at);
+    }
+
+    private void Note(string what)
+    {
+        _trail.Enqueue($"{_host.Clock.Time,8:0.00} s {what}");
+        while (_trail.Count > TrailLength)
+            _trail.Dequeue();
+    }
+
+    private void Fail(string what) =>
+        throw new Xunit.Sdk.XunitException(
+            $"Monkey seed {_seed}, build index {_host.ActiveScene.BuildIndex}, screen '{ScreenName()}' at {_host.Clock.Time:0.00} s: {what}\n" +
+            $"outcomes so far: {string.Join(", ", Outcomes)}\nlast moves:\n{string.Join("\n", _trail)}");
+
+    private readonly record struct Progress(int Money, int Finished, int Current, float Unlock, int WeaponId)
+    {
+        public static Progress Read(PreferenceStore prefs) => new(
+            prefs.GetInt("PlayerMoney"),
+            prefs.GetInt("TotalFinishedScenes", 1),
+            prefs.GetInt("CurrentScene", 1),
+            prefs.GetFloat(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey),
+            prefs.GetInt(WeaponsUnlockProgress.CurrentWeaponIdKey));
+
+        public override string ToString() => $"money {Money}, finished {Finished}, current {Current}, unlock {Unlock} of gun {WeaponId}";
+    }
+}
