@@ -2,8 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// Walks its object over the walkable area to a destination along a straightened A* path, turning to face its
-/// motion and keeping apart from other agents. While enabled it owns the object's position (also over a rigid
-/// body) and keeps it at the ground's height. Moved once per frame by the <see cref="NavigationSystem"/>.
+/// motion and keeping apart from other agents. While enabled it owns the object's position and keeps it at the
+/// ground's height; a rigid body on the object is carried meanwhile (<see cref="RigidBody.IsCarried"/>), so the
+/// simulation neither drops it nor shoves it away from where the agent put it. Moved once per frame by the
+/// <see cref="NavigationSystem"/>.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -28,6 +30,7 @@ public sealed class NavAgent : Behaviour
     [NotCopied] private Vector3 _position;
     [NotCopied] private Vector3 _placed;
     [NotCopied] private bool _placedOnce;
+    [NotCopied] private RigidBody? _carried;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float MaxSpeed
@@ -180,6 +183,11 @@ public sealed class NavAgent : Behaviour
         _placedOnce = true;
         var system = Host.GetSystem<NavigationSystem>();
         system.Add(this);
+        // A body left to the simulation under a walking agent fell for as long as it walked (the agent put it back
+        // each frame, but its speed grew), so after each step it and everything below it stood under where it was
+        // drawn.
+        if (GetComponent<RigidBody>() is { } body)
+            Carry(body);
         if (_hasDestination)
             Repath(_position);
     }
@@ -190,6 +198,9 @@ public sealed class NavAgent : Behaviour
         _speed = 0f;
         _velocity = Vector3.Zero;
         Host.TryGetSystem<NavigationSystem>()?.Remove(this);
+        if (_carried.IsAlive())
+            _carried!.SetCarried(false);
+        _carried = null;
     }
 
     /// <inheritdoc />
@@ -199,6 +210,13 @@ public sealed class NavAgent : Behaviour
         ResetPath();
         _gridVersion = -1;
         _placedOnce = false;
+        _carried = null;
+    }
+
+    internal void Carry(RigidBody body)
+    {
+        _carried = body;
+        body.SetCarried(true);
     }
 
     /// <summary>Walks along the path for one frame; the position is written by <see cref="Place"/>.</summary>

@@ -35,6 +35,7 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal bool HasRotationTarget;
     [NotCopied] internal Quaternion RotationTarget;
     [NotCopied] internal List<Collider> Colliders = new();
+    [NotCopied] private bool _carried;
 
     /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
@@ -91,6 +92,23 @@ public sealed class RigidBody : Behaviour
             _isKinematic = value;
             World?.RefreshMotion(this);
         }
+    }
+
+    /// <summary>
+    /// True while something that owns the object's position carries the body (an enabled navigation agent): it then
+    /// moves as a kinematic body, exactly where it is put and without falling, whatever <see cref="IsKinematic"/> says.
+    /// </summary>
+    public bool IsCarried => _carried;
+
+    /// <summary>Moved only by code: kinematic, or carried.</summary>
+    internal bool MovesByCode => _isKinematic || _carried;
+
+    internal void SetCarried(bool carried)
+    {
+        if (_carried == carried)
+            return;
+        _carried = carried;
+        World?.RefreshMotion(this);
     }
 
     /// <summary>Stops the simulation from turning the body.</summary>
@@ -195,10 +213,10 @@ public sealed class RigidBody : Behaviour
     /// <summary>True while the simulation has put the body to sleep.</summary>
     public bool IsSleeping => Handle is not null && !Handle.IsActive;
 
-    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body.</summary>
+    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body (not to a kinematic or carried one).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         // Jitter2 applies accumulated forces a step late; turning them into impulses makes them act in the next step.
@@ -216,7 +234,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Adds a force or impulse at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         var impulse = mode switch
@@ -268,7 +286,13 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host.Physics.AddBody(this);
+    protected override void OnEnabled()
+    {
+        // An agent that started walking the object before the body was added carries it from the start.
+        if (GetComponent<NavAgent>() is { IsActiveAndEnabled: true } agent)
+            agent.Carry(this);
+        Host.Physics.AddBody(this);
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => World?.RemoveBody(this);
@@ -283,5 +307,6 @@ public sealed class RigidBody : Behaviour
         HasMoveTarget = false;
         HasRotationTarget = false;
         Colliders = new List<Collider>();
+        _carried = false;
     }
 }
