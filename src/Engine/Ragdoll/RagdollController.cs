@@ -15,6 +15,7 @@ public sealed class RagdollController : Behaviour
     [NotCopied] private bool _collected;
     [NotCopied] private bool _havePrevious;
     private bool _isLimp;
+    private bool _isHeld;
 
     /// <summary>The behaviour that poses the bones while alive (the animator); switched off while limp.</summary>
     public Behaviour? PoseDriver { get; set; }
@@ -24,6 +25,23 @@ public sealed class RagdollController : Behaviour
 
     /// <summary>True while the bones fall as dynamic bodies (the dead state).</summary>
     public bool IsLimp => _isLimp;
+
+    /// <summary>
+    /// While true a limp body is held where it lies, its bones kinematic and at rest; released, it falls on from there.
+    /// An animated body is held by stopping its pose driver.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _isHeld;
+        set
+        {
+            if (_isHeld == value)
+                return;
+            _isHeld = value;
+            if (_isLimp)
+                SetLimp(true);
+        }
+    }
 
     /// <summary>The bones' bodies, parents before children.</summary>
     public IReadOnlyList<RigidBody> Bones
@@ -61,8 +79,9 @@ public sealed class RagdollController : Behaviour
                         handOver = Vector3.Normalize(handOver) * MaxHandOverSpeed;
                 }
 
-                bone.IsKinematic = false;
-                if (changed)
+                bone.IsKinematic = _isHeld;
+                // A held bone would be carried off by a speed of its own.
+                if (changed && !_isHeld)
                 {
                     bone.Velocity = handOver;
                     bone.AngularVelocity = Vector3.Zero;

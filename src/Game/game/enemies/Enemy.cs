@@ -132,7 +132,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
             _gameController.EnemiesCount += 1;
-            _waitSystem.WaitRoutine(FreezeRotationDelay, FreezeRotation);
+            WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
     }
 
@@ -217,7 +217,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         Transform.TweenLookAt(_agent.Destination, LookAtDuration);
         _animator.SetTrigger(Attack);
-        yield return Wait.Seconds(_attackDelay);
+        // The swing stands still with the animator while paused, and so does the time to the next one.
+        yield return UnpausedSeconds(_attackDelay);
         callback();
     }
 
@@ -234,6 +235,10 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             OnPause(new Pause(true));
             return;
         }
+
+        // A paused zombie stands where it is: it neither walks nor starts an attack.
+        if (_paused)
+            return;
 
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
@@ -258,15 +263,45 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void BeforeEnabling(float time, Action onFinish)
     {
         OnEnabling();
-        _waitSystem.WaitRoutine(time, onFinish);
+        WaitUnpaused(time, onFinish);
     }
 
+    // Paused, the zombie stands still in whatever it was doing: walking (it used to walk on at half speed and
+    // reach the player behind the settings panel), striking, lying limp or getting up; it goes on from there.
     private void OnPause(Pause pause)
     {
         _paused = pause.value;
         _agent.MaxSpeed = pause.value ? _slowSpeed : _normalSpeed;
         _animator.Speed = pause.value ? 0f : 1f;
         _rigidbody.IsKinematic = pause.value;
+        _master.IsHeld = pause.value;
+        // The next unpaused tick lets it walk again, or strike when it is in reach.
+        if (pause.value)
+            _agent.CanMove = false;
+    }
+
+    /// <summary>
+    /// A delayed call of the wait system, which outlives the zombie's own routines (a recovery still ends after a
+    /// death), counting only the time the zombie is not paused.
+    /// </summary>
+    private Routine WaitUnpaused(float seconds, Action callback) => _waitSystem.StartRoutine(AfterUnpaused(seconds, callback));
+
+    private IEnumerator AfterUnpaused(float seconds, Action callback)
+    {
+        yield return UnpausedSeconds(seconds);
+        callback();
+    }
+
+    // Ends on the frame a wait of the same length would, plus every frame spent paused.
+    private IEnumerator UnpausedSeconds(float seconds)
+    {
+        var due = Clock.Time + seconds;
+        while (Clock.Time + 1e-9 < due)
+        {
+            yield return null;
+            if (_paused)
+                due += Clock.DeltaTime;
+        }
     }
 
     private IEnumerator CheckIfOutOfBounds()
@@ -358,7 +393,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _isDown = true;
         _ragdollHandler.HandleRagdoll(true, part, direction);
         StopRoutine();
-        _reviweRoutine = _waitSystem.WaitRoutine(FirstRecoveryDelay, GetUp);
+        _reviweRoutine = WaitUnpaused(FirstRecoveryDelay, GetUp);
     }
 
     private void GetUp()
@@ -366,7 +401,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         StopRoutine();
         _master.GoAlive();
         _animator.SetTrigger(_interactionChecker._haveLegs ? StandUp : LayDown);
-        _reviweRoutine = _waitSystem.WaitRoutine(SecondRecoveryDelay, WalkAgain);
+        _reviweRoutine = WaitUnpaused(SecondRecoveryDelay, WalkAgain);
     }
 
     private void WalkAgain()
@@ -392,7 +427,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _animator.Enabled = false;
         _canAttack = true;
         OnDieAction();
-        _waitSystem.WaitRoutine(DeactivateDelay, Deactivate);
+        WaitUnpaused(DeactivateDelay, Deactivate);
     }
 
     private float DistanceToDestination() => Vector3.Distance(_agent.Destination, Transform.Position);
