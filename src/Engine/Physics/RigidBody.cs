@@ -36,6 +36,9 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal Quaternion RotationTarget;
     [NotCopied] internal List<Collider> Colliders = new();
     [NotCopied] private bool _carried;
+    [NotCopied] private bool _held;
+    [NotCopied] private Vector3 _heldVelocity;
+    [NotCopied] private Vector3 _heldAngularVelocity;
 
     /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
@@ -100,8 +103,35 @@ public sealed class RigidBody : Behaviour
     /// </summary>
     public bool IsCarried => _carried;
 
-    /// <summary>Moved only by code: kinematic, or carried.</summary>
-    internal bool MovesByCode => _isKinematic || _carried;
+    /// <summary>
+    /// A held body stands still where it is (a pause): it moves as a kinematic body at rest, and a velocity set
+    /// meanwhile waits; released, it goes on with the velocity it had, or the one set while it was held.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set
+        {
+            if (_held == value)
+                return;
+            if (value)
+            {
+                _heldVelocity = Velocity;
+                _heldAngularVelocity = AngularVelocity;
+            }
+
+            _held = value;
+            World?.RefreshMotion(this);
+            if (!value && !MovesByCode)
+            {
+                Velocity = _heldVelocity;
+                AngularVelocity = _heldAngularVelocity;
+            }
+        }
+    }
+
+    /// <summary>Moved only by code: kinematic, carried or held.</summary>
+    internal bool MovesByCode => _isKinematic || _carried || _held;
 
     internal void SetCarried(bool carried)
     {
@@ -177,9 +207,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => Handle is null ? _velocity : Handle.Velocity.ToN();
+        get => _held ? _heldVelocity : Handle is null ? _velocity : Handle.Velocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldVelocity = value;
+                return;
+            }
+
             _velocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -192,9 +228,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
+        get => _held ? _heldAngularVelocity : Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldAngularVelocity = value;
+                return;
+            }
+
             _angularVelocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -308,5 +350,6 @@ public sealed class RigidBody : Behaviour
         HasRotationTarget = false;
         Colliders = new List<Collider>();
         _carried = false;
+        _held = false;
     }
 }

@@ -27,8 +27,8 @@ public sealed class RagdollController : Behaviour
     public bool IsLimp => _isLimp;
 
     /// <summary>
-    /// While true a limp body is held where it lies, its bones kinematic and at rest; released, it falls on from there.
-    /// An animated body is held by stopping its pose driver.
+    /// While true every bone is held (<see cref="RigidBody.IsHeld"/>): a limp body stays where it is and, released,
+    /// falls on as it was falling. An animated body is held by stopping its pose driver.
     /// </summary>
     public bool IsHeld
     {
@@ -38,8 +38,9 @@ public sealed class RagdollController : Behaviour
             if (_isHeld == value)
                 return;
             _isHeld = value;
-            if (_isLimp)
-                SetLimp(true);
+            Collect();
+            for (var i = 0; i < _bones.Count; i++)
+                _bones[i].IsHeld = value;
         }
     }
 
@@ -79,9 +80,8 @@ public sealed class RagdollController : Behaviour
                         handOver = Vector3.Normalize(handOver) * MaxHandOverSpeed;
                 }
 
-                bone.IsKinematic = _isHeld;
-                // A held bone would be carried off by a speed of its own.
-                if (changed && !_isHeld)
+                bone.IsKinematic = false;
+                if (changed)
                 {
                     bone.Velocity = handOver;
                     bone.AngularVelocity = Vector3.Zero;

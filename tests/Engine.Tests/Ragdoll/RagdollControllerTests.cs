@@ -199,13 +199,13 @@ public sealed class RagdollControllerTests
 
         Assert.True(ragdoll.IsLimp);
         Assert.False(pose.Enabled);
-        Assert.All(ragdoll.Bones, bone => Assert.True(bone.IsKinematic));
+        Assert.All(ragdoll.Bones, bone => Assert.True(bone.IsHeld));
         Assert.Equal(held, head.Position);
         Assert.True(held.Y > 0.9f, $"the body was held in its fall, at {held.Y}");
 
         ragdoll.IsHeld = false;
         host.StepSeconds(3f);
-        Assert.All(ragdoll.Bones, bone => Assert.False(bone.IsKinematic));
+        Assert.All(ragdoll.Bones, bone => Assert.False(bone.IsHeld || bone.IsKinematic));
         Assert.True(head.Position.Y < 0.6f, $"released, the body falls on, its head at {head.Position.Y}");
     }
 }

@@ -218,7 +218,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         Transform.TweenLookAt(_agent.Destination, LookAtDuration);
         _animator.SetTrigger(Attack);
         // The swing stands still with the animator while paused, and so does the time to the next one.
-        yield return UnpausedSeconds(_attackDelay);
+        yield return _gameController.UnpausedSeconds(_attackDelay);
         callback();
     }
 
@@ -282,26 +282,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
 
     /// <summary>
     /// A delayed call of the wait system, which outlives the zombie's own routines (a recovery still ends after a
-    /// death), counting only the time the zombie is not paused.
+    /// death), counting only the time the game is not paused.
     /// </summary>
     private Routine WaitUnpaused(float seconds, Action callback) => _waitSystem.StartRoutine(AfterUnpaused(seconds, callback));
 
     private IEnumerator AfterUnpaused(float seconds, Action callback)
     {
-        yield return UnpausedSeconds(seconds);
+        yield return _gameController.UnpausedSeconds(seconds);
         callback();
-    }
-
-    // Ends on the frame a wait of the same length would, plus every frame spent paused.
-    private IEnumerator UnpausedSeconds(float seconds)
-    {
-        var due = Clock.Time + seconds;
-        while (Clock.Time + 1e-9 < due)
-        {
-            yield return null;
-            if (_paused)
-                due += Clock.DeltaTime;
-        }
     }
 
     private IEnumerator CheckIfOutOfBounds()

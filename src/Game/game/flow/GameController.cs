@@ -1,3 +1,4 @@
+using System.Collections;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -41,6 +42,22 @@ public class GameController : InjectedMono
         CurrentLevelAttempt += 1;
         _signalBus.Sub<FinishSignal>(OnFinish);
         _signalBus.Sub<SecondChance>(OnSecondChance);
+    }
+
+    /// <summary>
+    /// A routine's wait of <paramref name="seconds"/> of game time that stands still while the game is paused: it ends
+    /// on the frame a plain wait of that length would, later by every frame spent paused.
+    /// </summary>
+    public IEnumerator UnpausedSeconds(float seconds)
+    {
+        var clock = Host.Clock;
+        var due = clock.Time + seconds;
+        while (clock.Time + 1e-9 < due)
+        {
+            yield return null;
+            if (IsOnPause)
+                due += clock.DeltaTime;
+        }
     }
 
     private void OnPause(Pause pause) => IsOnPause = pause.value;
