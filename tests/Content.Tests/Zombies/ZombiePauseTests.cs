@@ -1,5 +1,6 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
+using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Zombies;
 
 namespace Content.Tests.Zombies;
@@ -86,6 +87,57 @@ public sealed class ZombiePauseTests
         }
 
         Assert.Empty(arena.Problems());
+    }
+
+    [Fact]
+    public void A_thrown_doll_hangs_in_the_air_while_paused_and_flies_on_after()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
+        arena.StepUntilLive();
+        Doll? flying = null;
+        arena.Host.StepUntil(() => (flying = arena.Host.ActiveScene.FindAll<Doll>().FirstOrDefault(doll => doll.Transform.Parent is null)) is not null,
+            60 * 15, "a doll thrown");
+        arena.Host.Step(3);
+
+        var bus = arena.Host.ActiveScene.FindFirst<MonoDI>()!.SignalBus;
+        var parts = flying!.SceneObject.GetComponentsInChildren<Transform>();
+        var pose = parts.Select(part => part.Position).ToList();
+        bus.Fire(new Pause(true));
+        arena.Host.StepSeconds(PauseSeconds);
+        Assert.True(flying.IsAlive() && flying.SceneObject.ActiveSelf, "the doll's flight and its time are held");
+        var drift = pose.Zip(parts.Select(part => part.Position), Vector3.Distance).Max();
+        Assert.True(drift < 0.01f, $"the doll moved {drift} m while paused");
+
+        bus.Fire(new Pause(false));
+        arena.Host.Step(6);
+        var moved = pose.Zip(parts.Select(part => part.Position), Vector3.Distance).Max();
+        Assert.True(moved > 0.2f, $"the doll flies on ({moved} m)");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bullet_or_grenade_in_the_air_lands_only_after_the_pause(bool grenade)
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Slow, 4, new Vector3(0f, 0f, 14f));
+        arena.StepUntilLive();
+        var health = arena.Zombie._health;
+        var target = arena.ZonePoint(BodyPart.Body);
+        var shot = SceneObject.Instantiate(grenade ? GunFactory.GrenadeTemplate : GunFactory.BulletTemplate);
+        shot.Transform.Position = new Vector3(0f, 1.5f, 13f);
+        shot.Transform.LookAt(target);
+        shot.GetComponent<IBullet>()!.Fly(target, null!, 10, 0f, null);
+        arena.Host.Step(2);
+
+        var bus = arena.Host.ActiveScene.FindFirst<MonoDI>()!.SignalBus;
+        var inTheAir = shot.Transform.Position;
+        bus.Fire(new Pause(true));
+        arena.Host.StepSeconds(PauseSeconds);
+        Assert.Equal(health, arena.Zombie._health);
+        Assert.True(Vector3.Distance(inTheAir, shot.Transform.Position) < 0.01f, $"the shot moved to {shot.Transform.Position} while paused");
+
+        bus.Fire(new Pause(false));
+        arena.Host.StepUntil(() => arena.Zombie._health < health, 60 * 2, "the shot lands once the game goes on");
     }
 
     // The root and every bone, as drawn.
