@@ -153,6 +153,21 @@ public sealed class NavAgent : Behaviour
         _velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Moves the object by a flat offset over walkable ground at once, sliding along an edge it meets (a step
+    /// aside or back), enabled or not; the path is kept.
+    /// </summary>
+    public void Move(Vector3 offset)
+    {
+        var grid = GridOrNull();
+        if (grid is null)
+            return;
+        _position = Transform.Position;
+        MoveOnGround(new Vector2(offset.X, offset.Z), grid);
+        KeepOnGround(grid);
+        Place();
+    }
+
     /// <summary>Moves the agent to a point at once (onto the nearest walkable cell) and replans; false when nothing is walkable.</summary>
     public bool Warp(Vector3 position)
     {

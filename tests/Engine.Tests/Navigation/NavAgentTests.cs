@@ -308,4 +308,30 @@ public sealed class NavAgentTests
         Assert.InRange(agent.Transform.Position.Y, -0.05f, 0.05f);
         Assert.True(body.IsSleeping || body.Velocity.Length() < 0.1f, "let go, the body rests on the floor");
     }
+
+    [Fact]
+    public void AMoveStepsTheAgentOverWalkableGroundOnlyAndKeepsItsPath()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(10, 10);
+        var agent = NavFixture.Agent(new Vector3(0, 0, 0));
+        agent.SetDestination(new Vector3(0, 0, 4));
+        host.Step();
+        agent.CanMove = false;
+        var start = agent.Transform.Position;
+
+        agent.Move(new Vector3(1, 3, -1));
+        Assert.Equal(start + new Vector3(1, 0, -1), agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        // Out past the edge of the ground it slides along it instead.
+        agent.Move(new Vector3(20, 0, 0.5f));
+        var position = agent.Transform.Position;
+        Assert.Equal(start.Z - 0.5f, position.Z, 3);
+        Assert.InRange(position.X, 1f, 5f);
+
+        agent.Enabled = false;
+        agent.Move(new Vector3(-1, 0, 0));
+        Assert.Equal(position.X - 1f, agent.Transform.Position.X, 3);
+    }
 }

@@ -23,6 +23,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float SecondRecoveryDelay = 2f;
     private const float DeactivateDelay = 2f;
     private const float FreezeRotationDelay = 0.5f;
+    // Nearer the player than this share of its reach, a zombie steps back; it stops to strike at its whole reach.
+    private const float StandOff = 0.9f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -64,6 +66,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private bool _headshoted;
     private Routine? _reviweRoutine;
     private bool _isDown;
+    private PlayerController? _player;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -240,6 +243,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         if (_paused)
             return;
 
+        KeepOffThePlayer();
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
         {
@@ -321,6 +325,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         var player = SceneObject.Scene?.FindFirst<PlayerController>();
         if (player is null)
             yield break;
+        _player = player;
         while (true)
         {
             SetDestination(player.Transform.Position);
@@ -416,6 +421,40 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _canAttack = true;
         OnDieAction();
         WaitUnpaused(DeactivateDelay, Deactivate);
+    }
+
+    /// <summary>
+    /// Where a zombie getting up at <paramref name="spot"/> stands: there, or out at its reach when that is nearer
+    /// the player than it strikes from (a giant that fell at the player's feet rose round the camera).
+    /// </summary>
+    internal Vector3 StandingSpot(Vector3 spot)
+    {
+        var standOff = StandOff * AttackReach * _damageRange;
+        if (_player is null)
+            return spot;
+        var player = _player.Transform.Position;
+        var away = new Vector3(spot.X - player.X, 0f, spot.Z - player.Z);
+        var distance = away.Length();
+        if (distance >= standOff)
+            return spot;
+        var direction = distance > 1e-4f ? away / distance : -Transform.Forward;
+        return new Vector3(player.X, spot.Y, player.Z) + direction * standOff;
+    }
+
+    // A zombie on its feet that finds itself nearer the player than it strikes from (shoved there) steps back to
+    // its reach: it stood inside the camera, cut by the view and out of reach of the gun.
+    private void KeepOffThePlayer()
+    {
+        if (_player is null || _master.IsLimp)
+            return;
+        var away = Transform.Position - _player.Transform.Position;
+        away.Y = 0f;
+        var distance = away.Length();
+        var standOff = StandOff * AttackReach * _damageRange;
+        if (distance >= standOff)
+            return;
+        var direction = distance > 1e-4f ? away / distance : -Transform.Forward;
+        _agent.Move(direction * MathF.Min(standOff - distance, _normalSpeed * Clock.DeltaTime));
     }
 
     private float DistanceToDestination() => Vector3.Distance(_agent.Destination, Transform.Position);
