@@ -301,6 +301,8 @@ public sealed class EnemyTests
         Assert.Equal(0, fixture.Controller.EnemiesCount);
 
         fixture.EnableFromWave();
+        // Even without an enabling delay the zombie comes to life on a later frame, never inside the call.
+        Assert.Equal(0, fixture.Controller.EnemiesCount);
         fixture.Host.Step(2);
 
         Assert.Equal(1, fixture.Controller.EnemiesCount);

@@ -52,12 +52,14 @@ public class GameController : InjectedMono
     {
         var clock = Host.Clock;
         var due = clock.Time + seconds;
-        while (clock.Time + 1e-9 < due)
+        // Like any wait, even one of no time ends on a later frame, never inside the call that started it.
+        do
         {
             yield return null;
             if (IsOnPause)
                 due += clock.DeltaTime;
         }
+        while (clock.Time + 1e-9 < due);
     }
 
     private void OnPause(Pause pause) => IsOnPause = pause.value;
