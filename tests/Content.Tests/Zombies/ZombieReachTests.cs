@@ -71,6 +71,25 @@ public sealed class ZombieReachTests
         Assert.True(nearest > 0.25f, $"its body came within {nearest} m of the player's eye");
     }
 
+    [Fact]
+    public void A_zombie_shoved_against_the_player_steps_back_to_its_reach_and_strikes_from_there()
+    {
+        using var arena = ZombieArena.Create(ZombieKind.Fat, 4);
+        arena.StepUntilLive();
+        arena.Host.StepUntil(() => arena.Player.Health < 100f, 60 * 15, "the first blow");
+        var reach = 0.8f * arena.Zombie._damageRange;
+        var toward = Vector3.Normalize(Flat(ZombieArena.PlayerStart - arena.Zombie.Transform.Position));
+
+        arena.Zombie.Transform.Position = ZombieArena.PlayerStart - toward * 0.3f;
+        arena.Host.Step();
+        var health = arena.Player.Health;
+        arena.Host.StepSeconds(1.5f);
+
+        var standsAt = Flat(arena.Zombie.Transform.Position - ZombieArena.PlayerStart).Length();
+        Assert.InRange(standsAt, reach * 0.85f, reach);
+        arena.Host.StepUntil(() => arena.Player.Health < health, 60 * 5, "a blow from its reach");
+    }
+
     // The hitboxes as drawn (their transforms), not as the physics last stepped them.
     private static float NearestHitbox(ZombieArena arena) =>
         arena.Zombie.SceneObject.GetComponentsInChildren<BoxCollider>().Min(box =>

@@ -429,9 +429,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     /// </summary>
     internal Vector3 StandingSpot(Vector3 spot)
     {
-        var standOff = StandOff * AttackReach * _damageRange;
         if (_player is null)
             return spot;
+        var standOff = StandOff * AttackReach * _damageRange;
         var player = _player.Transform.Position;
         var away = new Vector3(spot.X - player.X, 0f, spot.Z - player.Z);
         var distance = away.Length();
@@ -442,19 +442,18 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     }
 
     // A zombie on its feet that finds itself nearer the player than it strikes from (shoved there) steps back to
-    // its reach: it stood inside the camera, cut by the view and out of reach of the gun.
+    // its reach at its walking speed: it stood inside the camera, cut by the view and out of reach of the gun.
     private void KeepOffThePlayer()
     {
-        if (_player is null || _master.IsLimp)
+        if (_master.IsLimp)
             return;
-        var away = Transform.Position - _player.Transform.Position;
-        away.Y = 0f;
-        var distance = away.Length();
-        var standOff = StandOff * AttackReach * _damageRange;
-        if (distance >= standOff)
+        var step = StandingSpot(Transform.Position) - Transform.Position;
+        step.Y = 0f;
+        var length = step.Length();
+        if (length <= 0f)
             return;
-        var direction = distance > 1e-4f ? away / distance : -Transform.Forward;
-        _agent.Move(direction * MathF.Min(standOff - distance, _normalSpeed * Clock.DeltaTime));
+        var most = _normalSpeed * Clock.DeltaTime;
+        _agent.Move(length > most ? step * (most / length) : step);
     }
 
     private float DistanceToDestination() => Vector3.Distance(_agent.Destination, Transform.Position);
