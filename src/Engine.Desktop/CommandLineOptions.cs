@@ -32,6 +32,7 @@ public sealed class CommandLineOptions
                                95th-percentile frame time (not with --headless)
           --autoplay           let the bot play through the real input (taps, drags, releases)
           --levels N           with --autoplay: stop after N levels and print one line each
+          --bot-seed N         with --autoplay: seed the bot's reactions and aiming errors (7)
           --showcase           show the engine's showcase scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
@@ -69,6 +70,9 @@ public sealed class CommandLineOptions
 
     /// <summary>The bot plays.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>Seed of the bot's reaction times and aiming errors, or null for the bot's own default.</summary>
+    public int? BotSeed { get; private set; }
 
     /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
     public int? Levels { get; private set; }
@@ -127,15 +131,14 @@ public sealed class CommandLineOptions
                     options.Scene = scene;
                     break;
                 case "--seed":
-                    if (!TryTakeValue(args, ref i, inlineValue, argument, out var seedText, out error))
+                    if (!TryTakeInteger(args, ref i, inlineValue, argument, out var seed, out error))
                         return false;
-                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number, not '{seedText}'.";
-                        return false;
-                    }
-
                     options.Seed = seed;
+                    break;
+                case "--bot-seed":
+                    if (!TryTakeInteger(args, ref i, inlineValue, argument, out var botSeed, out error))
+                        return false;
+                    options.BotSeed = botSeed;
                     break;
                 case "--screenshot":
                     if (!TryTakeValue(args, ref i, inlineValue, argument, out var path, out error))
@@ -183,6 +186,8 @@ public sealed class CommandLineOptions
             error = "--bench-frames sets the number of frames itself: leave out --frames.";
         else if (Levels is not null && !Autoplay)
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
+        else if (BotSeed is not null && !Autoplay)
+            error = "--bot-seed seeds the bot: give --autoplay as well.";
         return error is null;
     }
 
@@ -205,6 +210,20 @@ public sealed class CommandLineOptions
         if (string.IsNullOrWhiteSpace(value))
         {
             error = $"{name} needs a value (see --help).";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryTakeInteger(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryTakeValue(args, ref i, inlineValue, name, out var text, out error))
+            return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number, not '{text}'.";
             return false;
         }
 

@@ -14,12 +14,12 @@ public sealed class AutoplayRun : IDisposable
     private readonly int? _levels;
     private readonly AutoplayBot _bot;
 
-    /// <summary>Starts the bot on <paramref name="host"/>.</summary>
-    public AutoplayRun(GameHost host, int? levels)
+    /// <summary>Starts the bot on <paramref name="host"/>, its reactions and aiming errors drawn from <paramref name="seed"/> when given.</summary>
+    public AutoplayRun(GameHost host, int? levels, int? seed = null)
     {
         _host = host;
         _levels = levels;
-        _bot = new AutoplayBot(host);
+        _bot = new AutoplayBot(host, seed is { } botSeed ? new AutoplayOptions { Seed = botSeed } : null);
         _bot.LevelFinished += OnLevelFinished;
         if (host is HeadlessHost headless)
             headless.FrameTime = 1f / 60f;

@@ -2,8 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// Walks its object over the walkable area to a destination along a straightened A* path, turning to face its
-/// motion and keeping apart from other agents. While enabled it owns the object's position (also over a rigid
-/// body) and keeps it at the ground's height. Moved once per frame by the <see cref="NavigationSystem"/>.
+/// motion and keeping apart from other agents. While enabled it owns the object's position and keeps it at the
+/// ground's height; a rigid body on the object is carried meanwhile (<see cref="RigidBody.IsCarried"/>), so the
+/// simulation neither drops it nor shoves it away from where the agent put it. Moved once per frame by the
+/// <see cref="NavigationSystem"/>.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -28,6 +30,7 @@ public sealed class NavAgent : Behaviour
     private Vector3 _position;
     private Vector3 _placed;
     private bool _placedOnce;
+    private RigidBody? _carried;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float MaxSpeed
@@ -150,6 +153,21 @@ public sealed class NavAgent : Behaviour
         _velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Moves the object by a flat offset over walkable ground at once, sliding along an edge it meets (a step
+    /// aside or back), enabled or not; the path is kept.
+    /// </summary>
+    public void Move(Vector3 offset)
+    {
+        var grid = GridOrNull();
+        if (grid is null)
+            return;
+        _position = Transform.Position;
+        MoveOnGround(new Vector2(offset.X, offset.Z), grid);
+        KeepOnGround(grid);
+        Place();
+    }
+
     /// <summary>Moves the agent to a point at once (onto the nearest walkable cell) and replans; false when nothing is walkable.</summary>
     public bool Warp(Vector3 position)
     {
@@ -180,6 +198,11 @@ public sealed class NavAgent : Behaviour
         _placedOnce = true;
         var system = Host.GetSystem<NavigationSystem>();
         system.Add(this);
+        // A body left to the simulation under a walking agent fell for as long as it walked (the agent put it back
+        // each frame, but its speed grew), so after each step it and everything below it stood under where it was
+        // drawn.
+        if (GetComponent<RigidBody>() is { } body)
+            Carry(body);
         if (_hasDestination)
             Repath(_position);
     }
@@ -190,6 +213,9 @@ public sealed class NavAgent : Behaviour
         _speed = 0f;
         _velocity = Vector3.Zero;
         Host.TryGetSystem<NavigationSystem>()?.Remove(this);
+        if (_carried.IsAlive())
+            _carried!.SetCarried(false);
+        _carried = null;
     }
 
     internal override void CopyFrom(Component original, CloneContext context)
@@ -204,6 +230,12 @@ public sealed class NavAgent : Behaviour
         _canMove = source._canMove;
         AutoBraking = source.AutoBraking;
         UpdateRotation = source.UpdateRotation;
+    }
+
+    internal void Carry(RigidBody body)
+    {
+        _carried = body;
+        body.SetCarried(true);
     }
 
     /// <summary>Walks along the path for one frame; the position is written by <see cref="Place"/>.</summary>

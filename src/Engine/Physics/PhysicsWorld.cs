@@ -470,7 +470,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var handle = body.Handle;
         if (handle is null)
             return;
-        var kinematic = body.IsKinematic;
+        var kinematic = body.MovesByCode;
         var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (handle.MotionType != wanted)
         {

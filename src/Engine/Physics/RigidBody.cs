@@ -35,6 +35,10 @@ public sealed class RigidBody : Behaviour
     internal bool HasRotationTarget;
     internal Quaternion RotationTarget;
     internal List<Collider> Colliders = new();
+    private bool _carried;
+    private bool _held;
+    private Vector3 _heldVelocity;
+    private Vector3 _heldAngularVelocity;
 
     /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
@@ -91,6 +95,50 @@ public sealed class RigidBody : Behaviour
             _isKinematic = value;
             World?.RefreshMotion(this);
         }
+    }
+
+    /// <summary>
+    /// True while something that owns the object's position carries the body (an enabled navigation agent): it then
+    /// moves as a kinematic body, exactly where it is put and without falling, whatever <see cref="IsKinematic"/> says.
+    /// </summary>
+    public bool IsCarried => _carried;
+
+    /// <summary>
+    /// A held body stands still where it is (a pause): it moves as a kinematic body at rest, and a velocity set
+    /// meanwhile waits; released, it goes on with the velocity it had, or the one set while it was held.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set
+        {
+            if (_held == value)
+                return;
+            if (value)
+            {
+                _heldVelocity = Velocity;
+                _heldAngularVelocity = AngularVelocity;
+            }
+
+            _held = value;
+            World?.RefreshMotion(this);
+            if (!value && !MovesByCode)
+            {
+                Velocity = _heldVelocity;
+                AngularVelocity = _heldAngularVelocity;
+            }
+        }
+    }
+
+    /// <summary>Moved only by code: kinematic, carried or held.</summary>
+    internal bool MovesByCode => _isKinematic || _carried || _held;
+
+    internal void SetCarried(bool carried)
+    {
+        if (_carried == carried)
+            return;
+        _carried = carried;
+        World?.RefreshMotion(this);
     }
 
     /// <summary>Stops the simulation from turning the body.</summary>
@@ -159,9 +207,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => Handle is null ? _velocity : Handle.Velocity.ToN();
+        get => _held ? _heldVelocity : Handle is null ? _velocity : Handle.Velocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldVelocity = value;
+                return;
+            }
+
             _velocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -174,9 +228,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
+        get => _held ? _heldAngularVelocity : Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldAngularVelocity = value;
+                return;
+            }
+
             _angularVelocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -195,10 +255,10 @@ public sealed class RigidBody : Behaviour
     /// <summary>True while the simulation has put the body to sleep.</summary>
     public bool IsSleeping => Handle is not null && !Handle.IsActive;
 
-    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body.</summary>
+    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body (not to a kinematic or carried one).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         // Jitter2 applies accumulated forces a step late; turning them into impulses makes them act in the next step.
@@ -216,7 +276,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Adds a force or impulse at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         var impulse = mode switch
@@ -268,7 +328,13 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host.Physics.AddBody(this);
+    protected override void OnEnabled()
+    {
+        // An agent that started walking the object before the body was added carries it from the start.
+        if (GetComponent<NavAgent>() is { IsActiveAndEnabled: true } agent)
+            agent.Carry(this);
+        Host.Physics.AddBody(this);
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => World?.RemoveBody(this);

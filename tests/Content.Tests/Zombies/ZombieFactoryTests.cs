@@ -1,3 +1,4 @@
+using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Zombies;
 
 namespace Content.Tests.Zombies;
@@ -309,6 +310,52 @@ public sealed class ZombieFactoryTests
         Assert.True(animator.IsInState("Locomotion"));
         arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
         Assert.True(arena.Zombie.Died);
+    }
+
+    [Theory]
+    [InlineData(ZombieKind.Slow)]
+    [InlineData(ZombieKind.Fast)]
+    [InlineData(ZombieKind.Fat)]
+    [InlineData(ZombieKind.Colossal)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Climb)]
+    [InlineData(ZombieKind.HouseClimber)]
+    [InlineData(ZombieKind.Thrower)]
+    public void A_bullet_at_a_zombie_that_has_walked_a_while_lands_on_the_zone_drawn_where_it_was_aimed(ZombieKind kind)
+    {
+        // Far enough that even the fast kind is still on its way after three seconds.
+        using var arena = ZombieArena.Create(kind, 1, new Vector3(0f, 0f, 14f));
+        arena.StepUntilLive();
+        arena.Host.StepSeconds(3f);
+        var agent = arena.Zombie.GetComponent<NavAgent>()!;
+        Assert.True(agent.Enabled && agent.Velocity.Length() > 0.5f, "the zombie walks");
+
+        // The chest from the front and a little below, under the arms held out; the left shin from its own side.
+        var zombie = arena.Zombie.Transform;
+        var health = arena.Zombie._health;
+        FireFrom(arena, Point(zombie, "ChestZone"), Vector3.Normalize(zombie.Forward - 0.3f * Vector3.UnitY));
+        arena.Host.StepUntil(() => arena.Zombie._health != health, 5, "the chest shot lands");
+        Assert.Equal(10, health - arena.Zombie._health);
+
+        health = arena.Zombie._health;
+        var shin = Point(zombie, "LowerLeg.LZone");
+        var outward = Vector3.Dot(shin - zombie.Position, zombie.Right) >= 0f ? zombie.Right : -zombie.Right;
+        FireFrom(arena, shin, outward);
+        arena.Host.StepUntil(() => arena.Zombie._health != health, 5, "the shin shot lands");
+        Assert.Equal(5, health - arena.Zombie._health);
+        Assert.False(arena.Checker._haveLegs);
+    }
+
+    private static Vector3 Point(Transform zombie, string name) =>
+        zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == name).Position;
+
+    // A pistol bullet from just off the zone point, so that nothing else lies in its way.
+    private static void FireFrom(ZombieArena arena, Vector3 target, Vector3 side)
+    {
+        var bullet = SceneObject.Instantiate(GunFactory.BulletTemplate);
+        bullet.Transform.Position = target + side * 0.5f;
+        bullet.Transform.LookAt(target);
+        bullet.GetComponent<IBullet>()!.Fly(target, null!, 10, 0f, null);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -22,11 +22,21 @@ public sealed class CommandLineOptionsTests
     }
 
     [Fact]
+    public void ReadsTheBotsSeed()
+    {
+        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--autoplay", "--bot-seed", "12", "--levels=8" }, out var options, out var error), error);
+        Assert.Equal(12, options.BotSeed);
+        Assert.Null(options.Seed);
+        Assert.True(CommandLineOptions.TryParse(new[] { "--autoplay" }, out var plain, out _));
+        Assert.Null(plain.BotSeed);
+    }
+
+    [Fact]
     public void HelpWinsOverEverythingElse()
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -36,6 +46,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--scene -1", "at least 0")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--autoplay --bot-seed 1.5", "--bot-seed needs a whole number")]
+    [InlineData("--headless --bot-seed 3", "give --autoplay")]
     [InlineData("--screenshot a.png", "give --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--headless")]
     [InlineData("--screenshot-on bomber", "needs --screenshot PATH")]

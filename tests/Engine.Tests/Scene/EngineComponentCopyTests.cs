@@ -9,9 +9,13 @@ namespace Engine.Tests.Scene;
 public class EngineComponentCopyTests
 {
     // Public settings that are the state of a running body or agent rather than its setup (a copy starts at rest,
-    // going nowhere), and settings that are another setting seen the other way round.
+    // going nowhere, and not held by a pause of the original's scene), and settings that are another setting seen the
+    // other way round.
     private static readonly HashSet<string> NotSettingsOfTheirOwn =
-        ["RigidBody.Velocity", "RigidBody.AngularVelocity", "NavAgent.Destination", "NavAgent.IsStopped", "Slider.NormalizedValue"];
+    [
+        "RigidBody.Velocity", "RigidBody.AngularVelocity", "RigidBody.IsHeld", "RagdollController.IsHeld",
+        "NavAgent.Destination", "NavAgent.IsStopped", "Slider.NormalizedValue",
+    ];
 
     private sealed class Driver : Behaviour
     {

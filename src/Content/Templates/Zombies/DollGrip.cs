@@ -36,6 +36,9 @@ public sealed class DollGrip : Behaviour
     /// <inheritdoc />
     protected override void OnPhysicsTick()
     {
+        // Held still by a pause: neither steered nor ageing.
+        if (_body.IsHeld)
+            return;
         if (_released)
         {
             _releasedFor += Clock.FixedDeltaTime;

@@ -1,4 +1,5 @@
 using Template.Scripts.DI;
+using Template.Scripts.Signal;
 
 /// <summary>The ragdoll body a thrower zombie throws.</summary>
 public class Doll : InjectedMono
@@ -16,6 +17,17 @@ public class Doll : InjectedMono
     {
         _rigidbodies.Clear();
         SceneObject.GetComponentsInChildren(_rigidbodies);
+        _signalBus.Sub<Pause>(OnPause);
+    }
+
+    // A doll in flight hangs where it is while the game is paused and flies on as it was flying.
+    private void OnPause(Pause pause)
+    {
+        foreach (var body in _rigidbodies)
+        {
+            if (body.IsAlive())
+                body.IsHeld = pause.value;
+        }
     }
 
     /// <summary>Lets go of the thrower, keeping the doll where it is, and pushes every body of the doll once.</summary>

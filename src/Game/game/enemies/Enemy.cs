@@ -23,6 +23,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float SecondRecoveryDelay = 2f;
     private const float DeactivateDelay = 2f;
     private const float FreezeRotationDelay = 0.5f;
+    // Nearer the player than this share of its reach, a zombie steps back; it stops to strike at its whole reach.
+    private const float StandOff = 0.9f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -64,6 +66,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private bool _headshoted;
     private Routine? _reviweRoutine;
     private bool _isDown;
+    private PlayerController? _player;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -132,7 +135,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
             _gameController.EnemiesCount += 1;
-            _waitSystem.WaitRoutine(FreezeRotationDelay, FreezeRotation);
+            WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
     }
 
@@ -217,7 +220,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         Transform.TweenLookAt(_agent.Destination, LookAtDuration);
         _animator.SetTrigger(Attack);
-        yield return Wait.Seconds(_attackDelay);
+        // The swing stands still with the animator while paused, and so does the time to the next one.
+        yield return _gameController.UnpausedSeconds(_attackDelay);
         callback();
     }
 
@@ -235,6 +239,11 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
         }
 
+        // A paused zombie stands where it is: it neither walks nor starts an attack.
+        if (_paused)
+            return;
+
+        KeepOffThePlayer();
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
         {
@@ -258,15 +267,33 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void BeforeEnabling(float time, Action onFinish)
     {
         OnEnabling();
-        _waitSystem.WaitRoutine(time, onFinish);
+        WaitUnpaused(time, onFinish);
     }
 
+    // Paused, the zombie stands still in whatever it was doing: walking (it used to walk on at half speed and
+    // reach the player behind the settings panel), striking, lying limp or getting up; it goes on from there.
     private void OnPause(Pause pause)
     {
         _paused = pause.value;
         _agent.MaxSpeed = pause.value ? _slowSpeed : _normalSpeed;
         _animator.Speed = pause.value ? 0f : 1f;
         _rigidbody.IsKinematic = pause.value;
+        _master.IsHeld = pause.value;
+        // The next unpaused tick lets it walk again, or strike when it is in reach.
+        if (pause.value)
+            _agent.CanMove = false;
+    }
+
+    /// <summary>
+    /// A delayed call of the wait system, which outlives the zombie's own routines (a recovery still ends after a
+    /// death), counting only the time the game is not paused.
+    /// </summary>
+    private Routine WaitUnpaused(float seconds, Action callback) => _waitSystem.StartRoutine(AfterUnpaused(seconds, callback));
+
+    private IEnumerator AfterUnpaused(float seconds, Action callback)
+    {
+        yield return _gameController.UnpausedSeconds(seconds);
+        callback();
     }
 
     private IEnumerator CheckIfOutOfBounds()
@@ -298,6 +325,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         var player = SceneObject.Scene?.FindFirst<PlayerController>();
         if (player is null)
             yield break;
+        _player = player;
         while (true)
         {
             SetDestination(player.Transform.Position);
@@ -358,7 +386,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _isDown = true;
         _ragdollHandler.HandleRagdoll(true, part, direction);
         StopRoutine();
-        _reviweRoutine = _waitSystem.WaitRoutine(FirstRecoveryDelay, GetUp);
+        _reviweRoutine = WaitUnpaused(FirstRecoveryDelay, GetUp);
     }
 
     private void GetUp()
@@ -366,7 +394,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         StopRoutine();
         _master.GoAlive();
         _animator.SetTrigger(_interactionChecker._haveLegs ? StandUp : LayDown);
-        _reviweRoutine = _waitSystem.WaitRoutine(SecondRecoveryDelay, WalkAgain);
+        _reviweRoutine = WaitUnpaused(SecondRecoveryDelay, WalkAgain);
     }
 
     private void WalkAgain()
@@ -392,7 +420,40 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _animator.Enabled = false;
         _canAttack = true;
         OnDieAction();
-        _waitSystem.WaitRoutine(DeactivateDelay, Deactivate);
+        WaitUnpaused(DeactivateDelay, Deactivate);
+    }
+
+    /// <summary>
+    /// Where a zombie getting up at <paramref name="spot"/> stands: there, or out at its reach when that is nearer
+    /// the player than it strikes from (a giant that fell at the player's feet rose round the camera).
+    /// </summary>
+    internal Vector3 StandingSpot(Vector3 spot)
+    {
+        if (_player is null)
+            return spot;
+        var standOff = StandOff * AttackReach * _damageRange;
+        var player = _player.Transform.Position;
+        var away = new Vector3(spot.X - player.X, 0f, spot.Z - player.Z);
+        var distance = away.Length();
+        if (distance >= standOff)
+            return spot;
+        var direction = distance > 1e-4f ? away / distance : -Transform.Forward;
+        return new Vector3(player.X, spot.Y, player.Z) + direction * standOff;
+    }
+
+    // A zombie on its feet that finds itself nearer the player than it strikes from (shoved there) steps back to
+    // its reach at its walking speed: it stood inside the camera, cut by the view and out of reach of the gun.
+    private void KeepOffThePlayer()
+    {
+        if (_master.IsLimp)
+            return;
+        var step = StandingSpot(Transform.Position) - Transform.Position;
+        step.Y = 0f;
+        var length = step.Length();
+        if (length <= 0f)
+            return;
+        var most = _normalSpeed * Clock.DeltaTime;
+        _agent.Move(length > most ? step * (most / length) : step);
     }
 
     private float DistanceToDestination() => Vector3.Distance(_agent.Destination, Transform.Position);

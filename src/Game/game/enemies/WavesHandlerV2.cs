@@ -91,7 +91,7 @@ public class WavesHandlerV2 : InjectedMono
             player.TweenLookAt(lookTarget, FirstTurnDuration).OnComplete(_movementHandler.SetDefaultRot);
             TurnOnEnemiesOnCurrentStep(step);
 
-            yield return Wait.Seconds(SettleDuration);
+            yield return Seconds(SettleDuration);
             yield return Wait.Until(() => _movementHandler.ArrivedAtDestination);
 
             player.TweenLookAt(lookTarget, SettleDuration).OnComplete(() =>
@@ -100,11 +100,11 @@ public class WavesHandlerV2 : InjectedMono
                 _movementHandler.SwitchRigidbodyKinematic(true);
             });
             _movementHandler.AgentIsEnabled = false;
-            yield return Wait.Seconds(SettleDuration);
+            yield return Seconds(SettleDuration);
 
             EnableEnemies(step);
             AttackHandler.CanHandle = true;
-            yield return Wait.Seconds(SettleDuration);
+            yield return Seconds(SettleDuration);
 
             var actions = _steps[_currentStepID].Actions;
             if (actions is not null)
@@ -114,21 +114,26 @@ public class WavesHandlerV2 : InjectedMono
             }
 
             while (!ReturnEnemiesAlive(step))
-                yield return Wait.Seconds(PollInterval);
+                yield return Seconds(PollInterval);
 
-            yield return Wait.Seconds(step.DelayOnNextStep);
+            yield return Seconds(step.DelayOnNextStep);
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
             _lookTarget = null;
         }
 
-        yield return Wait.Seconds(FinishDelay);
+        yield return Seconds(FinishDelay);
         // A player who died after the last zombie fell has lost: no win, and no unlock progress for it.
         if (_gameController is { IsFinished: true })
             yield break;
         _signalBus.Fire(new FinishSignal(true, PointsPerBuildIndex * Host.ActiveScene.BuildIndex, true, UnlockData()));
     }
+
+    // The steps wait out a pause: the next step came on behind the settings panel, with its zombies and its area
+    // attacks on a player who could not answer.
+    private object Seconds(float seconds) =>
+        _gameController.IsAlive() ? _gameController!.UnpausedSeconds(seconds) : Wait.Seconds(seconds);
 
     private NewWeaponData UnlockData()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -79,6 +80,24 @@ public class GameController : InjectedMono
         _signalBus.Sub<FinishSignal>(OnFinish);
         _signalBus.Sub<SecondChance>(OnSecondChance);
         _signalBus.Sub<OnStartLevel>(OnStartLevel);
+    }
+
+    /// <summary>
+    /// A routine's wait of <paramref name="seconds"/> of game time that stands still while the game is paused: it ends
+    /// on the frame a plain wait of that length would, later by every frame spent paused.
+    /// </summary>
+    public IEnumerator UnpausedSeconds(float seconds)
+    {
+        var clock = Host.Clock;
+        var due = clock.Time + seconds;
+        // Like any wait, even one of no time ends on a later frame, never inside the call that started it.
+        do
+        {
+            yield return null;
+            if (IsOnPause)
+                due += clock.DeltaTime;
+        }
+        while (clock.Time + 1e-9 < due);
     }
 
     private void OnPause(Pause pause)

@@ -141,7 +141,12 @@ public class MovementHandler : Handler
         _currentMousePos = position;
     }
 
-    private void OnPause(Pause pause) => _paused = pause.value;
+    private void OnPause(Pause pause)
+    {
+        _paused = pause.value;
+        // The walk to the next step stands still too, and goes on once the game does.
+        _agent.CanMove = !pause.value;
+    }
 
     private void OnUpgrade(UpgradePlayerStatsByClothes upgrade) => _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
 

@@ -10,7 +10,15 @@ public class Bomb : InjectedMono
     internal float _centerDamage = 100f;
 
     private BomberWeapon? _bomberWeapon;
+    private RigidBody? _body;
     private readonly List<IEnemy> _caught = new();
+
+    /// <inheritdoc />
+    public override void OnSyncStart()
+    {
+        _body = GetComponent<RigidBody>();
+        _signalBus.Sub<Pause>(OnPause);
+    }
 
     /// <summary>Sets the dropper that takes the bomb back once it has exploded.</summary>
     public void SetupWeapon(BomberWeapon weapon) => _bomberWeapon = weapon;
@@ -47,6 +55,13 @@ public class Bomb : InjectedMono
         _caught.Clear();
         _bomberWeapon?.AddInPool(this);
         SceneObject.SetActive(false);
+    }
+
+    // A falling bomb hangs where it is while the game is paused and falls on afterwards.
+    private void OnPause(Pause pause)
+    {
+        if (_body.IsAlive())
+            _body!.IsHeld = pause.value;
     }
 
     /// <inheritdoc />
