@@ -15,7 +15,7 @@ public static class Program
     {
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Wave Shooter: {error}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: {error}"));
             return CommandLineOptions.UsageExitCode;
         }
 
@@ -27,13 +27,13 @@ public static class Program
 
         if (options.ScreenshotOn is { } moment && !MomentWatcher.IsKind(moment))
         {
-            Console.Error.WriteLine($"Wave Shooter: --screenshot-on needs one of {string.Join(", ", MomentWatcher.Kinds)}, not '{moment}'.");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: --screenshot-on needs one of {string.Join(", ", MomentWatcher.Kinds)}, not '{moment}'."));
             return CommandLineOptions.UsageExitCode;
         }
 
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
         {
-            Console.Error.WriteLine($"Wave Shooter: {problem}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: {problem}"));
             return DesktopHost.NoDisplayExitCode;
         }
 
@@ -121,7 +121,7 @@ public static class Program
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Wave Shooter: could not rotate the log {path}: {exception.Message}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: could not rotate the log {path}: {exception.Message}"));
         }
 
         return path;

@@ -15,7 +15,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] cannot open log file {path}: {exception.Message}");
+            Console.Error.WriteLine(LogText.Escape($"[warning] cannot open log file {path}: {exception.Message}"));
         }
     }
 
