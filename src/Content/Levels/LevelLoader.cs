@@ -22,50 +22,81 @@ public static class LevelLoader
 
     private static readonly string KindNames = string.Join(", ", Enum.GetNames<ZombieKind>()).ToLowerInvariant();
 
-    /// <summary>Reads every <c>*.json</c> file of the folder in ordinal file-name order; refused files are logged and listed in the result.</summary>
+    /// <summary>The largest level file read, in bytes; a larger one is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 2 << 20;
+
+    /// <summary>
+    /// Reads every regular <c>*.json</c> file of the folder in ordinal file-name order; refused files are logged
+    /// and listed in the result. Special files (named pipes, devices, folders) and files named almost like level
+    /// files (<c>.JSON</c>, a space after <c>.json</c>) are skipped with a warning that names them.
+    /// </summary>
     public static LevelLoadResult LoadFolder(string? folder = null)
     {
         folder ??= DefaultFolder;
         var levels = new List<LevelFile>();
         var errors = new List<string>();
-        string[] files;
+        var files = new List<LevelFileEntry>();
+        var skipped = new List<string>();
+        string[] names;
         try
         {
-            files = Directory.GetFiles(folder, "*.json");
+            names = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).OfType<string>().ToArray();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {
             errors.Add($"{folder}: the level folder cannot be read ({exception.Message})");
             Log.Error(errors[^1]);
-            return new LevelLoadResult(levels, errors);
+            return new LevelLoadResult(levels, errors, files, skipped);
         }
 
-        Array.Sort(files, static (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
-        if (files.Length == 0)
-            errors.Add($"{folder}: no level files (*.json) in the folder");
-        foreach (var file in files)
+        Array.Sort(names, StringComparer.Ordinal);
+        foreach (var name in names)
         {
-            var name = Path.GetFileName(file);
-            string text;
-            try
+            if (!name.EndsWith(".json", StringComparison.Ordinal))
             {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                errors.Add($"{name}: cannot be read ({exception.Message})");
+                if (name.TrimEnd().EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                    skipped.Add($"{name}: a level file's name ends in \".json\", in small letters with nothing after it");
                 continue;
             }
 
-            if (TryParse(name, text, out var level, out var error))
-                levels.Add(level);
+            var read = RegularFile.Read(Path.Combine(folder, name), MaxFileBytes);
+            string? error = null;
+            LevelFile? level = null;
+            switch (read.Kind)
+            {
+                case RegularFileReadKind.NotRegular or RegularFileReadKind.Missing:
+                    skipped.Add($"{name}: {read.Reason}");
+                    continue;
+                case RegularFileReadKind.TooLarge or RegularFileReadKind.Unreadable:
+                    error = $"{name}: {read.Reason}";
+                    break;
+                default:
+                    if (!TryParse(name, Text(read.Bytes), out level, out var parseError))
+                        error = parseError;
+                    break;
+            }
+
+            files.Add(new LevelFileEntry(name, error is null ? level : null, error));
+            if (error is null)
+                levels.Add(level!);
             else
                 errors.Add(error);
         }
 
+        if (files.Count == 0)
+            errors.Add($"{folder}: no level files (*.json) in the folder");
+        foreach (var message in skipped)
+            Log.Warning($"Level file skipped: {message}");
         foreach (var error in errors)
             Log.Error($"Level refused: {error}");
-        return new LevelLoadResult(levels, errors);
+        return new LevelLoadResult(levels, errors, files, skipped);
+    }
+
+    // As File.ReadAllText reads it: UTF-8, a byte-order mark dropped.
+    private static string Text(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
     /// <summary>Reads one level from its text; on failure <paramref name="error"/> reads "file: field: what is wrong".</summary>

@@ -11,38 +11,17 @@ public static class GameBuild
     {
         var result = LevelLoader.LoadFolder(levelsFolder);
         scenes.Register("Boot", BootSceneBuilder.Build);
-        var loaded = result.Levels.ToDictionary(level => level.FileName, StringComparer.Ordinal);
-        var refused = new List<string>(result.Errors);
-        foreach (var name in FileNamesInOrder(levelsFolder ?? LevelLoader.DefaultFolder))
+        foreach (var file in result.Files)
         {
-            if (loaded.TryGetValue(name, out var level))
-            {
-                scenes.Register(name, scene => LevelSceneBuilder.Build(scene, level));
-                continue;
-            }
-
-            var message = refused.FirstOrDefault(error => error.StartsWith(name + ":", StringComparison.Ordinal)) ?? $"{name}: refused";
-            refused.Remove(message);
-            scenes.Register(name, _ => LevelErrorSceneBuilder.Build(message));
+            if (file.Level is { } level)
+                scenes.Register(file.FileName, scene => LevelSceneBuilder.Build(scene, level));
+            else
+                scenes.Register(file.FileName, _ => LevelErrorSceneBuilder.Build(file.Error ?? $"{file.FileName}: refused"));
         }
 
         // Problems with the folder itself (unreadable, empty) still get a scene, so the player reads why.
-        foreach (var message in refused)
+        foreach (var message in result.Errors.Except(result.Files.Select(file => file.Error).OfType<string>()))
             scenes.Register("Refused levels", _ => LevelErrorSceneBuilder.Build(message));
         return result;
-    }
-
-    private static IEnumerable<string> FileNamesInOrder(string folder)
-    {
-        try
-        {
-            var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).OfType<string>().ToArray();
-            Array.Sort(names, StringComparer.Ordinal);
-            return names;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return Array.Empty<string>();
-        }
     }
 }
