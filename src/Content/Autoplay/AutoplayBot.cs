@@ -3,6 +3,7 @@ using Template.Scripts.DI;
 using Template.Scripts.Signal;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
+using WaveShooter.Content.Scenes;
 
 namespace WaveShooter.Content.Autoplay;
 
@@ -44,6 +45,7 @@ public sealed class AutoplayBot : IDisposable
     private int _steadyFrames;
     private Vector2 _pointer;
     private double? _shownSince;
+    private RefusedLevelScreen? _refused;
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -74,12 +76,20 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
 
-        _bus ??= TryAttach();
         if (_releaseNextFrame)
         {
             Release();
             return;
         }
+
+        _refused ??= _scene?.FindFirst<RefusedLevelScreen>();
+        if (_refused is not null)
+        {
+            GoOnFromRefusedLevel(_refused);
+            return;
+        }
+
+        _bus ??= TryAttach();
 
         if (AnswerSideWindow())
             return;
@@ -105,6 +115,7 @@ public sealed class AutoplayBot : IDisposable
             Release();
         _scene = scene;
         _bus = null;
+        _refused = null;
         _started = _finished = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
@@ -145,6 +156,24 @@ public sealed class AutoplayBot : IDisposable
         _reports.Add(report);
         LevelFinished?.Invoke(report);
         _nextActionAt = Now + 0.5;
+    }
+
+    /// <summary>Counts a refused level as played and not won, reads its message, and takes the way on: the next playable level, else home.</summary>
+    private void GoOnFromRefusedLevel(RefusedLevelScreen screen)
+    {
+        if (!_finished)
+        {
+            _finished = true;
+            var index = _scene?.BuildIndex ?? -1;
+            var report = new LevelReport(index, index, false, 0, 0, 0, 0, 0, screen.Message);
+            _reports.Add(report);
+            LevelFinished?.Invoke(report);
+            _nextActionAt = Now + ReadingTime;
+            return;
+        }
+
+        if (Now >= _nextActionAt && !TapButton(screen.NextButton))
+            TapButton(screen.HomeButton);
     }
 
     /// <summary>Accepts the consent window and declines a rating, as a player in a hurry would.</summary>
