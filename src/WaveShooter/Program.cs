@@ -38,6 +38,14 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // Before the log is opened or rotated: a second copy must leave everything of the first one alone.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one a folder of its own with --data-dir."));
+            return DataFolderLock.InUseExitCode;
+        }
+
         var hostOptions = new HostOptions
         {
             DataDirectory = dataFolder,
@@ -56,6 +64,8 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
 
+        if (lockProblem is not null)
+            Log.Warning($"The data folder cannot be locked: {lockProblem}. A second copy of the game on it would not be stopped.");
         BuildList.Register(host.Scenes, options.Showcase);
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);

@@ -64,6 +64,13 @@ public static partial class RegularFile
         }
     }
 
+    /// <summary>What is at <paramref name="path"/>, without opening it: a regular file (<see cref="RegularFileReadKind.Read"/>), nothing, or something never to be read, with the reason.</summary>
+    public static (RegularFileReadKind Kind, string Reason) Examine(string path)
+    {
+        var (kind, _, reason) = Inspect(path);
+        return (kind, reason);
+    }
+
     /// <summary>A byte count for a message: "2 MB" for whole megabytes, else the number of bytes.</summary>
     public static string DescribeSize(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0
