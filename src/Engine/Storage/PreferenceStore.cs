@@ -35,10 +35,13 @@ public sealed class PreferenceStore
     private bool _writesBlocked;
     private bool _writeFailing;
 
-    /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only).</summary>
-    public PreferenceStore(string? path)
+    private readonly IFileLayer _files;
+
+    /// <summary>Opens the store at <paramref name="path"/> (null keeps it in memory only), written through <paramref name="files"/> (the real file system unless given).</summary>
+    public PreferenceStore(string? path, IFileLayer? files = null)
     {
         FilePath = path;
+        _files = files ?? SystemFileLayer.Instance;
         if (path is not null)
             Load(path);
     }
@@ -144,7 +147,7 @@ public sealed class PreferenceStore
                 return;
             }
 
-            DurableFile.Replace(FilePath, bytes);
+            DurableFile.Replace(FilePath, bytes, _files);
             WriteCount++;
             if (_writeFailing)
                 Log.Info($"The preference store {FilePath} is written again.");
