@@ -71,6 +71,18 @@ public static partial class RegularFile
         return (kind, reason);
     }
 
+    /// <summary>
+    /// Opens the file for appending, creating it when missing; throws <see cref="IOException"/> when something
+    /// other than a regular file is there (a named pipe would hold the open until a reader came).
+    /// </summary>
+    public static FileStream OpenForAppend(string path, FileShare share)
+    {
+        var (kind, reason) = Examine(path);
+        if (kind is not (RegularFileReadKind.Read or RegularFileReadKind.Missing))
+            throw new IOException($"it {reason}");
+        return new FileStream(path, FileMode.Append, FileAccess.Write, share);
+    }
+
     /// <summary>A byte count for a message: "2 MB" for whole megabytes, else the number of bytes.</summary>
     public static string DescribeSize(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0
