@@ -55,8 +55,8 @@ internal static class LevelLimits
     /// <summary>Zombies a level may bring in all.</summary>
     public const int ZombiesPerLevel = 200;
 
-    /// <summary>Actions of one step.</summary>
-    public const int ActionsPerStep = 20;
+    /// <summary>Actions of one step, and of the whole level.</summary>
+    public const int ActionsPerStep = 20, ActionsPerLevel = 100;
 
     /// <summary>Props of one kind in the arena (walls, fences, crates...).</summary>
     public const int PropsPerList = 200;
@@ -64,11 +64,14 @@ internal static class LevelLimits
     /// <summary>Houses of the arena, and windows of one house.</summary>
     public const int Houses = 50, WindowsPerHouse = 40;
 
+    /// <summary>Windows of all the houses: each pane is a cluster of shards, and thousands of them slowed every frame to a crawl.</summary>
+    public const int WindowsPerLevel = 200;
+
     /// <summary>Particles of one blast.</summary>
     public const int Particles = 100;
 
-    /// <summary>Bombs of one bomber run.</summary>
-    public const int Bombs = 50;
+    /// <summary>Bombs of one bomber run, and of all the level's runs: a bomb no zombie touches stays where it fell.</summary>
+    public const int Bombs = 50, BombsPerLevel = 200;
 
     /// <summary>Shortest and longest time between two bombs, seconds.</summary>
     public const float ShortestInterval = 0.05f, LongestInterval = 10f;

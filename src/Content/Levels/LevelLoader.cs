@@ -180,6 +180,12 @@ public static class LevelLoader
         var zombies = steps.Sum(MostZombies);
         if (zombies > LevelLimits.ZombiesPerLevel)
             throw new LevelFormatException("steps", $"bring up to {zombies} zombies in all; a level brings at most {LevelLimits.ZombiesPerLevel}");
+        var actions = steps.Sum(step => step.Actions.Count);
+        if (actions > LevelLimits.ActionsPerLevel)
+            throw new LevelFormatException("steps", $"hold {actions} actions in all; a level holds at most {LevelLimits.ActionsPerLevel}");
+        var bombs = steps.Sum(step => step.Actions.OfType<BomberRunAction>().Sum(bomber => bomber.Bombs));
+        if (bombs > LevelLimits.BombsPerLevel)
+            throw new LevelFormatException("steps", $"drop {bombs} bombs in all; a level drops at most {LevelLimits.BombsPerLevel}");
 
         return new LevelFile(fileName, name.Trim(), skyTop, skyHorizon, fogStart, fogEnd, fogColor, night, arena, start, yaw, steps);
     }
@@ -274,6 +280,9 @@ public static class LevelLoader
             lines.Add(new LevelLine(from, to, line.Bool("dashed", true)));
         }
 
+        var panes = houses.Sum(house => house.Windows.Count);
+        if (panes > LevelLimits.WindowsPerLevel)
+            throw new LevelFormatException(arena.Path("houses"), $"have {panes} windows in all; a level has at most {LevelLimits.WindowsPerLevel}");
         return new LevelArena(ground, walls, houses, fences, cars, crates, hanging, barrels, lights, deathZones, kerbs, lines);
     }
 

@@ -140,6 +140,11 @@ public class LevelLoaderTests
         static string Zombies(int count) => "[" + string.Join(",", Enumerable.Repeat("""{"kind":"slow","position":[0,0,8]}""", count)) + "]";
         static string Step(int zombies) => $$$"""{"stand":[0,0,-5],"look":[0,1,5],"zombies":{{{Zombies(zombies)}}}}""";
         var crates = string.Join(",", Enumerable.Repeat("""{"position":[0,0,0]}""", 10_000));
+        var windows = string.Join(",", Enumerable.Repeat("""{"offset":[0,1.5],"size":[0.2,0.2]}""", 40));
+        var houses = string.Join(",", Enumerable.Repeat($$$"""{"position":[0,0,10],"size":[6,3,5],"windows":[{{{windows}}}]}""", 6));
+        var bombers = string.Join(",", Enumerable.Repeat("""{"type":"bomber","from":[0,10,-10],"to":[0,10,10],"bombs":50,"interval":0.5}""", 5));
+        var blasts = string.Join(",", Enumerable.Repeat("""{"type":"area-attack","position":[0,0,0],"damage":1,"range":2}""", 20));
+        var busySteps = string.Join(",", Enumerable.Repeat($$$"""{"stand":[0,0,-5],"look":[0,1,5],"actions":[{{{blasts}}}]}""", 6));
         return new()
         {
             { "a summon of 1e5", """{"steps":[{"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[100000,100000]}]}]}""", "level-02.json: steps[0].actions[0].count: [100000, 100000] is not a range [least, most] from 0 to 50" },
@@ -161,6 +166,9 @@ public class LevelLoaderTests
             { "a barrel's push of 1e9", """{"arena":{"barrels":[{"position":[0,0,0],"force":1e9}]}}""", "level-02.json: arena.barrels[0].force: 1000000000 is above 1000" },
             { "ten thousand crates", $$$"""{"arena":{"crates":[{{{crates}}}]}}""", "level-02.json: arena.crates: a list of 10000; at most 200 crates" },
             { "a thousand steps", $$$"""{"steps":[{{{string.Join(",", Enumerable.Repeat(Step(0), 1_000))}}}]}""", "level-02.json: steps: a list of 1000; at most 50 steps" },
+            { "240 windows", $$$"""{"arena":{"houses":[{{{houses}}}]}}""", "level-02.json: arena.houses: have 240 windows in all; a level has at most 200" },
+            { "250 bombs", $$$"""{"steps":[{"actions":[{{{bombers}}}]}]}""", "level-02.json: steps: drop 250 bombs in all; a level drops at most 200" },
+            { "120 actions", $$$"""{"steps":[{{{busySteps}}}]}""", "level-02.json: steps: hold 120 actions in all; a level holds at most 100" },
             { "a name of a thousand letters", $$$"""{"name":"{{{new string('a', 1_000)}}}"}""", "level-02.json: name: is 1000 characters long; at most 100" },
         };
     }
