@@ -10,7 +10,8 @@ namespace WaveShooter.Content.Autoplay;
 /// <summary>
 /// Plays the game through the real input source, as a person would: taps to start, presses, drags the nearest
 /// live zombie's head towards the crosshair with a reaction delay and a small aiming error, releases to fire, and
-/// presses continue on the finish screen. It reads the scene only to decide where to move the pointer.
+/// presses continue on the finish screen; on a refused level's screen it reads the message and presses on. It reads
+/// the scene only to decide where to move the pointer.
 /// </summary>
 public sealed class AutoplayBot : IDisposable
 {
@@ -46,6 +47,7 @@ public sealed class AutoplayBot : IDisposable
     private Vector2 _pointer;
     private double? _shownSince;
     private RefusedLevelScreen? _refused;
+    private bool _lookedForRefusal;
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -59,7 +61,7 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>Every level played so far, in order.</summary>
     public IReadOnlyList<LevelReport> Reports => _reports;
 
-    /// <summary>Raised once per level, when its finish signal arrives.</summary>
+    /// <summary>Raised once per level, when its finish signal arrives or, for a refused level, when its message is shown.</summary>
     public event Action<LevelReport>? LevelFinished;
 
     /// <summary>Stops driving the input.</summary>
@@ -82,7 +84,13 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
 
-        _refused ??= _scene?.FindFirst<RefusedLevelScreen>();
+        // A refused level's screen is there from the scene's first frame: one look per scene is enough.
+        if (!_lookedForRefusal)
+        {
+            _refused = _scene?.FindFirst<RefusedLevelScreen>();
+            _lookedForRefusal = true;
+        }
+
         if (_refused is not null)
         {
             GoOnFromRefusedLevel(_refused);
@@ -116,6 +124,7 @@ public sealed class AutoplayBot : IDisposable
         _scene = scene;
         _bus = null;
         _refused = null;
+        _lookedForRefusal = false;
         _started = _finished = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
