@@ -27,19 +27,20 @@ public sealed class AutoplayRun : IDisposable
 
     private void OnLevelFinished(LevelReport report)
     {
-        Console.WriteLine(report.ToString());
+        // A refusal quotes a file name, which may hold any character.
+        Console.WriteLine(Log.Escape(report.ToString()));
         if (_levels is { } count && _bot.Reports.Count >= count)
             _host.Application.Quit();
     }
 
-    /// <summary>Prints the summary; the exit code is non-zero when fewer levels than asked were played.</summary>
+    /// <summary>Prints the summary; the exit code is non-zero unless every one of the levels asked for was played and won.</summary>
     public int Finish(int exitCode)
     {
         if (_levels is not { } count)
             return exitCode;
         var won = _bot.Reports.Count(report => report.Won);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"won {won} of {_bot.Reports.Count}"));
-        return exitCode != 0 ? exitCode : _bot.Reports.Count >= count ? 0 : 1;
+        return exitCode != 0 ? exitCode : _bot.Reports.Count >= count && won >= count ? 0 : 1;
     }
 
     /// <inheritdoc />

@@ -15,7 +15,7 @@ public static class Program
     {
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Wave Shooter: {error}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: {error}"));
             return CommandLineOptions.UsageExitCode;
         }
 
@@ -27,17 +27,25 @@ public static class Program
 
         if (options.ScreenshotOn is { } moment && !MomentWatcher.IsKind(moment))
         {
-            Console.Error.WriteLine($"Wave Shooter: --screenshot-on needs one of {string.Join(", ", MomentWatcher.Kinds)}, not '{moment}'.");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: --screenshot-on needs one of {string.Join(", ", MomentWatcher.Kinds)}, not '{moment}'."));
             return CommandLineOptions.UsageExitCode;
         }
 
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
         {
-            Console.Error.WriteLine($"Wave Shooter: {problem}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: {problem}"));
             return DesktopHost.NoDisplayExitCode;
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // Before the log is opened or rotated: a second copy must leave everything of the first one alone.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one a folder of its own with --data-dir."));
+            return DataFolderLock.InUseExitCode;
+        }
+
         var hostOptions = new HostOptions
         {
             DataDirectory = dataFolder,
@@ -56,6 +64,8 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
 
+        if (lockProblem is not null)
+            Log.Warning($"The data folder cannot be locked: {lockProblem}. A second copy of the game on it would not be stopped.");
         BuildList.Register(host.Scenes, options.Showcase);
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
@@ -121,7 +131,7 @@ public static class Program
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Wave Shooter: could not rotate the log {path}: {exception.Message}");
+            Console.Error.WriteLine(Log.Escape($"Wave Shooter: could not rotate the log {path}: {exception.Message}"));
         }
 
         return path;

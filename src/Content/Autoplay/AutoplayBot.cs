@@ -3,13 +3,15 @@ using Template.Scripts.DI;
 using Template.Scripts.Signal;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
+using WaveShooter.Content.Scenes;
 
 namespace WaveShooter.Content.Autoplay;
 
 /// <summary>
 /// Plays the game through the real input source, as a person would: taps to start, presses, drags the nearest
 /// live zombie's head towards the crosshair with a reaction delay and a small aiming error, releases to fire, and
-/// presses continue on the finish screen. It reads the scene only to decide where to move the pointer.
+/// presses continue on the finish screen; on a refused level's screen it reads the message and presses on. It reads
+/// the scene only to decide where to move the pointer.
 /// </summary>
 public sealed class AutoplayBot : IDisposable
 {
@@ -44,6 +46,8 @@ public sealed class AutoplayBot : IDisposable
     private int _steadyFrames;
     private Vector2 _pointer;
     private double? _shownSince;
+    private RefusedLevelScreen? _refused;
+    private bool _lookedForRefusal;
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -57,7 +61,7 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>Every level played so far, in order.</summary>
     public IReadOnlyList<LevelReport> Reports => _reports;
 
-    /// <summary>Raised once per level, when its finish signal arrives.</summary>
+    /// <summary>Raised once per level, when its finish signal arrives or, for a refused level, when its message is shown.</summary>
     public event Action<LevelReport>? LevelFinished;
 
     /// <summary>Stops driving the input.</summary>
@@ -74,12 +78,26 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
 
-        _bus ??= TryAttach();
         if (_releaseNextFrame)
         {
             Release();
             return;
         }
+
+        // A refused level's screen is there from the scene's first frame: one look per scene is enough.
+        if (!_lookedForRefusal)
+        {
+            _refused = _scene?.FindFirst<RefusedLevelScreen>();
+            _lookedForRefusal = true;
+        }
+
+        if (_refused is not null)
+        {
+            GoOnFromRefusedLevel(_refused);
+            return;
+        }
+
+        _bus ??= TryAttach();
 
         if (AnswerSideWindow())
             return;
@@ -105,6 +123,8 @@ public sealed class AutoplayBot : IDisposable
             Release();
         _scene = scene;
         _bus = null;
+        _refused = null;
+        _lookedForRefusal = false;
         _started = _finished = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
@@ -145,6 +165,24 @@ public sealed class AutoplayBot : IDisposable
         _reports.Add(report);
         LevelFinished?.Invoke(report);
         _nextActionAt = Now + 0.5;
+    }
+
+    /// <summary>Counts a refused level as played and not won, reads its message, and takes the way on: the next playable level, else home.</summary>
+    private void GoOnFromRefusedLevel(RefusedLevelScreen screen)
+    {
+        if (!_finished)
+        {
+            _finished = true;
+            var index = _scene?.BuildIndex ?? -1;
+            var report = new LevelReport(index, index, false, 0, 0, 0, 0, 0, screen.Message);
+            _reports.Add(report);
+            LevelFinished?.Invoke(report);
+            _nextActionAt = Now + ReadingTime;
+            return;
+        }
+
+        if (Now >= _nextActionAt && !TapButton(screen.NextButton))
+            TapButton(screen.HomeButton);
     }
 
     /// <summary>Accepts the consent window and declines a rating, as a player in a hurry would.</summary>

@@ -2,7 +2,8 @@ namespace WaveShooter.Content.Scenes;
 
 /// <summary>
 /// The game's build list: the boot scene at index 0, then one scene per level file in file-name order. A file
-/// that does not validate keeps its place in the order but shows the loader's message instead of a level.
+/// that does not validate keeps its place in the order but shows the loader's message instead of a level, with
+/// the way on to the next playable level and home.
 /// </summary>
 public static class GameBuild
 {
@@ -11,38 +12,25 @@ public static class GameBuild
     {
         var result = LevelLoader.LoadFolder(levelsFolder);
         scenes.Register("Boot", BootSceneBuilder.Build);
-        var loaded = result.Levels.ToDictionary(level => level.FileName, StringComparer.Ordinal);
-        var refused = new List<string>(result.Errors);
-        foreach (var name in FileNamesInOrder(levelsFolder ?? LevelLoader.DefaultFolder))
+        var first = scenes.SceneCount;
+        var playable = new List<int>();
+        for (var i = 0; i < result.Files.Count; i++)
         {
-            if (loaded.TryGetValue(name, out var level))
-            {
-                scenes.Register(name, scene => LevelSceneBuilder.Build(scene, level));
-                continue;
-            }
+            if (result.Files[i].Level is not null)
+                playable.Add(first + i);
+        }
 
-            var message = refused.FirstOrDefault(error => error.StartsWith(name + ":", StringComparison.Ordinal)) ?? $"{name}: refused";
-            refused.Remove(message);
-            scenes.Register(name, _ => LevelErrorSceneBuilder.Build(message));
+        foreach (var file in result.Files)
+        {
+            if (file.Level is { } level)
+                scenes.Register(file.FileName, scene => LevelSceneBuilder.Build(scene, level));
+            else
+                scenes.Register(file.FileName, _ => LevelErrorSceneBuilder.Build(file.Error ?? $"{file.FileName}: refused", playable));
         }
 
         // Problems with the folder itself (unreadable, empty) still get a scene, so the player reads why.
-        foreach (var message in refused)
-            scenes.Register("Refused levels", _ => LevelErrorSceneBuilder.Build(message));
+        foreach (var message in result.Errors.Except(result.Files.Select(file => file.Error).OfType<string>()))
+            scenes.Register("Refused levels", _ => LevelErrorSceneBuilder.Build(message, playable));
         return result;
-    }
-
-    private static IEnumerable<string> FileNamesInOrder(string folder)
-    {
-        try
-        {
-            var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).OfType<string>().ToArray();
-            Array.Sort(names, StringComparer.Ordinal);
-            return names;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return Array.Empty<string>();
-        }
     }
 }

@@ -8,7 +8,7 @@ using Template.Scripts.DI;
 /// </summary>
 public class SceneProgression : InjectedMono
 {
-    private const string CurrentSceneKey = "CurrentScene";
+    internal const string CurrentSceneKey = "CurrentScene";
     private const string TotalFinishedScenesKey = "TotalFinishedScenes";
     private const string LastLoadedSceneKey = "LastLoadedRandom";
 
