@@ -90,11 +90,20 @@ public sealed class DesktopHost : GameHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Raylib's start-up chatter would bury the one line that matters if the display refuses us.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        InitWindowInScreenshotFolder(settings);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
+        RaylibMessages.BeginOpening();
+        try
+        {
+            InitWindowInScreenshotFolder(settings);
+        }
+        finally
+        {
+            RaylibMessages.EndOpening();
+        }
+
         if (!Raylib.IsWindowReady())
             return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
 
