@@ -20,7 +20,6 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibInput _input = new();
     private SceneRenderer? _sceneRenderer;
     private int _appliedFrameRate = int.MinValue;
-    private bool _hadFocus = true;
     private bool? _requestedFullscreen;
     private int _raylibScreenshots;
     private bool _screenshotRequested;
@@ -286,20 +285,7 @@ public sealed class DesktopHost : GameHost
         Screen.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    private void PollInput()
-    {
-        if (!Screen.HasFocus)
-        {
-            // Keys released while another window had the focus would otherwise stay held for ever.
-            if (_hadFocus)
-                _input.ReleaseAll(InputSource);
-            _hadFocus = false;
-            return;
-        }
-
-        _hadFocus = true;
-        _input.Poll(InputSource, Screen.Height);
-    }
+    private void PollInput() => _input.Poll(InputSource, Screen.Height, Screen.HasFocus);
 
     private string NextScreenshotPath() =>
         Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

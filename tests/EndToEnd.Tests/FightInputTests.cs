@@ -113,6 +113,30 @@ public class FightInputTests
         Assert.False(fight.Zoomed());
     }
 
+    [Fact]
+    public void AnAimHeldWhenTheWindowLosesTheFocusEndsWithoutAShot()
+    {
+        using var run = new GameRun(autoplay: false);
+        var fight = Reach(run, Open.Fight);
+        var hands = run.Hands;
+        var level = PointOf(hands, Target.Level);
+
+        hands.Down(level);
+        run.Host.StepSeconds(0.6f);
+        Assert.True(fight.Zoomed());
+        // The window system lets the button go as the focus leaves: that release is the window's, not the player's.
+        run.Host.Screen.HasFocus = false;
+        run.Host.InputSource.PointerUp(level);
+        run.Host.StepSeconds(0.6f);
+        run.Host.Screen.HasFocus = true;
+        run.Host.StepSeconds(0.6f);
+
+        Assert.Equal(0, fight.Shots());
+        Assert.Equal(fight.FullStock, fight.Stock());
+        Assert.False(fight.Zoomed());
+        Assert.True(hands.Find<SettingsHandler>().IsOpen);
+    }
+
     /// <summary>What a row reads of the fight: shots fired since the level loaded, the gun's level stock, the scope.</summary>
     private sealed record Fight(Func<int> Shots, Func<int> Stock, int FullStock, Func<bool> Zoomed);
 

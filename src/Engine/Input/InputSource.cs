@@ -12,6 +12,7 @@ public sealed class InputSource
     private bool _pointerDown;
     private bool _pointerPressed;
     private bool _pointerReleased;
+    private bool _pointerCancelled;
 
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -62,6 +63,24 @@ public sealed class InputSource
             _keysReleased.Add(key);
     }
 
+    /// <summary>
+    /// Ends everything held without it counting as the player's: the press is cancelled (a release of it not yet
+    /// latched included), and keys are let go. The host calls it when the window loses the focus.
+    /// </summary>
+    public void CancelAll()
+    {
+        if (_pointerDown || _pointerReleased)
+        {
+            _pointerDown = false;
+            _pointerReleased = false;
+            _pointerCancelled = true;
+        }
+
+        foreach (var key in _keysDown)
+            _keysReleased.Add(key);
+        _keysDown.Clear();
+    }
+
     /// <summary>Presses and releases a key before the next frame.</summary>
     public void TapKey(Key key)
     {
@@ -75,11 +94,12 @@ public sealed class InputSource
             state.PointerPressFrame = frame;
         var position = PointerPosition;
         var delta = state.HasPointerHistory ? position - state.Pointer.Position : Vector2.Zero;
-        var held = _pointerDown || (_pointerPressed && _pointerReleased);
-        state.Pointer = new PointerState(_pointerPressed, held, _pointerReleased, position, delta);
+        var held = _pointerDown || (_pointerPressed && (_pointerReleased || _pointerCancelled));
+        state.Pointer = new PointerState(_pointerPressed, held, _pointerReleased, position, delta, _pointerCancelled && !_pointerDown);
         state.HasPointerHistory = true;
         _pointerPressed = false;
         _pointerReleased = false;
+        _pointerCancelled = false;
 
         state.KeysPressed.Clear();
         state.KeysReleased.Clear();

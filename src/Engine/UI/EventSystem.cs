@@ -142,7 +142,9 @@ public sealed class EventSystem : EngineSystem
         else if (pointer.Held && _dragTarget is not null && pointer.Delta != Vector2.Zero)
             Drag(data);
         if (pointer.Released)
-            Release(data);
+            Release(data, click: true);
+        else if (pointer.Cancelled)
+            Release(data, click: false);
     }
 
     /// <inheritdoc />
@@ -183,20 +185,21 @@ public sealed class EventSystem : EngineSystem
             Send<IDragHandler>(_dragTarget, data);
     }
 
-    private void Release(PointerEventData data)
+    // A cancelled press (the window lost the focus) lets its control go without a click.
+    private void Release(PointerEventData data, bool click)
     {
         var hit = RaycastTop(data.Position);
         data.CurrentRaycast = hit;
         var press = _pressTarget;
-        var click = _clickTarget;
+        var clicked = _clickTarget;
         var drag = _dragTarget;
         _pressTarget = null;
         _clickTarget = null;
         _dragTarget = null;
         if (press is not null)
             Send<IPointerUpHandler>(press, data);
-        if (click is not null && HandlerObject<IPointerClickHandler>(hit.SceneObject) == click)
-            Send<IPointerClickHandler>(click, data);
+        if (click && clicked is not null && HandlerObject<IPointerClickHandler>(hit.SceneObject) == clicked)
+            Send<IPointerClickHandler>(clicked, data);
         if (drag is not null && data.IsDragging)
             Send<IEndDragHandler>(drag, data);
         data.IsDragging = false;
