@@ -1,3 +1,4 @@
+using WaveShooter.Content.Scenes;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.Utils.SettingsTemplate;
 
@@ -135,6 +136,31 @@ public class FightInputTests
         Assert.Equal(fight.FullStock, fight.Stock());
         Assert.False(fight.Zoomed());
         Assert.True(hands.Find<SettingsHandler>().IsOpen);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void AReturningPlayerHasTheSettingsOnTheStartMenuOfTheLevelReached(int level)
+    {
+        using var run = new GameRun(autoplay: false, stored: prefs =>
+        {
+            prefs.SetInt("CurrentScene", level);
+            prefs.SetInt("TotalFinishedScenes", level);
+            prefs.SetInt(SideWindows.ConsentKey, 1);
+        });
+        var hands = run.Hands;
+        run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex == level, 30, $"level {level}");
+        run.Host.Step(3);
+        var settings = hands.Find<SettingsHandler>();
+        Assert.True(settings._root!.ActiveInHierarchy);
+
+        hands.Key(Key.Escape);
+        Assert.True(settings.IsOpen);
+        hands.Key(Key.Escape);
+        hands.Tap(PointOf(hands, Target.SettingsButton));
+        Assert.True(settings.IsOpen);
+        Assert.NotNull(hands.Scene.FindFirst<StartMenu>());
     }
 
     /// <summary>What a row reads of the fight: shots fired since the level loaded, the gun's level stock, the scope.</summary>

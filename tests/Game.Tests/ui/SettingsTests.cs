@@ -144,15 +144,16 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void TheSettingsButtonShowsBeforeTheLevelOnlyInTheFirstLevelSceneAndDuringPlayEverywhere(int buildIndex, bool beforeStart)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheSettingsButtonShowsOnEveryLevelsStartMenuAndDuringPlayAndHidesAtTheEnd(int buildIndex)
     {
-        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        using var host = UiFixture.CreateHost(4, _ => BuildSettings());
         UiFixture.LoadAndStart(host, buildIndex);
         var root = UiFixture.Find<SettingsHandler>(host)._root!;
 
-        Assert.Equal(beforeStart, root.ActiveSelf);
+        Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new OnStartLevel());
         Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new FinishSignal(true, 20, true, default));

@@ -39,9 +39,7 @@ public class SettingsHandler : InjectedMono
     {
         CloseView();
         UpdateView();
-        // The first level scene shows the settings button before the level starts; the others only during play.
-        if (_root is not null && Host.ActiveScene.BuildIndex != 1)
-            _root.SetActive(false);
+        // The settings button stays on every level's start menu: a launch opens the level reached, not the first.
         _homeButton.OnClick.AddListener(GoHome);
         _signalBus.Sub<OpenRateUs>(OnOpenRateUs);
     }
