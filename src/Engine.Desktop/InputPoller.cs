@@ -4,14 +4,22 @@ namespace WaveShooter.Engine.Desktop;
 /// Turns polled device state into the input source's edges: only changes are passed on, so another driver of the
 /// same source (the autoplay bot) keeps its pointer while the real mouse rests. Raylib reports state, not events,
 /// so a press and release inside one frame is not seen. The pointer is read with or without the focus (a click
-/// on the window reaches it either way); keys only with it.
+/// on the window reaches it either way); keys and the pad only with it, as their input is meant for the window in
+/// front. Plugging a pad in or out, or another pad taking its place, is passed on as it happens.
 /// </summary>
 internal sealed class InputPoller
 {
     private readonly bool[] _keyHeld = new bool[KeyMap.Pairs.Length];
     private bool _pointerDown;
     private Vector2 _pointerPosition = new(float.NaN);
+    private readonly bool[] _padHeld = new bool[GamepadMap.Pairs.Length];
     private bool _hadFocus = true;
+    private int _padIndex = -1;
+    private string _padName = "";
+    private Vector2 _leftStick;
+    private Vector2 _rightStick;
+    private float _leftTrigger;
+    private float _rightTrigger;
 
     /// <summary>Passes one poll on to <paramref name="source"/>; <paramref name="focused"/> is the window's focus.</summary>
     public void Update(InputSource source, DeviceReading reading, bool focused)
@@ -22,12 +30,17 @@ internal sealed class InputPoller
             // a fresh press counts after it: the first click on the window when it comes back included.
             _pointerDown = reading.PointerDown;
             Array.Clear(_keyHeld);
+            ForgetPad();
         }
 
         _hadFocus = focused;
         PollPointer(source, reading);
+        PollPadConnection(source, reading);
         if (focused)
+        {
             PollKeys(source, reading);
+            PollPad(source, reading);
+        }
     }
 
     private void PollPointer(InputSource source, DeviceReading reading)
@@ -61,5 +74,58 @@ internal sealed class InputPoller
             else
                 source.KeyUp(pairs[i].Key);
         }
+    }
+
+    private void PollPadConnection(InputSource source, DeviceReading reading)
+    {
+        if (reading.GamepadIndex == _padIndex && reading.GamepadName == _padName)
+            return;
+        if (_padIndex >= 0)
+            source.DisconnectGamepad();
+        ForgetPad();
+        _padIndex = reading.GamepadIndex;
+        _padName = reading.GamepadName;
+        if (_padIndex >= 0)
+            source.ConnectGamepad(reading.GamepadName, reading.GamepadCanRumble);
+    }
+
+    private void PollPad(InputSource source, DeviceReading reading)
+    {
+        if (_padIndex < 0)
+            return;
+        var pairs = GamepadMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            var held = reading.GamepadButtonsHeld[i];
+            if (held == _padHeld[i])
+                continue;
+            _padHeld[i] = held;
+            if (held)
+                source.GamepadButtonDown(pairs[i].Button);
+            else
+                source.GamepadButtonUp(pairs[i].Button);
+        }
+
+        if (reading.LeftStick != _leftStick || reading.RightStick != _rightStick)
+        {
+            _leftStick = reading.LeftStick;
+            _rightStick = reading.RightStick;
+            source.SetGamepadSticks(_leftStick, _rightStick);
+        }
+
+        if (reading.LeftTrigger != _leftTrigger || reading.RightTrigger != _rightTrigger)
+        {
+            _leftTrigger = reading.LeftTrigger;
+            _rightTrigger = reading.RightTrigger;
+            source.SetGamepadTriggers(_leftTrigger, _rightTrigger);
+        }
+    }
+
+    // The source lets the pad go itself (a lost focus, an unplugged pad): from here on, what is held counts afresh.
+    private void ForgetPad()
+    {
+        Array.Clear(_padHeld);
+        _leftStick = _rightStick = Vector2.Zero;
+        _leftTrigger = _rightTrigger = 0f;
     }
 }

@@ -126,7 +126,7 @@ public partial class GameHost : IDisposable
         if (_hadFocus && !Screen.HasFocus)
             InputSource.CancelAll();
         _hadFocus = Screen.HasFocus;
-        InputSource.LatchInto(Input, Clock.FrameCount);
+        InputSource.LatchInto(Input, Clock.FrameCount, Screen.Center);
         var systems = _systemsInOrder;
         for (var i = 0; i < systems.Length; i++)
         {

@@ -44,9 +44,10 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>
-    /// True from a press of the primary pointer that began over an interface element (any raycast target, with or
-    /// without a handler) until the next press, its release frame included: such a press is the interface's, not the
-    /// world's. Decided as the press is latched, whether or not events are delivered.
+    /// True from a press (<see cref="InputState.Press"/>: the pointer's, or the pad trigger's at the screen's centre)
+    /// that began over an interface element (any raycast target, with or without a handler) until the next press,
+    /// its release frame included: such a press is the interface's, not the world's. Decided as the press is
+    /// latched, whether or not events are delivered.
     /// </summary>
     public bool PressStartedOverUi { get; private set; }
 
@@ -122,14 +123,21 @@ public sealed class EventSystem : EngineSystem
     /// <inheritdoc />
     protected override void InputUpdate()
     {
-        var pointer = Host.Input.Pointer;
+        var input = Host.Input;
+        var pointer = input.Pointer;
+        var press = input.Press;
         var pressHit = default(UiRaycastResult);
-        if (pointer.Pressed)
+        if (press.Pressed)
         {
-            pressHit = RaycastTop(pointer.Position);
+            // The pad's trigger presses at the crosshair: a window over the middle of the screen takes it as well.
+            pressHit = RaycastTop(press.Position);
             _pressHitObject = pressHit.SceneObject;
             PressStartedOverUi = _pressHitObject is not null;
         }
+
+        // Controls answer the pointer only; the pad reaches them through the focus.
+        if (pointer.Pressed && (!press.Pressed || press.FromGamepad))
+            pressHit = RaycastTop(pointer.Position);
 
         if (!Enabled)
             return;

@@ -64,4 +64,65 @@ public sealed class InputPollerTests : IDisposable
         Frame(focused: false);
         Assert.False(_host.Input.IsHeld(Key.Escape));
     }
+
+    [Fact]
+    public void APadPluggedInAndOutWhileTheGameRunsIsSeenAndUnpluggingItLetsItsButtonsGo()
+    {
+        var a = Array.FindIndex(GamepadMap.Pairs, pair => pair.Button == GamepadButton.A);
+        Frame(focused: true);
+        Assert.False(_host.Input.Gamepad.IsConnected);
+
+        _reading.GamepadIndex = 0;
+        _reading.GamepadName = "Pad";
+        _reading.GamepadButtonsHeld[a] = true;
+        _reading.RightStick = new Vector2(0.5f, 0f);
+        _reading.RightTrigger = 1f;
+        Frame(focused: true);
+        Assert.True(_host.Input.Gamepad is { IsConnected: true, Name: "Pad" } pad && pad.WasPressed(GamepadButton.A) && pad.RightStick.X == 0.5f);
+        Assert.True(_host.Input.Press is { Pressed: true, FromGamepad: true });
+
+        _reading.GamepadIndex = -1;
+        Frame(focused: true);
+        Assert.False(_host.Input.Gamepad.IsConnected);
+        Assert.True(_host.Input.Gamepad.WasReleased(GamepadButton.A));
+        Assert.True(_host.Input.Press.Cancelled);
+
+        // Another pad in the same port: a fresh connection whose held buttons press anew.
+        _reading.GamepadIndex = 0;
+        _reading.GamepadName = "Other pad";
+        Frame(focused: true);
+        Assert.True(_host.Input.Gamepad is { IsConnected: true, Name: "Other pad" } other && other.WasPressed(GamepadButton.A));
+    }
+
+    [Fact]
+    public void ThePadIsReadOnlyWithTheFocusAndWhatItHoldsOnTheReturnPressesAnew()
+    {
+        var a = Array.FindIndex(GamepadMap.Pairs, pair => pair.Button == GamepadButton.A);
+        _reading.GamepadIndex = 0;
+        _reading.RightTrigger = 1f;
+        Frame(focused: true);
+        Assert.True(_host.Input.Press.Held);
+
+        Frame(focused: false);
+        Assert.True(_host.Input.Press.Cancelled);
+        _reading.GamepadButtonsHeld[a] = true;
+        Frame(focused: false);
+        Assert.False(_host.Input.Gamepad.IsHeld(GamepadButton.A));
+        Assert.False(_host.Input.Press.Held);
+
+        Frame(focused: true);
+        Assert.True(_host.Input.Gamepad.WasPressed(GamepadButton.A));
+        Assert.True(_host.Input.Press is { Pressed: true, FromGamepad: true });
+    }
+
+    [Fact]
+    public void WithoutARealPadThePollLeavesAPadTheBotPlugsInAlone()
+    {
+        Frame(focused: true);
+        _host.InputSource.ConnectGamepad("Bot's pad");
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.UnitX);
+        Frame(focused: true);
+        Frame(focused: true);
+        Assert.True(_host.Input.Gamepad is { IsConnected: true, Name: "Bot's pad" } pad && pad.RightStick == Vector2.UnitX);
+    }
 }

@@ -66,16 +66,16 @@ public class ShootingModule : InjectedMono
             || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
             return;
 
-        var pointer = Input.Pointer;
+        var press = Input.Press;
         var canHandle = AttackHandler.CanHandle && inFight;
-        if (pointer.Pressed && canHandle)
+        if (press.Pressed && canHandle)
         {
             RaiseToAim();
             _aiming = true;
             _signalBus.Fire(new Scope(true));
         }
 
-        if (pointer.Held && canHandle)
+        if (press.Held && canHandle)
         {
             _canShoot = true;
             if (currentAnimID == IdleHash || currentAnimID == 0)
@@ -91,7 +91,7 @@ public class ShootingModule : InjectedMono
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         var aimPoint = ray.Origin + AimDistance * ray.Direction;
 
-        if (!pointer.Released)
+        if (!press.Released)
             return;
 
         if (_reloaded)
