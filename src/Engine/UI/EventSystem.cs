@@ -12,6 +12,7 @@ public sealed class EventSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiRaycastResult> _results = new();
+    private static readonly InputState EmptyInput = new();
     private readonly List<Component> _handlers = new();
     private PointerEventData? _pointer;
     private SceneObject? _pressTarget;
@@ -19,6 +20,9 @@ public sealed class EventSystem : EngineSystem
     private SceneObject? _dragTarget;
     private SceneObject? _pressHitObject;
     private bool _canvasOrderDirty;
+
+    /// <summary>Creates the event system with its focus navigation.</summary>
+    public EventSystem() => Focus = new FocusNavigator(this);
 
     /// <summary>The event system of the host running on this thread.</summary>
     public static EventSystem Current => GameHost.Current.GetSystem<EventSystem>();
@@ -29,7 +33,10 @@ public sealed class EventSystem : EngineSystem
     /// <inheritdoc />
     public override int Order => -100;
 
-    /// <summary>False stops delivering pointer events (hit tests still answer).</summary>
+    /// <summary>The keyboard's and the gamepad's focus over the controls.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>False stops delivering pointer events and moving the focus (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Appends the enabled root canvases in drawing order (lowest sort order first, then as they were enabled).</summary>
@@ -140,7 +147,11 @@ public sealed class EventSystem : EngineSystem
             pressHit = RaycastTop(pointer.Position);
 
         if (!Enabled)
+        {
+            Focus.Update(EmptyInput);
             return;
+        }
+
         var data = _pointer ??= new PointerEventData(this);
         data.Delta = pointer.Delta;
         data.Position = pointer.Position;
@@ -153,6 +164,7 @@ public sealed class EventSystem : EngineSystem
             Release(data, click: true);
         else if (pointer.Cancelled)
             Release(data, click: false);
+        Focus.Update(input);
     }
 
     /// <inheritdoc />
@@ -163,6 +175,7 @@ public sealed class EventSystem : EngineSystem
         _dragTarget = null;
         _pressHitObject = null;
         _canvases.Clear();
+        Focus.Forget();
     }
 
     private void Press(PointerEventData data, UiRaycastResult hit)

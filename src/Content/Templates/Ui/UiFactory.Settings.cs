@@ -37,11 +37,12 @@ public static partial class UiFactory
         var optionsTitle = UiKit.Rect("Title", optionsPage.Transform, UiKit.Center, new Vector2(0f, 250f), new Vector2(400f, 64f));
         UiKit.Label(optionsTitle, "OPTIONS", 52f);
         var optionsArea = UiKit.Rect("Rows", optionsPage.Transform, UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 400f));
+        // Escape on the options page goes back to the panel's first page; on that page it closes the panel.
         UiKit.Button("Back", optionsPage.Transform, "BACK", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -245f), new Vector2(260f, 72f), 36f, () =>
         {
             optionsPage.SceneObject.SetActive(false);
             window.SceneObject.SetActive(true);
-        });
+        }).IsCancel = true;
         UiKit.Button("OpenOptions", window, "OPTIONS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -114f), rowSize, 38f, () =>
         {
             window.SceneObject.SetActive(false);

@@ -123,6 +123,28 @@ public class ShootingModule : InjectedMono
         _signalBus.Fire(new Scope(false));
     }
 
+    /// <summary>
+    /// Reloads by hand where the gun allows it: a gun with shots left for the level, ready to fire (not between
+    /// shots or in a reload) and with cartridges missing from its magazine. The magazine is full and the gun ready
+    /// again after its reload time; a raised aim is lowered meanwhile. False when there was nothing to reload.
+    /// </summary>
+    public bool ReloadByHand()
+    {
+        if (LiveWeapon is not { } weapon || !_isActive || !_reloaded || weapon.BulletsRemaining >= weapon.MagazineSize
+            || _attackHandler is null || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
+            return false;
+        EndAim();
+        _reloaded = false;
+        _waitSystem.WaitRoutine(weapon.ReloadDuration, () =>
+        {
+            if (weapon.IsAlive())
+                weapon.Reload();
+            _reloaded = true;
+        });
+        _signalBus.Fire(new ReloadByHand());
+        return true;
+    }
+
     /// <summary>Fires the mounted gun at a world point; <paramref name="needReload"/> refills the magazine a second later.</summary>
     public void Attack(Vector3 pos, bool needReload)
     {

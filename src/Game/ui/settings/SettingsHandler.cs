@@ -8,7 +8,7 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 /// legal pages. The vibration switch lives in the preference store under "Haptic": 1 means off, anything else
 /// (or nothing) means on.
 /// </summary>
-public class SettingsHandler : InjectedMono
+public class SettingsHandler : InjectedMono, ICancelHandler
 {
     /// <summary>The preference key of the vibration switch.</summary>
     public static string HapticId = "Haptic";
@@ -26,6 +26,9 @@ public class SettingsHandler : InjectedMono
 
     /// <summary>True while the panel is open.</summary>
     public bool IsOpen => _isOpen;
+
+    /// <inheritdoc />
+    public bool CanCancel => _isOpen;
 
     /// <summary>True unless the player switched vibration off.</summary>
     public static bool IsHaptic
@@ -63,6 +66,13 @@ public class SettingsHandler : InjectedMono
             if (canvas is not null)
                 canvas.Enabled = false;
         }
+    }
+
+    /// <summary>Escape (or the pad's B) closes the open panel, as a tap beside it does.</summary>
+    public void OnCancel()
+    {
+        if (_isOpen)
+            CloseView();
     }
 
     /// <summary>Switches vibration on.</summary>
