@@ -73,6 +73,7 @@ public sealed class DesktopHost : GameHost
         finally
         {
             Renderer = null;
+            _input.Dispose();
             _sceneRenderer?.Dispose();
             _sceneRenderer = null;
             Raylib.CloseWindow();
@@ -182,6 +183,7 @@ public sealed class DesktopHost : GameHost
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
             RunFrame(Raylib.GetFrameTime());
+            _input.ApplyRumble(TryGetSystem<GamepadRumble>());
             FramesRun++;
             var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
             if (saveShot && _desktop.ScreenshotPath is { } path)

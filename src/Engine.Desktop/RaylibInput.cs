@@ -3,10 +3,11 @@ using Raylib_cs;
 namespace WaveShooter.Engine.Desktop;
 
 /// <summary>Reads raylib's mouse, touch, keyboard and gamepads once per frame and hands them to the <see cref="InputPoller"/>.</summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private readonly DeviceReading _reading = new();
     private readonly InputPoller _poller = new();
+    private readonly PadRumble _rumble = new(RumbleDevices.ForThisPlatform());
     private int _namedPad = -1;
     private string _padName = "";
 
@@ -24,6 +25,11 @@ internal sealed class RaylibInput
         _poller.Update(source, _reading, focused);
     }
 
+    /// <summary>Gives the pad's motors the strengths the frame left (nothing without a rumble system).</summary>
+    public void ApplyRumble(GamepadRumble? rumble) => _rumble.Apply(rumble?.LowFrequency ?? 0f, rumble?.HighFrequency ?? 0f);
+
+    public void Dispose() => _rumble.Dispose();
+
     // Asked every frame, so a pad plugged in or out while the game runs is seen at once.
     private void ReadGamepad()
     {
@@ -39,6 +45,7 @@ internal sealed class RaylibInput
         {
             _namedPad = -1;
             _reading.GamepadName = "";
+            _reading.GamepadCanRumble = _rumble.Follow(-1, "");
             return;
         }
 
@@ -49,6 +56,7 @@ internal sealed class RaylibInput
         }
 
         _reading.GamepadName = _padName;
+        _reading.GamepadCanRumble = _rumble.Follow(index, _padName);
         var buttons = GamepadMap.Pairs;
         for (var i = 0; i < buttons.Length; i++)
             _reading.GamepadButtonsHeld[i] = Raylib.IsGamepadButtonDown(index, buttons[i].Raylib);

@@ -170,6 +170,8 @@ public class FightInputTests
     {
         var host = run.Host;
         var hands = run.Hands;
+        // A pad that rumbles puts the vibration switch on the panel.
+        host.InputSource.ConnectGamepad("Pad", canRumble: true);
         host.StepUntil(() => host.ActiveScene.BuildIndex == 1, 30, "level 1");
         host.Step(3);
         var shots = hands.CountShots();
@@ -236,6 +238,7 @@ public class FightInputTests
             case Target.SettingsButton:
                 return Hands.CentreOf(settings._root!.GetComponentInChildren<Button>()!);
             case Target.VibrationSwitch:
+                Assert.True(settings._hapticOn.ActiveSelf || settings._hapticOff.ActiveSelf);
                 return Hands.CentreOf((settings._hapticOn.ActiveSelf ? settings._hapticOn : settings._hapticOff).GetComponent<Button>()!);
             case Target.BesideTheSettingsWindow:
                 return hands.At(0.97f, 0.5f);

@@ -15,7 +15,7 @@ public sealed class GamepadState
     /// <summary>The connected pad's name, empty without one.</summary>
     public string Name { get; internal set; } = "";
 
-    /// <summary>True when the connected pad's motors can be driven.</summary>
+    /// <summary>True when the connected pad's motors can be driven (see <see cref="GamepadRumble"/>).</summary>
     public bool CanRumble { get; internal set; }
 
     /// <summary>The left stick, each axis −1 to 1, right and up positive.</summary>

@@ -147,6 +147,9 @@ public class LevelUiTests
     {
         var links = new ContentSettings("https://privacy.test/", "https://terms.test/", "https://store.test/");
         using var fixture = new UiFixture(options: new UiBuildOptions { Links = links });
+        // The desktop vibrates the pad: the switch is there with one that rumbles.
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        fixture.Host.InputSource.ConnectGamepad("Pad", canRumble: true);
         fixture.Load(1);
         var ui = fixture.Ui;
         fixture.Tap(ui.SettingsButton);

@@ -113,6 +113,7 @@ public class SettingsTests
     [Fact]
     public void TheVibrationToggleShowsTheStateToSwitchTo()
     {
+        HapticHandler.Player = new RecordingHapticsPlayer();
         using var host = UiFixture.CreateHost(3, _ => BuildSettings());
         UiFixture.LoadAndStart(host, 1);
         var settings = UiFixture.Find<SettingsHandler>(host);
@@ -125,6 +126,33 @@ public class SettingsTests
         settings.OnEnableHaptic();
         Assert.True(SettingsHandler.IsHaptic);
         Assert.Equal((false, true), (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf));
+    }
+
+    [Fact]
+    public void OnTheDesktopTheVibrationSwitchShowsOnlyWhileAPadThatRumblesIsPluggedIn()
+    {
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+        (bool, bool) Shown() => (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf);
+        Assert.Equal((false, false), Shown());
+
+        host.InputSource.ConnectGamepad("Pad without motors");
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        host.InputSource.DisconnectGamepad();
+        host.InputSource.ConnectGamepad("Pad", canRumble: true);
+        host.Step(2);
+        Assert.Equal((false, true), Shown());
+        settings.OnDisableHaptic();
+        Assert.Equal((true, false), Shown());
+
+        host.InputSource.DisconnectGamepad();
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        Assert.False(SettingsHandler.IsHaptic);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 /// <summary>
 /// The settings panel: pauses the game while open and offers the vibration switch, home, restart and the two
 /// legal pages. The vibration switch lives in the preference store under "Haptic": 1 means off, anything else
-/// (or nothing) means on.
+/// (or nothing) means on. It is shown only while there is something to vibrate (on the desktop, a pad that
+/// rumbles), and comes and goes as one is plugged in and out.
 /// </summary>
 public class SettingsHandler : InjectedMono, ICancelHandler
 {
@@ -23,6 +24,7 @@ public class SettingsHandler : InjectedMono, ICancelHandler
     internal Button _homeButton = null!;
     private bool _isOpen;
     private bool _canClick = true;
+    private bool _vibrationShown;
 
     /// <summary>True while the panel is open.</summary>
     public bool IsOpen => _isOpen;
@@ -116,6 +118,13 @@ public class SettingsHandler : InjectedMono, ICancelHandler
     public void OnStart(OnStartLevel obj) => _root?.SetActive(true);
 
     /// <inheritdoc />
+    protected override void OnTick()
+    {
+        if (HapticHandler.IsAvailable != _vibrationShown)
+            UpdateView();
+    }
+
+    /// <inheritdoc />
     protected override void OnLateTick()
     {
         // Late, after every frame tick, so that a tap that closes the panel is not also taken by the game.
@@ -143,8 +152,9 @@ public class SettingsHandler : InjectedMono, ICancelHandler
 
     private void UpdateView()
     {
-        _hapticOn.SetActive(!IsHaptic);
-        _hapticOff.SetActive(IsHaptic);
+        _vibrationShown = HapticHandler.IsAvailable;
+        _hapticOn.SetActive(_vibrationShown && !IsHaptic);
+        _hapticOff.SetActive(_vibrationShown && IsHaptic);
     }
 
     private bool PressStartedOnPanel()
