@@ -32,6 +32,8 @@ public sealed class CommandLineOptions
                                95th-percentile frame time (not with --headless)
           --autoplay           let the bot play through the real input (taps, drags, releases)
           --levels N           with --autoplay: stop after N levels and print one line each
+          --gamepad            with --autoplay: the bot plays with a gamepad of its own (D-pad
+                               and A through the menus, right stick and trigger in the fight)
           --showcase           show the engine's showcase scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
@@ -76,6 +78,9 @@ public sealed class CommandLineOptions
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
 
+    /// <summary>The bot plays with a gamepad of its own.</summary>
+    public bool Gamepad { get; private set; }
+
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
     {
@@ -105,6 +110,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--showcase":
                     options.Showcase = true;
+                    break;
+                case "--gamepad":
+                    options.Gamepad = true;
                     break;
                 case "--levels":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
@@ -183,6 +191,8 @@ public sealed class CommandLineOptions
             error = "--bench-frames sets the number of frames itself: leave out --frames.";
         else if (Levels is not null && !Autoplay)
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
+        else if (Gamepad && !Autoplay)
+            error = "--gamepad tells the bot what to play with: give --autoplay as well.";
         return error is null;
     }
 
