@@ -35,6 +35,7 @@ public sealed class CommandLineOptions
           --gamepad            with --autoplay: the bot plays with a gamepad of its own (D-pad
                                and A through the menus, right stick and trigger in the fight)
           --showcase           show the engine's showcase scene instead of the game
+          --samples            show the framework's samples scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
         """;
@@ -78,6 +79,9 @@ public sealed class CommandLineOptions
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
 
+    /// <summary>Show the framework's samples scene instead of the game.</summary>
+    public bool Samples { get; private set; }
+
     /// <summary>The bot plays with a gamepad of its own.</summary>
     public bool Gamepad { get; private set; }
 
@@ -110,6 +114,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--showcase":
                     options.Showcase = true;
+                    break;
+                case "--samples":
+                    options.Samples = true;
                     break;
                 case "--gamepad":
                     options.Gamepad = true;
@@ -193,6 +200,8 @@ public sealed class CommandLineOptions
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
         else if (Gamepad && !Autoplay)
             error = "--gamepad tells the bot what to play with: give --autoplay as well.";
+        else if (Showcase && Samples)
+            error = "--showcase and --samples each show a scene of their own: give one of them.";
         return error is null;
     }
 

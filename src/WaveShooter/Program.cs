@@ -38,6 +38,9 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // The samples earn and spend money of their own: they keep a store beside the game's, never the player's.
+        if (options.Samples)
+            dataFolder = Path.Combine(dataFolder, "samples");
         var hostOptions = new HostOptions
         {
             DataDirectory = dataFolder,
@@ -56,7 +59,7 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
 
-        BuildList.Register(host.Scenes, options.Showcase);
+        BuildList.Register(host.Scenes, options.Showcase, options.Samples);
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
         using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.Gamepad) : null;

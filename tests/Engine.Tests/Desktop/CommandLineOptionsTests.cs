@@ -22,6 +22,8 @@ public sealed class CommandLineOptionsTests
 
         Assert.True(CommandLineOptions.TryParse(new[] { "--autoplay", "--gamepad", "--levels", "2" }, out var bot, out error), error);
         Assert.True(bot is { Autoplay: true, Gamepad: true, Levels: 2 });
+        Assert.True(CommandLineOptions.TryParse(new[] { "--samples" }, out var samples, out error), error);
+        Assert.True(samples is { Samples: true, Showcase: false });
     }
 
     [Fact]
@@ -29,7 +31,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames", "--gamepad", "--showcase" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames", "--gamepad", "--samples", "--showcase" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -49,6 +51,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--gamepad", "give --autoplay")]
+    [InlineData("--showcase --samples", "give one of them")]
     public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));
