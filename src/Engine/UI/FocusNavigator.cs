@@ -5,21 +5,28 @@ namespace WaveShooter.Engine;
 /// nearest reachable control in their direction, Enter, Space or the pad's A press the focused control, and Escape or
 /// the pad's B leave the window on top (<see cref="ICancelHandler"/>). A control is reachable when the pointer could
 /// press it: shown, interactable, on the screen and not covered at its centre, so a window that covers the screen
-/// keeps the focus among its own controls whatever game made it. A press (the pointer's, the pad trigger's) puts the focus away; the
-/// focus ring is drawn only while something has the focus. Runs in the event system's input step, after the
-/// pointer's events.
+/// keeps the focus among its own controls whatever game made it. While a window is open (the one Escape would leave)
+/// the focus enters among its controls, and when the focused control goes (the button that opened the window hid,
+/// a switch turned into its other state) the focus moves to the nearest control of the window on top. A press (the
+/// pointer's, the pad trigger's) puts the focus away; the focus ring is drawn only while something has the focus.
+/// Runs in the event system's input step, after the pointer's events.
 /// </summary>
 public sealed class FocusNavigator
 {
     // Sideways distance counts this much more than distance along the move, so the focus goes to the control in
-    // line before a nearer one off to the side.
+    // line before a nearer one off to the side; a control further to the side than this many times its distance
+    // along (about 63° off the direction) is not in that direction at all, so left from the bottom-left corner
+    // stays there rather than jumping to the top. Entering the screen with nothing focused takes any control.
     private const float SidewaysWeight = 2f;
+    private const float MaxSidewaysShare = 2f;
 
     private readonly EventSystem _events;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _focusables = new();
     private readonly List<Component> _cancels = new();
+    private readonly List<Component> _inWindow = new();
     private Component? _focused;
+    private Vector2 _lastCentre;
 
     internal FocusNavigator(EventSystem events) => _events = events;
 
@@ -33,7 +40,7 @@ public sealed class FocusNavigator
     public bool SubmitTaken { get; private set; }
 
     /// <summary>Gives <paramref name="control"/> (a behaviour that is <see cref="IFocusable"/>) the focus, or puts it away with null.</summary>
-    public void Focus(Component? control) => _focused = control is IFocusable ? control : null;
+    public void Focus(Component? control) => SetFocus(control is IFocusable ? control : null);
 
     /// <summary>The open window drawn on top that Escape would leave, or null.</summary>
     public Component? TopWindow()
@@ -69,7 +76,7 @@ public sealed class FocusNavigator
         if (input.Pointer.Pressed || input.Press.Pressed)
             _focused = null;
         if (_focused is not null && !IsReachable(_focused))
-            _focused = null;
+            FollowIntoTheWindow();
 
         var pad = input.Gamepad;
         var direction = Vector2.Zero;
@@ -104,6 +111,79 @@ public sealed class FocusNavigator
 
     internal void Forget() => _focused = null;
 
+    private void SetFocus(Component? control)
+    {
+        _focused = control;
+        if (control is not null)
+            _lastCentre = CentreOf(control);
+    }
+
+    // The focused control went while the keyboard or the pad was in use: with a window open, its control nearest to
+    // where the focus was takes it over; with none, the focus is put away (the level's own buttons take it only
+    // when asked).
+    private void FollowIntoTheWindow()
+    {
+        _focused = null;
+        Collect();
+        try
+        {
+            if (!WindowControls())
+                return;
+            Component? nearest = null;
+            var best = float.MaxValue;
+            foreach (var candidate in _inWindow)
+            {
+                var distance = Vector2.DistanceSquared(CentreOf(candidate), _lastCentre);
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = candidate;
+                }
+            }
+
+            SetFocus(nearest);
+        }
+        finally
+        {
+            Clear();
+        }
+    }
+
+    // The reachable controls of the window on top into _inWindow; false when no window is open or it has none.
+    private bool WindowControls()
+    {
+        _inWindow.Clear();
+        if (_cancels.Count == 0)
+            return false;
+        var window = WindowOf(_cancels[^1]).Transform;
+        foreach (var candidate in _focusables)
+        {
+            if (candidate.Transform.IsChildOf(window))
+                _inWindow.Add(candidate);
+        }
+
+        return _inWindow.Count > 0;
+    }
+
+    // A window that leaves by Escape is its handler's object; a close button's window is the panel it sits on, the
+    // nearest object above it that takes the pointer.
+    private static SceneObject WindowOf(Component cancel)
+    {
+        if (cancel is not Button)
+            return cancel.SceneObject;
+        for (var current = cancel.Transform.Parent; current is not null; current = current.Parent)
+        {
+            var components = current.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { RaycastTarget: true })
+                    return current.SceneObject;
+            }
+        }
+
+        return cancel.Transform.Parent?.SceneObject ?? cancel.SceneObject;
+    }
+
     private void Navigate(Vector2 direction)
     {
         if (_focused is IFocusable focused && direction.Y == 0f && focused.Adjust(direction.X > 0f ? 1 : -1))
@@ -115,7 +195,8 @@ public sealed class FocusNavigator
             : screen.Center - new Vector2(direction.X * screen.Width, direction.Y * screen.Height) * 0.5f;
         Component? best = null;
         var bestScore = float.MaxValue;
-        foreach (var candidate in _focusables)
+        var candidates = _focused is null && WindowControls() ? _inWindow : _focusables;
+        foreach (var candidate in candidates)
         {
             if (ReferenceEquals(candidate, _focused))
                 continue;
@@ -124,6 +205,8 @@ public sealed class FocusNavigator
             if (along <= 1f)
                 continue;
             var sideways = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (_focused is not null && sideways > MaxSidewaysShare * along)
+                continue;
             var score = along + SidewaysWeight * sideways;
             if (score < bestScore)
             {
@@ -133,7 +216,7 @@ public sealed class FocusNavigator
         }
 
         if (best is not null)
-            _focused = best;
+            SetFocus(best);
     }
 
     private void Submit()
@@ -146,10 +229,12 @@ public sealed class FocusNavigator
         }
 
         // A confirm with nothing focused presses the screen's default control (the start menu's "tap to start"),
-        // and elsewhere only shows where the focus is, so a stray press confirms nothing.
-        for (var i = _focusables.Count - 1; i >= 0; i--)
+        // and elsewhere only shows where the focus is, so a stray press confirms nothing. With a window open only
+        // a default of that window counts.
+        var candidates = WindowControls() ? _inWindow : _focusables;
+        for (var i = candidates.Count - 1; i >= 0; i--)
         {
-            if (_focusables[i] is Button { IsDefault: true } button)
+            if (candidates[i] is Button { IsDefault: true } button)
             {
                 SubmitTaken = true;
                 button.Submit();
@@ -229,6 +314,7 @@ public sealed class FocusNavigator
 
     private void Clear()
     {
+        _inWindow.Clear();
         _canvases.Clear();
         _focusables.Clear();
         _cancels.Clear();

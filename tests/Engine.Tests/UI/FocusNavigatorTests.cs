@@ -54,6 +54,8 @@ public sealed class FocusNavigatorTests : IDisposable
     [InlineData(new[] { GamepadButton.DPadDown, GamepadButton.DPadDown, GamepadButton.DPadRight }, "BottomRight")]
     [InlineData(new[] { GamepadButton.DPadDown, GamepadButton.DPadRight, GamepadButton.DPadDown, GamepadButton.DPadDown }, "Wide")]
     [InlineData(new[] { GamepadButton.DPadDown, GamepadButton.DPadUp, GamepadButton.DPadLeft }, "TopLeft")]
+    [InlineData(new[] { GamepadButton.DPadUp, GamepadButton.DPadLeft }, "BottomLeft")]
+    [InlineData(new[] { GamepadButton.DPadUp, GamepadButton.DPadUp, GamepadButton.DPadRight, GamepadButton.DPadRight }, "BottomRight")]
     public void TheDPadEntersFromTheFarSideAndMovesToTheNearestControlInLine(GamepadButton[] presses, string focused)
     {
         Menu();
@@ -118,6 +120,62 @@ public sealed class FocusNavigatorTests : IDisposable
         Pad(GamepadButton.DPadRight);
         Assert.Equal("No", FocusedName);
         Assert.False(Focus.IsReachable(canvas.Transform.Find("TopLeft")!.SceneObject.GetComponent<Button>()!));
+    }
+
+    [Fact]
+    public void AControlFarOffToTheSideIsNotInThatDirection()
+    {
+        var canvas = UiFixture.Canvas();
+        var corner = Button(canvas.Transform, "Corner", 140, 40);
+        Button(canvas.Transform, "Gear", 20, 630);
+        _host.Step();
+        Focus.Focus(corner);
+
+        Pad(GamepadButton.DPadLeft);
+        Assert.Equal("Corner", FocusedName);
+        Pad(GamepadButton.DPadUp);
+        Assert.Equal("Gear", FocusedName);
+    }
+
+    [Fact]
+    public void TheFocusFollowsIntoTheWindowItsButtonOpenedAndAConfirmThereIgnoresTheDefaultBeneath()
+    {
+        var canvas = UiFixture.Canvas();
+        Button(canvas.Transform, "Start", 580, 40).IsDefault = true;
+        var window = UiFixture.Element(canvas.Transform, "Window", 300, 200, 680, 420);
+        window.AddComponent<Image>();
+        Button(window.Transform, "Gun", 40, 200);
+        var close = Button(window.Transform, "Close", 600, 340, 60, 60);
+        close.IsCancel = true;
+        window.SetActive(false);
+        var open = Button(canvas.Transform, "Open", 20, 40);
+        close.OnClick.AddListener(() =>
+        {
+            window.SetActive(false);
+            open.SceneObject.SetActive(true);
+        });
+        open.OnClick.AddListener(() =>
+        {
+            window.SetActive(true);
+            open.SceneObject.SetActive(false);
+        });
+        _host.Step();
+        Focus.Focus(open);
+
+        Pad(GamepadButton.A);
+        _host.Step();
+        Assert.Equal("Gun", FocusedName);
+
+        Focus.Focus(null);
+        Pad(GamepadButton.A);
+        Assert.DoesNotContain("Start", _clicks);
+        Assert.NotNull(Focus.Focused);
+        Assert.True(Focus.Focused!.Transform.IsChildOf(window.Transform));
+
+        Pad(GamepadButton.B);
+        _host.Step();
+        Assert.Contains("Close", _clicks);
+        Assert.Null(Focus.Focused);
     }
 
     [Fact]
