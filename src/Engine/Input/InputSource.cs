@@ -41,9 +41,6 @@ public sealed class InputSource
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>True while a gamepad is connected.</summary>
-    public bool IsGamepadConnected => _padConnected;
-
     /// <summary>Moves the pointer without changing its button.</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
 

@@ -29,7 +29,7 @@ public static partial class UiFactory
             () => settings.OnDisableHaptic());
         var vibrationOff = UiKit.Button("VibrationOff", window, "VIBRATION: OFF", UiKit.QuietButton, UiKit.Center, new Vector2(0f, 162f), rowSize, 38f,
             () => settings.OnEnableHaptic());
-        UiKit.Button("Restart", window, "RESTART", Palette.ShopButton, UiKit.Center, new Vector2(0f, 70f), rowSize, 38f, () => settings.RestartLevel());
+        var restart = UiKit.Button("Restart", window, "RESTART", Palette.ShopButton, UiKit.Center, new Vector2(0f, 70f), rowSize, 38f, () => settings.RestartLevel());
         var home = UiKit.Button("Home", window, "HOME", Palette.DangerButton, UiKit.Center, new Vector2(0f, -22f), rowSize, 38f);
 
         // Aim, sound, screen and crosshair options live on a second page of the same panel.
@@ -43,7 +43,7 @@ public static partial class UiFactory
             optionsPage.SceneObject.SetActive(false);
             window.SceneObject.SetActive(true);
         }).IsCancel = true;
-        UiKit.Button("OpenOptions", window, "OPTIONS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -114f), rowSize, 38f, () =>
+        var openOptions = UiKit.Button("OpenOptions", window, "OPTIONS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -114f), rowSize, 38f, () =>
         {
             window.SceneObject.SetActive(false);
             optionsPage.SceneObject.SetActive(true);
@@ -51,8 +51,15 @@ public static partial class UiFactory
         optionsPage.SceneObject.SetActive(false);
 
         var linkSize = new Vector2(210f, 64f);
-        UiKit.Button("Privacy", window, "PRIVACY", UiKit.QuietButton, UiKit.Center, new Vector2(-115f, -222f), linkSize, 32f, () => settings.OpenPrivacyPolicy());
-        UiKit.Button("Terms", window, "TERMS", UiKit.QuietButton, UiKit.Center, new Vector2(115f, -222f), linkSize, 32f, () => settings.OpenTermsOfUse());
+        var privacy = UiKit.Button("Privacy", window, "PRIVACY", UiKit.QuietButton, UiKit.Center, new Vector2(-115f, -222f), linkSize, 32f, () => settings.OpenPrivacyPolicy());
+        var terms = UiKit.Button("Terms", window, "TERMS", UiKit.QuietButton, UiKit.Center, new Vector2(115f, -222f), linkSize, 32f, () => settings.OpenTermsOfUse());
+        // The vibration switch shows only with something to vibrate; without it the rows below close up.
+        window.SceneObject.AddComponent<UiRows>(r => r._rows =
+        [
+            RectTransform.Of(vibrationOn.SceneObject), RectTransform.Of(vibrationOff.SceneObject), RectTransform.Of(restart.SceneObject),
+            RectTransform.Of(home.SceneObject), RectTransform.Of(openOptions.SceneObject), RectTransform.Of(privacy.SceneObject),
+            RectTransform.Of(terms.SceneObject),
+        ]);
 
         settings = holder.SceneObject.AddComponent<SettingsHandler>(s =>
         {
