@@ -62,6 +62,29 @@ public class FightInputTests
         Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(Open.Consent, 0, false)]
+    [InlineData(Open.StartMenu, 0, true)]
+    [InlineData(Open.Shop, 0, false)]
+    [InlineData(Open.SettingsBeforeStart, 0, false)]
+    [InlineData(Open.Fight, 1, true)]
+    [InlineData(Open.SettingsInFight, 0, true)]
+    public void ThePadsTriggerPassesTheSameGateAsATap(Open open, int shots, bool started)
+    {
+        using var run = new GameRun(autoplay: false);
+        var fight = Reach(run, open);
+
+        run.Host.InputSource.SetGamepadTriggers(0f, 1f);
+        run.Host.StepSeconds(0.3f);
+        run.Host.InputSource.SetGamepadTriggers(0f, 0f);
+        run.Host.StepSeconds(0.6f);
+
+        Assert.Equal(shots, fight.Shots());
+        Assert.False(fight.Zoomed());
+        Assert.Equal(started, run.Hands.Scene.FindFirst<StartMenu>() is null);
+        Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+    }
+
     [Fact]
     public void ANewPlayerWhoLooksAroundTheMenusStartsTheFirstFightWithTheFullStock()
     {
