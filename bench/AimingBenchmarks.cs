@@ -41,12 +41,15 @@ public class AimingBenchmarks
         _host.Step();
     }
 
-    private static void Build()
+    /// <summary>The player with two Uzi mounts; <paramref name="withController"/> adds the game controller, the gate of the fight's input.</summary>
+    internal static void Build(bool withController = false)
     {
         var system = new SceneObject("System");
         system.AddComponent<MonoDI>();
         system.AddComponent<SceneProgression>();
         system.AddComponent<WaitSystem>();
+        if (withController)
+            system.AddComponent<GameController>();
 
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();

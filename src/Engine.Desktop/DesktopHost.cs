@@ -20,7 +20,6 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibInput _input = new();
     private SceneRenderer? _sceneRenderer;
     private int _appliedFrameRate = int.MinValue;
-    private bool _hadFocus = true;
     private bool? _requestedFullscreen;
     private int _raylibScreenshots;
     private bool _screenshotRequested;
@@ -74,6 +73,7 @@ public sealed class DesktopHost : GameHost
         finally
         {
             Renderer = null;
+            _input.Dispose();
             _sceneRenderer?.Dispose();
             _sceneRenderer = null;
             Raylib.CloseWindow();
@@ -192,6 +192,7 @@ public sealed class DesktopHost : GameHost
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
             RunFrame(Raylib.GetFrameTime());
+            _input.ApplyRumble(TryGetSystem<GamepadRumble>());
             FramesRun++;
             var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
             if (saveShot && _desktop.ScreenshotPath is { } path)
@@ -295,20 +296,7 @@ public sealed class DesktopHost : GameHost
         Screen.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    private void PollInput()
-    {
-        if (!Screen.HasFocus)
-        {
-            // Keys released while another window had the focus would otherwise stay held for ever.
-            if (_hadFocus)
-                _input.ReleaseAll(InputSource);
-            _hadFocus = false;
-            return;
-        }
-
-        _hadFocus = true;
-        _input.Poll(InputSource, Screen.Height);
-    }
+    private void PollInput() => _input.Poll(InputSource, Screen.Height, Screen.HasFocus);
 
     private string NextScreenshotPath() =>
         Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

@@ -67,6 +67,30 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!CollectCanvases(host, worldSpace: false))
             return;
+        DrawCanvases(screenHeight);
+        DrawFocusRing(host, screenHeight);
+    }
+
+    // Over everything: the focused control is by definition not covered. A dark edge keeps the yellow readable on
+    // light buttons, and a slow breath tells the ring from the artwork.
+    private static void DrawFocusRing(GameHost host, int screenHeight)
+    {
+        if (host.TryGetSystem<EventSystem>()?.Focus.Focused is not { } focused || focused.SceneObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        var screen = rect.ScreenRect;
+        var scale = MathF.Max(0.5f, rect.Canvas?.ScaleFactor ?? 1f);
+        var breath = 0.5f + 0.5f * MathF.Sin((float)host.Clock.UnscaledTime * 5f);
+        var margin = (5f + 3f * breath) * scale;
+        var topLeft = ScreenSpace.TopLeftOf(screen.Min - new Vector2(margin), screen.Size + new Vector2(2f * margin), screenHeight);
+        var box = new Rectangle(topLeft.X, topLeft.Y, screen.Width + 2f * margin, screen.Height + 2f * margin);
+        var roundness = MathF.Min(1f, 36f * scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, 8f * scale, new RlColor(26, 26, 26, 200));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, 4.5f * scale, new RlColor(255, 212, 0, 255));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCanvases(int screenHeight)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (var c = 0; c < _canvases.Count; c++)

@@ -38,6 +38,9 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // The samples earn and spend money of their own: they keep a store beside the game's, never the player's.
+        if (options.Samples)
+            dataFolder = Path.Combine(dataFolder, "samples");
         // Before the log is opened or rotated: a second copy must leave everything of the first one alone.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
         if (folderLock is null)
@@ -66,10 +69,10 @@ public static class Program
 
         if (lockProblem is not null)
             Log.Warning($"The data folder cannot be locked: {lockProblem}. A second copy of the game on it would not be stopped.");
-        BuildList.Register(host.Scenes, options.Showcase);
+        BuildList.Register(host.Scenes, options.Showcase, options.Samples);
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
-        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed) : null;
+        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed, options.Gamepad) : null;
         using var shot = options.ScreenshotOn is { } kind
             ? new MomentScreenshot((DesktopHost)host, kind, options.ScreenshotDelay ?? CommandLineOptions.DefaultScreenshotDelay)
             : null;

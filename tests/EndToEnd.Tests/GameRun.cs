@@ -12,6 +12,7 @@ internal sealed class GameRun : IDisposable
     {
         // As a fresh process starts: an earlier run's level end leaves the guns' class-wide switch off.
         AttackHandler.CanHandle = true;
+        HapticHandler.Player = new GamepadHapticsPlayer();
         DataFolder = Path.Combine(Path.GetTempPath(), "ws-e2e-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder, Seed = 3 });
         Host.Screen.Width = 1280;

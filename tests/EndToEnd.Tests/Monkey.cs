@@ -10,7 +10,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// A seeded random player on the real game: taps, drags, long presses and releases anywhere and on any control, Esc,
-/// K and lost focus, at random moments (finish delays and window fades included), now and then with the bot fighting
+/// K, Enter, Space, R, the arrows and lost focus, and a pad's buttons, trigger and stick (plugged out and in again
+/// now and then), at random moments (finish delays and window fades included), now and then with the bot fighting
 /// beside it. After each stretch of chaos a patient player takes over and must find a way out of whatever is on the
 /// screen within a bounded time. Throughout it checks that nothing is logged as an error and that each level stores
 /// only the progress its outcome earned.
@@ -34,6 +35,15 @@ internal sealed class Monkey
     private FinishSignal? _outcome;
     private CoinDropper? _coins;
     private bool _burstDue;
+    private bool _triggerPulled;
+
+    private static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.A, GamepadButton.B, GamepadButton.X, GamepadButton.Start,
+        GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight,
+    ];
+
+    private static readonly Key[] MenuKeys = [Key.Enter, Key.Space, Key.R, Key.Up, Key.Down, Key.Left, Key.Right];
 
     public Monkey(GameRun run, int seed)
     {
@@ -41,6 +51,7 @@ internal sealed class Monkey
         _host = run.Host;
         _seed = seed;
         _random = new Random(seed);
+        _host.InputSource.ConnectGamepad("Monkey's pad", canRumble: true);
     }
 
     /// <summary>Levels played so far (scene loads of a level left again).</summary>
@@ -127,15 +138,20 @@ internal sealed class Monkey
         var roll = _random.NextDouble();
         return roll switch
         {
-            < 0.22 => TapAnywhere(),
-            < 0.45 => TapAControl(),
-            < 0.55 => Drag(),
-            < 0.64 => LongPress(0.3f, 3f),
-            < 0.68 => LongPress(1f, 10f),
-            < 0.75 => Burst(),
-            < 0.81 => PressKey(Key.Escape),
-            < 0.83 => PressKey(Key.K),
-            < 0.86 => LoseFocus(),
+            < 0.19 => TapAnywhere(),
+            < 0.38 => TapAControl(),
+            < 0.46 => Drag(),
+            < 0.53 => LongPress(0.3f, 3f),
+            < 0.56 => LongPress(1f, 10f),
+            < 0.62 => Burst(),
+            < 0.67 => PressKey(Key.Escape),
+            < 0.68 => PressKey(Key.K),
+            < 0.71 => PressKey(MenuKeys[_random.Next(MenuKeys.Length)]),
+            < 0.73 => LoseFocus(),
+            < 0.78 => PressPadButton(PadButtons[_random.Next(PadButtons.Length)]),
+            < 0.82 => PullTrigger(),
+            < 0.85 => PushStick(),
+            < 0.86 => Replug(),
             _ => Idle(0.1f, 4f),
         };
     }
@@ -235,6 +251,53 @@ internal sealed class Monkey
         yield return 1;
     }
 
+    private IEnumerator<int> PressPadButton(GamepadButton button)
+    {
+        Note($"pad {button}");
+        _host.InputSource.TapGamepadButton(button);
+        yield return 1;
+    }
+
+    // Pulled and held, then let go: a shot in the fight, a tap elsewhere; now and then the stick steers meanwhile.
+    private IEnumerator<int> PullTrigger()
+    {
+        var frames = Frames(0.05f, 2.5f);
+        var steer = _random.NextDouble() < 0.5 ? RandomStick() : Vector2.Zero;
+        Note($"trigger for {frames} frames, stick {steer}");
+        _triggerPulled = true;
+        _host.InputSource.SetGamepadTriggers(0f, 0.6f + 0.4f * (float)_random.NextDouble());
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, steer);
+        yield return frames;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        _host.InputSource.SetGamepadTriggers(0f, 0f);
+        _triggerPulled = false;
+        yield return 1;
+    }
+
+    private IEnumerator<int> PushStick()
+    {
+        var stick = RandomStick();
+        var frames = Frames(0.1f, 2f);
+        Note($"stick {stick} for {frames} frames");
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, stick);
+        yield return frames;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        yield return 1;
+    }
+
+    private IEnumerator<int> Replug()
+    {
+        Note("pad out");
+        _host.InputSource.DisconnectGamepad();
+        _triggerPulled = false;
+        yield return Frames(0.1f, 2f);
+        Note("pad in");
+        _host.InputSource.ConnectGamepad("Monkey's pad", canRumble: _random.NextDouble() < 0.5);
+        yield return 1;
+    }
+
+    private Vector2 RandomStick() => new((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f);
+
     private IEnumerator<int> LoseFocus()
     {
         Note("focus lost");
@@ -254,6 +317,10 @@ internal sealed class Monkey
     {
         if (_down)
             Up(_pointer);
+        if (_triggerPulled)
+            _host.InputSource.SetGamepadTriggers(0f, 0f);
+        _triggerPulled = false;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
         _host.Screen.HasFocus = true;
         Note("-- the way out");
         var scene = _host.ActiveScene;

@@ -11,7 +11,9 @@ namespace WaveShooter.Content.Autoplay;
 /// Plays the game through the real input source, as a person would: taps to start, presses, drags the nearest
 /// live zombie's head towards the crosshair with a reaction delay and a small aiming error, releases to fire, and
 /// presses continue on the finish screen; on a refused level's screen it reads the message and presses on. It reads
-/// the scene only to decide where to move the pointer.
+/// the scene only to decide where to move the pointer. With <see cref="AutoplayOptions.UseGamepad"/> it plugs a pad
+/// in and plays with it instead: the D-pad moves the focus to the button it wants and A presses it, B turns a rating
+/// down, the right trigger aims and fires and the right stick steers the view.
 /// </summary>
 public sealed class AutoplayBot : IDisposable
 {
@@ -20,6 +22,8 @@ public sealed class AutoplayBot : IDisposable
     private const int SteadyFramesToFire = 2;
     private const float AimTolerance = 0.006f;
     private const float ReadingTime = 1.2f;
+    private const float PadButtonPause = 0.15f;
+    private const int MaxFocusMoves = 12;
 
     private readonly GameHost _host;
     private readonly AutoplayOptions _options;
@@ -48,6 +52,10 @@ public sealed class AutoplayBot : IDisposable
     private double? _shownSince;
     private RefusedLevelScreen? _refused;
     private bool _lookedForRefusal;
+    private bool _triggerHeld;
+    private bool _padButtonUpNextFrame;
+    private GamepadButton _padButton;
+    private int _focusMoves;
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -55,6 +63,8 @@ public sealed class AutoplayBot : IDisposable
         _host = host;
         _options = options ?? new AutoplayOptions();
         _random = new Random(_options.Seed);
+        if (_options.UseGamepad)
+            _host.InputSource.ConnectGamepad("Autoplay pad");
         _host.FrameStarting += OnFrame;
     }
 
@@ -64,8 +74,13 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>Raised once per level, when its finish signal arrives or, for a refused level, when its message is shown.</summary>
     public event Action<LevelReport>? LevelFinished;
 
-    /// <summary>Stops driving the input.</summary>
-    public void Dispose() => _host.FrameStarting -= OnFrame;
+    /// <summary>Stops driving the input (and unplugs its pad).</summary>
+    public void Dispose()
+    {
+        _host.FrameStarting -= OnFrame;
+        if (_options.UseGamepad)
+            _host.InputSource.DisconnectGamepad();
+    }
 
     private double Now => _host.Clock.Time;
 
@@ -83,6 +98,14 @@ public sealed class AutoplayBot : IDisposable
             Release();
             return;
         }
+
+        if (_padButtonUpNextFrame)
+        {
+            _padButtonUpNextFrame = false;
+            _host.InputSource.GamepadButtonUp(_padButton);
+            return;
+        }
+
 
         // A refused level's screen is there from the scene's first frame: one look per scene is enough.
         if (!_lookedForRefusal)
@@ -121,6 +144,9 @@ public sealed class AutoplayBot : IDisposable
     {
         if (_pointerDown)
             Release();
+        if (_triggerHeld)
+            SetTrigger(false);
+        _focusMoves = 0;
         _scene = scene;
         _bus = null;
         _refused = null;
@@ -192,17 +218,73 @@ public sealed class AutoplayBot : IDisposable
             return false;
         foreach (var consent in _scene.FindAll<GDPRCanvas>())
         {
-            if (consent._container.Alpha > 0.9f && TapButton(consent._accept))
+            if (consent._container.Alpha > 0.9f && (_options.UseGamepad ? PressWithPad(consent._accept) : TapButton(consent._accept)))
                 return true;
         }
 
         foreach (var rateUs in _scene.FindAll<RateUsView>())
         {
-            if (CanvasGroup.AlphaOf(rateUs.SceneObject) > 0.9f && TapButton(rateUs._noThanksButton))
+            if (CanvasGroup.AlphaOf(rateUs.SceneObject) <= 0.9f)
+                continue;
+            if (_options.UseGamepad ? DeclineWithPad(rateUs._noThanksButton) : TapButton(rateUs._noThanksButton))
                 return true;
         }
 
         return false;
+    }
+
+    // B leaves the window, as the refusal does, once the refusal shows.
+    private bool DeclineWithPad(Button? decline)
+    {
+        if (decline is null || !decline.IsActiveAndEnabled || !CanvasGroup.AllowsInteraction(decline.SceneObject))
+            return false;
+        TapPad(GamepadButton.B);
+        return true;
+    }
+
+    /// <summary>Moves the focus towards <paramref name="target"/> one D-pad press at a time, then presses A on it.</summary>
+    private bool PressWithPad(Button? target)
+    {
+        var focus = _host.TryGetSystem<EventSystem>()?.Focus;
+        if (target is null || focus is null || !focus.IsReachable(target))
+            return false;
+        if (ReferenceEquals(focus.Focused, target))
+        {
+            _focusMoves = 0;
+            TapPad(GamepadButton.A);
+            _nextActionAt = Now + 0.5;
+            return true;
+        }
+
+        if (++_focusMoves > MaxFocusMoves)
+        {
+            Log.Warning($"The autoplay bot cannot bring the focus to '{target.Name}' with the D-pad.");
+            _focusMoves = 0;
+            _nextActionAt = Now + 2.0;
+            return true;
+        }
+
+        var goal = RectTransform.Of(target.SceneObject).ScreenRect.Center;
+        var from = focus.Focused is { } focused ? RectTransform.Of(focused.SceneObject).ScreenRect.Center : _host.Screen.Center with { Y = _host.Screen.Height };
+        var way = goal - from;
+        TapPad(MathF.Abs(way.X) > MathF.Abs(way.Y)
+            ? way.X > 0f ? GamepadButton.DPadRight : GamepadButton.DPadLeft
+            : way.Y > 0f ? GamepadButton.DPadUp : GamepadButton.DPadDown);
+        _nextActionAt = Now + PadButtonPause;
+        return true;
+    }
+
+    private void TapPad(GamepadButton button)
+    {
+        _padButton = button;
+        _host.InputSource.GamepadButtonDown(button);
+        _padButtonUpNextFrame = true;
+    }
+
+    private void SetTrigger(bool pulled)
+    {
+        _triggerHeld = pulled;
+        _host.InputSource.SetGamepadTriggers(0f, pulled ? 1f : 0f);
     }
 
     private bool TapButton(Button? button)
@@ -221,6 +303,15 @@ public sealed class AutoplayBot : IDisposable
     {
         if (Now < _nextActionAt || _scene?.FindFirst<StartMenu>() is null)
             return;
+        if (_options.UseGamepad)
+        {
+            // The start menu's confirm: A with nothing focused.
+            _host.TryGetSystem<EventSystem>()?.Focus.Focus(null);
+            TapPad(GamepadButton.A);
+            _nextActionAt = Now + 1.0;
+            return;
+        }
+
         var screen = _host.Screen;
         Tap(new Vector2(screen.Width * 0.5f, screen.Height * 0.3f));
         _nextActionAt = Now + 1.0;
@@ -242,6 +333,12 @@ public sealed class AutoplayBot : IDisposable
             _shownSince ??= Now;
             if (Now - _shownSince.Value < ReadingTime)
                 return;
+            if (_options.UseGamepad)
+            {
+                PressWithPad(button);
+                return;
+            }
+
             _shownSince = null;
             Tap(rect.ScreenRect.Center);
             _nextActionAt = Now + 1.0;
@@ -253,6 +350,12 @@ public sealed class AutoplayBot : IDisposable
     {
         if (_options.NeverShoot)
             return;
+        if (_options.UseGamepad)
+        {
+            FightWithPad();
+            return;
+        }
+
         var camera = Camera.Main;
         if (camera is null || !AttackHandler.CanHandle)
         {
@@ -313,6 +416,67 @@ public sealed class AutoplayBot : IDisposable
         _pointer = next;
         _host.InputSource.MovePointer(_pointer);
     }
+
+    /// <summary>The fight with the pad: the trigger pulled raises the scope, the stick steers the target to the crosshair, letting go fires.</summary>
+    private void FightWithPad()
+    {
+        var camera = Camera.Main;
+        var target = camera is null || !AttackHandler.CanHandle ? null : NearestLiveZombie(camera);
+        if (camera is null || target is null)
+        {
+            if (_triggerHeld)
+                SetTrigger(false);
+            Steer(Vector2.Zero);
+            return;
+        }
+
+        var screen = _host.Screen;
+        var onScreen = camera.WorldToScreenPoint(AimPoint(target));
+        var offset = onScreen.Z <= 0.05f
+            ? new Vector2(screen.Width * 0.25f, 0)
+            : new Vector2(onScreen.X, onScreen.Y) + _aimError * screen.Height - screen.Center;
+
+        if (!_triggerHeld)
+        {
+            Steer(Vector2.Zero);
+            if (Now < _nextActionAt)
+                return;
+            _aimError = new Vector2(Spread(), Spread()) * _options.AimError;
+            _steadyFrames = 0;
+            SetTrigger(true);
+            return;
+        }
+
+        if (offset.Length() < AimTolerance * screen.Height)
+        {
+            Steer(Vector2.Zero);
+            if (++_steadyFrames >= SteadyFramesToFire)
+            {
+                SetTrigger(false);
+                _nextActionAt = Now + RecoilPause + Reaction() * 0.5;
+            }
+
+            return;
+        }
+
+        _steadyFrames = 0;
+        Steer(StickFor(DragFor(offset, camera), screen));
+    }
+
+    /// <summary>The push of the right stick that drags <paramref name="drag"/> pixels this frame, through the stick's dead zone and curve.</summary>
+    private Vector2 StickFor(Vector2 drag, ScreenInfo screen)
+    {
+        // In the scope the stick drags at its scope share of the full rate, in screens a second.
+        var perFrame = MovementHandler.StickScreensPerSecond * MovementHandler.ScopeStickShare * MathF.Max(_host.Clock.UnscaledDeltaTime, 1e-3f);
+        var wanted = new Vector2(drag.X / screen.Width, drag.Y / screen.Height) / perFrame;
+        var response = wanted.Length();
+        if (response <= 1e-4f)
+            return Vector2.Zero;
+        var push = MovementHandler.StickDeadZone + (1f - MovementHandler.StickDeadZone) * MathF.Sqrt(MathF.Min(1f, response));
+        return wanted / response * push;
+    }
+
+    private void Steer(Vector2 stick) => _host.InputSource.SetGamepadSticks(Vector2.Zero, stick);
 
     /// <summary>The drag that turns the view a share of the way to the target, from the aim speed and the field of view.</summary>
     private Vector2 DragFor(Vector2 offset, Camera camera)

@@ -2,9 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// A switch: a click flips <see cref="IsOn"/> while it is interactable. <see cref="OnView"/> shows while it is on
-/// and <see cref="OffView"/> while it is off. It needs a raycast target on its object or a child to be hit.
+/// and <see cref="OffView"/> while it is off. It needs a raycast target on its object or a child to be hit. With the
+/// focus, a confirm flips it.
 /// </summary>
-public sealed class Toggle : Behaviour, IPointerClickHandler
+public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
 {
     private bool _isOn;
 
@@ -32,6 +33,15 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
 
     /// <summary>True when the toggle, its object and every canvas group above let it be used.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <inheritdoc />
+    public bool CanFocus => IsInteractable();
+
+    /// <inheritdoc />
+    public void Submit() => Press();
+
+    /// <inheritdoc />
+    public bool Adjust(int direction) => false;
 
     /// <summary>Flips the state as a click would (when interactable).</summary>
     public void Press()

@@ -147,6 +147,9 @@ public class LevelUiTests
     {
         var links = new ContentSettings("https://privacy.test/", "https://terms.test/", "https://store.test/");
         using var fixture = new UiFixture(options: new UiBuildOptions { Links = links });
+        // The desktop vibrates the pad: the switch is there with one that rumbles.
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        fixture.Host.InputSource.ConnectGamepad("Pad", canRumble: true);
         fixture.Load(1);
         var ui = fixture.Ui;
         fixture.Tap(ui.SettingsButton);
@@ -166,6 +169,32 @@ public class LevelUiTests
         Assert.Equal(links.StorePageUrl, ui.RateUs._androidURL);
         Assert.Equal(links.PrivacyPolicyUrl, ui.Consent._privacyPolicyURL);
         Assert.Equal(links.TermsOfUseUrl, ui.Consent._termsOfServiceURL);
+    }
+
+    [Fact]
+    public void WithoutAPadToVibrateThePanelsRowsCloseUpAndComeBackWhenOneIsPluggedIn()
+    {
+        using var fixture = new UiFixture();
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        fixture.Load(1);
+        var ui = fixture.Ui;
+        fixture.Tap(ui.SettingsButton);
+        var window = ui.Settings._view.Transform.Find("Window")!;
+        float Top(string row) => RectTransform.Of(window.Find(row)!.SceneObject).ScreenRect.Max.Y;
+        var title = RectTransform.Of(window.Find("Title")!.SceneObject).ScreenRect.Min.Y;
+        var closedUp = (Top("Restart"), Top("Terms"));
+
+        fixture.Host.InputSource.ConnectGamepad("Pad", canRumble: true);
+        fixture.Host.Step(2);
+        Assert.True(ui.Settings._hapticOff.ActiveSelf);
+        // With the switch, every row is where it was made; the switch's row sits right under the title.
+        Assert.Equal(162f + 38f, Top("VibrationOn") - window.GetComponent<RectTransform>()!.ScreenRect.Center.Y, 1);
+        Assert.True(Top("Restart") < closedUp.Item1 - 40f);
+        Assert.True(title - Top("VibrationOff") < title - closedUp.Item1);
+
+        fixture.Host.InputSource.DisconnectGamepad();
+        fixture.Host.Step(2);
+        Assert.Equal(closedUp, (Top("Restart"), Top("Terms")));
     }
 
     [Fact]

@@ -81,6 +81,16 @@ public sealed class DesktopPlumbingTests
     }
 
     [Fact]
+    public void EveryPadButtonButTheTriggersIsReadFromItsOwnRaylibButtonAndTheAxesTurnTheEnginesWay()
+    {
+        var expected = Enum.GetValues<GamepadButton>().Where(b => b is not (GamepadButton.LeftTrigger or GamepadButton.RightTrigger)).Order();
+        Assert.Equal(expected, GamepadMap.Pairs.Select(pair => pair.Button).Order());
+        Assert.Equal(GamepadMap.Pairs.Length, GamepadMap.Pairs.Select(pair => pair.Raylib).Distinct().Count());
+        Assert.Equal(new Vector2(0.5f, 1f), GamepadMap.Stick(0.5f, -1f));
+        Assert.Equal((0f, 0.5f, 1f, 0f), (GamepadMap.Trigger(-1f), GamepadMap.Trigger(0f), GamepadMap.Trigger(1f), GamepadMap.Trigger(float.NaN)));
+    }
+
+    [Fact]
     public void FrameTimesGiveNearestRankMedianAndPercentile()
     {
         var stats = new FrameTimeStats(100);

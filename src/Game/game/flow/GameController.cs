@@ -39,18 +39,18 @@ public class GameController : InjectedMono
     public bool IsStarted { get; private set; }
 
     /// <summary>
-    /// True while the primary pointer's press (held, or released this frame) is the player's on the level itself: it
-    /// began outside every interface element, in this scene, while the game was not paused, and nothing paused,
-    /// resumed, started or ended the play since. A press on a control, a window, the start menu's shop, the settings
-    /// panel or a finish screen never is, wherever it ends.
+    /// True while the press (held, or released this frame: the pointer's, or the pad trigger's at the crosshair) is
+    /// the player's on the level itself: it began outside every interface element, in this scene, while the game was
+    /// not paused, and nothing paused, resumed, started or ended the play since. A press on a control, a window, the
+    /// start menu's shop, the settings panel or a finish screen never is, wherever it ends.
     /// </summary>
     public bool IsPressOnLevel
     {
         get
         {
             var input = Input;
-            var pointer = input.Pointer;
-            if ((!pointer.Held && !pointer.Released) || IsOnPause || input.PointerPressFrame <= _playChangedFrame)
+            var press = input.Press;
+            if ((!press.Held && !press.Released) || IsOnPause || input.PressFrame <= _playChangedFrame)
                 return false;
             return Host.TryGetSystem<EventSystem>() is not { PressStartedOverUi: true };
         }
@@ -58,6 +58,9 @@ public class GameController : InjectedMono
 
     /// <summary>The one gate of the fight's input (shots, aim, zoom): a press on the level while the level is being played.</summary>
     public bool IsPressInFight => IsStarted && !IsFinished && IsPressOnLevel;
+
+    /// <summary>True while the level is being played and not paused: the gate of the pad's stick, which aims without a press.</summary>
+    public bool IsFightOn => IsStarted && !IsFinished && !IsOnPause;
 
     /// <summary>1 once the player was revived.</summary>
     public int Revived { get; set; }

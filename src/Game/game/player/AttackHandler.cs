@@ -132,6 +132,13 @@ public class AttackHandler : Handler
         // A desktop shortcut for trying the shotgun, taken like the shop's buttons: not while paused or after the end.
         if (Input.WasPressed(Key.K) && _gameController is { IsOnPause: false, IsFinished: false })
             CreateNewWeapon(WeaponType.Shotgun);
+
+        // A reload by hand, with the guns on during the fight; each gun decides whether it has anything to reload.
+        if ((Input.WasPressed(Key.R) || Input.Gamepad.WasPressed(GamepadButton.X)) && CanHandle && _gameController is { IsFightOn: true })
+        {
+            foreach (var module in _shootingModules)
+                module.ReloadByHand();
+        }
     }
 
     private void OnCreateNewWeapon(CreateNewWeapon signal) => CreateNewWeapon(signal.weaponType);

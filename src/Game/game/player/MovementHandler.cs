@@ -3,8 +3,9 @@ using Template.Scripts.Signal;
 using Template.Scripts.Utils.SettingsTemplate;
 
 /// <summary>
-/// Turns the player to aim while the screen is dragged, within limits around a reference rotation, and carries the
-/// navigation agent and rigid body with which the wave progression walks the player between positions.
+/// Turns the player to aim while the screen is dragged or the pad's right stick is pushed, within limits around a
+/// reference rotation, and carries the navigation agent and rigid body with which the wave progression walks the
+/// player between positions.
 /// </summary>
 public class MovementHandler : Handler
 {
@@ -15,6 +16,17 @@ public class MovementHandler : Handler
     // The aim turn and the roll decay are tuned per 60th of a second. Scaling them by the measured frame time would
     // turn the same drag twice as far at 30 frames per second, so they use this nominal step at any frame rate.
     private const float AimStep = 1f / 60f;
+
+    // The stick turns the view as a drag of this many screens a second would, at full deflection and sensitivity 1
+    // (84° a second of yaw at the authored aim speed), and at this share of it in the scope view, where a target
+    // is four times smaller on the screen's share. Inside the dead zone a resting stick's drift turns nothing;
+    // past it the response is squared, so a small push aims finely.
+    internal const float StickScreensPerSecond = 1.2f;
+    internal const float ScopeStickShare = 0.5f;
+    internal const float StickDeadZone = 0.15f;
+
+    // A long frame (a hitch, a window drag) must not fling the aim across its limits.
+    private const float MaxStickStep = 0.1f;
 
     internal float _moveSpeed;
     internal float _xAngleRotation;
@@ -91,23 +103,59 @@ public class MovementHandler : Handler
 
         if (pointer.Held)
         {
-            if (_attackHandler is null || !AttackHandler.CanHandle || _gameController is not { IsPressInFight: true })
+            // The mouse drags only its own press: a pointer held beside the pad's trigger press aims nothing.
+            if (!CanAim || Input.Press.FromGamepad || _gameController is not { IsPressInFight: true })
                 RestAt(position);
             else
-                Aim(position);
+                AimByDrag(position);
         }
 
         if (pointer.Released)
             RestAt(position);
+
+        AimWithStick();
     }
 
-    private void Aim(Vector3 position)
+    /// <summary>The right stick's push after the dead zone and the squared response, each axis −1 to 1.</summary>
+    public static Vector2 StickResponse(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (!(length > StickDeadZone))
+            return Vector2.Zero;
+        var past = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * past * past;
+    }
+
+    private bool CanAim => _attackHandler is not null && AttackHandler.CanHandle;
+
+    private void AimWithStick()
+    {
+        var pad = Input.Gamepad;
+        if (!pad.IsConnected || !CanAim || _gameController is not { IsFightOn: true })
+            return;
+        var push = StickResponse(pad.RightStick);
+        if (push == Vector2.Zero)
+            return;
+        // Real time, not the nominal step: the stick is held for a time, where a drag is a distance.
+        var seconds = MathF.Min(Clock.UnscaledDeltaTime, MaxStickStep);
+        var screens = StickScreensPerSecond * seconds * (_gameController.IsPressInFight ? ScopeStickShare : 1f);
+        Turn(push.X * screens * PlayerOptions.AimSensitivity, push.Y * screens * PlayerOptions.VerticalAimFactor);
+    }
+
+    private void AimByDrag(Vector3 position)
     {
         _currentMousePos = position;
         var screen = Host.Screen;
         // The player's sensitivity and vertical inversion; both are 1 at their defaults.
         var dx = (_currentMousePos.X - _initialMousePos.X) / screen.Width * PlayerOptions.AimSensitivity;
         var dy = (_currentMousePos.Y - _initialMousePos.Y) / screen.Height * PlayerOptions.VerticalAimFactor;
+        Turn(dx, dy);
+        _initialMousePos = _currentMousePos;
+    }
+
+    /// <summary>Turns by a drag of <paramref name="dx"/> screen widths to the right and <paramref name="dy"/> screen heights up.</summary>
+    private void Turn(float dx, float dy)
+    {
         var euler = Transform.EulerAngles;
 
         // A positive pitch looks down, so dragging up lowers it.
@@ -132,7 +180,6 @@ public class MovementHandler : Handler
         roll += (0f - roll) * AimStep;
 
         Transform.EulerAngles = new Vector3(pitch, yaw, roll);
-        _initialMousePos = _currentMousePos;
     }
 
     private void RestAt(Vector3 position)

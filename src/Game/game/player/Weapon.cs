@@ -43,6 +43,9 @@ public abstract class Weapon : InjectedMono
     /// <summary>Extra seconds after the shot that empties the magazine, and after an instant reload.</summary>
     public float ReloadDuration => _reloadDuration;
 
+    /// <summary>Cartridges in a full magazine.</summary>
+    public int MagazineSize => _bulletsInMagazine;
+
     /// <summary>Magazine cartridges that one shot uses.</summary>
     public int BulletsPerShoot => _bulletsPerShoot;
 

@@ -6,9 +6,10 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 /// <summary>
 /// The settings panel: pauses the game while open and offers the vibration switch, home, restart and the two
 /// legal pages. The vibration switch lives in the preference store under "Haptic": 1 means off, anything else
-/// (or nothing) means on.
+/// (or nothing) means on. It is shown only while there is something to vibrate (on the desktop, a pad that
+/// rumbles), and comes and goes as one is plugged in and out.
 /// </summary>
-public class SettingsHandler : InjectedMono
+public class SettingsHandler : InjectedMono, ICancelHandler
 {
     /// <summary>The preference key of the vibration switch.</summary>
     public static string HapticId = "Haptic";
@@ -23,9 +24,13 @@ public class SettingsHandler : InjectedMono
     internal Button _homeButton = null!;
     private bool _isOpen;
     private bool _canClick = true;
+    private bool _vibrationShown;
 
     /// <summary>True while the panel is open.</summary>
     public bool IsOpen => _isOpen;
+
+    /// <inheritdoc />
+    public bool CanCancel => _isOpen;
 
     /// <summary>True unless the player switched vibration off.</summary>
     public static bool IsHaptic
@@ -39,9 +44,7 @@ public class SettingsHandler : InjectedMono
     {
         CloseView();
         UpdateView();
-        // The first level scene shows the settings button before the level starts; the others only during play.
-        if (_root is not null && Host.ActiveScene.BuildIndex != 1)
-            _root.SetActive(false);
+        // The settings button stays on every level's start menu: a launch opens the level reached, not the first.
         _homeButton.OnClick.AddListener(GoHome);
         _signalBus.Sub<OpenRateUs>(OnOpenRateUs);
     }
@@ -65,6 +68,13 @@ public class SettingsHandler : InjectedMono
             if (canvas is not null)
                 canvas.Enabled = false;
         }
+    }
+
+    /// <summary>Escape (or the pad's B) closes the open panel, as a tap beside it does.</summary>
+    public void OnCancel()
+    {
+        if (_isOpen)
+            CloseView();
     }
 
     /// <summary>Switches vibration on.</summary>
@@ -108,6 +118,13 @@ public class SettingsHandler : InjectedMono
     public void OnStart(OnStartLevel obj) => _root?.SetActive(true);
 
     /// <inheritdoc />
+    protected override void OnTick()
+    {
+        if (HapticHandler.IsAvailable != _vibrationShown)
+            UpdateView();
+    }
+
+    /// <inheritdoc />
     protected override void OnLateTick()
     {
         // Late, after every frame tick, so that a tap that closes the panel is not also taken by the game.
@@ -135,8 +152,9 @@ public class SettingsHandler : InjectedMono
 
     private void UpdateView()
     {
-        _hapticOn.SetActive(!IsHaptic);
-        _hapticOff.SetActive(IsHaptic);
+        _vibrationShown = HapticHandler.IsAvailable;
+        _hapticOn.SetActive(_vibrationShown && !IsHaptic);
+        _hapticOff.SetActive(_vibrationShown && IsHaptic);
     }
 
     private bool PressStartedOnPanel()
