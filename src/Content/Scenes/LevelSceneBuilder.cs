@@ -31,6 +31,7 @@ public static class LevelSceneBuilder
             windows._successDelay = uiOptions.FinishDelay;
         });
         CoinFactory.CreateDropper();
+        new SceneObject("Zombie Chorus").AddComponent<ZombieChorus>();
 
         var stepsRoot = new SceneObject("Steps");
         var steps = new List<Step>();

@@ -27,6 +27,9 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
     /// <summary>Shown exactly while the toggle is off.</summary>
     public SceneObject? OffView { get; set; }
 
+    /// <summary>Heard at each click, as an interface sound.</summary>
+    public AudioClip? ClickSound { get; set; }
+
     /// <summary>False ignores the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -36,8 +39,11 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
     /// <summary>Flips the state as a click would (when interactable).</summary>
     public void Press()
     {
-        if (IsInteractable())
-            IsOn = !_isOn;
+        if (!IsInteractable())
+            return;
+        if (ClickSound is not null)
+            Host.GetSystem<AudioSystem>().PlayInterfaceSound(ClickSound);
+        IsOn = !_isOn;
     }
 
     /// <summary>Sets the state without raising <see cref="OnValueChanged"/> (to show a stored setting).</summary>
@@ -59,6 +65,7 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
         OnView = context.Remap(source.OnView);
         OffView = context.Remap(source.OffView);
         Interactable = source.Interactable;
+        ClickSound = source.ClickSound;
     }
 
     private void Set(bool isOn, bool notify)

@@ -321,6 +321,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         }
 
         AttackEnemies(targets);
+        // The blow is heard when it lands, not when it is swung.
+        if (targets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
+            voice.PlayOneShot(_impactClip);
     }
 
     /// <summary>What a blow can hurt: a solid collider of something zombies damage.</summary>
