@@ -84,6 +84,7 @@ public static partial class UiFactory
         UiKit.Picture(panel, UiShapes.Panel(new Vector2(240f, 72f)), Color.Black.WithAlpha(0.45f));
         var coin = UiKit.Rect("Coin", panel.Transform, UiKit.Left, new Vector2(10f, 0f), new Vector2(56f, 56f));
         UiKit.Picture(coin, UiSprites.Coin, Color.White);
+        coin.SceneObject.AddComponent<CoinCounter>();
         var amountRect = UiKit.Rect("Amount", panel.Transform, UiKit.Left, new Vector2(76f, 0f), new Vector2(152f, 60f));
         var amount = UiKit.Label(amountRect, "0", 44f, TextAlignment.MiddleLeft, widest: "99999");
         amountRect.SceneObject.AddComponent<MoneyText>();
