@@ -63,7 +63,8 @@ public class FirstLevelTests
         run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex > 0, 10, "a level");
         run.Host.Step(2);
         Assert.Equal(3, run.Host.ActiveScene.BuildIndex);
-        Assert.Equal("LEVEL 3", run.Host.ActiveScene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!.Text);
+        // The start menu names the level beside its number.
+        Assert.Equal("LEVEL 3 · LIGHTS OUT", run.Host.ActiveScene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!.Text);
 
         run.PlayLevels(1);
         Assert.False(run.Bot.Reports[0].Won);

@@ -74,6 +74,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         set => _isDead = value;
     }
 
+    /// <summary>True once the zombie has come to life at least once (a dormant one lies "dead" until then).</summary>
+    public bool HasBeenEnabled { get; private set; }
+
     /// <summary>Slowed zombies walk at half their authored speed.</summary>
     public bool IsFrozen
     {
@@ -131,6 +134,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _capsuleCollider.Enabled = true;
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
+            HasBeenEnabled = true;
             _gameController.EnemiesCount += 1;
             _waitSystem.WaitRoutine(FreezeRotationDelay, FreezeRotation);
         });
@@ -161,11 +165,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _signalBus.Fire(new OnCriticalDamage(interactionPos));
         }
 
-        if (_health <= 0)
+        var killed = _health <= 0;
+        if (killed)
         {
             StopRoutine();
             OnDie();
         }
+
+        _signalBus.Fire(new ZombieHit(interactionPos, part, killed));
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
