@@ -9,6 +9,7 @@ public static class HudSprites
     /// <summary>The colour of a hit on the head, on the hit marker and the kill line.</summary>
     public static readonly Color HeadHit = Color.FromHex("#FF3B30");
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Sprite> _pills = new();
     private static readonly Lazy<Sprite> _hitMarker = new(() => DrawHitMarker(64));
     private static readonly Lazy<Sprite> _heart = new(() => DrawHeart(48));
     private static readonly Lazy<Sprite> _pip = new(() => DrawPip(20, filled: true));
@@ -16,6 +17,9 @@ public static class HudSprites
     private static readonly Lazy<Sprite> _arrow = new(() => DrawArrow(48));
     private static readonly Lazy<Sprite> _topShade = new(() => DrawTopShade(8, 64));
     private static readonly Lazy<Sprite> _waitingCrosshair = new(() => DrawWaitingCrosshair(64));
+
+    /// <summary>A white bar with round ends, <paramref name="size"/> pixels (the health bar's track and fill).</summary>
+    public static Sprite Pill(Vector2 size) => _pills.GetOrAdd(((int)MathF.Round(size.X), (int)MathF.Round(size.Y)), static key => DrawPill(key.Item1, key.Item2));
 
     /// <summary>Four short diagonal strokes round the centre, white with a dark edge (tinted for a head).</summary>
     public static Sprite HitMarker => _hitMarker.Value;
@@ -37,6 +41,14 @@ public static class HudSprites
 
     /// <summary>The crosshair while the guns wait (the walk between stands): the same ticks, hollow in the middle.</summary>
     public static Sprite WaitingCrosshair => _waitingCrosshair.Value;
+
+    private static Sprite DrawPill(int width, int height)
+    {
+        var canvas = new PixelCanvas(Math.Max(8, width), Math.Max(8, height));
+        var radius = canvas.Height * 0.5f - 1f;
+        canvas.Fill(p => PixelCanvas.RoundedRect(p, new Vector2(1, 1), new Vector2(canvas.Width - 1, canvas.Height - 1), radius), Color.White);
+        return canvas.ToSprite($"Pill {width}x{height}");
+    }
 
     private static Sprite DrawHitMarker(int size)
     {

@@ -15,10 +15,8 @@ public sealed class HealthHud : InjectedMono
     private static readonly Color Hurt = Palette.ShopButton;
     private static readonly Color Dying = Palette.DangerButton;
 
-    internal RectTransform _fill = null!;
-    internal Image _fillImage = null!;
-    internal RectTransform _trail = null!;
-    internal float _width = 300f;
+    internal Image _fill = null!;
+    internal Image _trail = null!;
 
     // Filled by injection.
 #pragma warning disable CS0649
@@ -82,8 +80,8 @@ public sealed class HealthHud : InjectedMono
 
     private void Apply()
     {
-        _fill.SizeDelta = new Vector2(_width * _shown, _fill.SizeDelta.Y);
-        _trail.SizeDelta = new Vector2(_width * _trailing, _trail.SizeDelta.Y);
+        _fill.FillAmount = _shown;
+        _trail.FillAmount = _trailing;
         var color = _shown > 0.5f ? Healthy : _shown > 0.25f ? Color.Lerp(Hurt, Healthy, (_shown - 0.25f) / 0.25f) : Color.Lerp(Dying, Hurt, _shown / 0.25f);
         if (_shown <= 0.25f && _shown > 0f)
         {
@@ -92,6 +90,6 @@ public sealed class HealthHud : InjectedMono
             color = color.WithAlpha(pulse);
         }
 
-        _fillImage.Color = color;
+        _fill.Color = color;
     }
 }

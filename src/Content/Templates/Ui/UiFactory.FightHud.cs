@@ -35,24 +35,26 @@ public static partial class UiFactory
         UiKit.Picture(heart, HudSprites.Heart, Color.White, preserveAspect: true);
         var size = new Vector2(HealthBarWidth + 12f, 34f);
         var back = UiKit.Rect("Bar", holder.Transform, UiKit.Left, new Vector2(58f, 0f), size);
-        UiKit.Picture(back, UiShapes.Panel(size), Color.Black.WithAlpha(0.55f));
+        UiKit.Picture(back, HudSprites.Pill(size), Color.Black.WithAlpha(0.55f));
         var inner = new Vector2(HealthBarWidth, 22f);
         var trail = BarPart("Trail", back.Transform, inner, Color.FromHex("#FFE7A0"));
         var fill = BarPart("Fill", back.Transform, inner, Palette.ContinueButton);
         holder.SceneObject.AddComponent<HealthHud>(h =>
         {
-            h._fill = fill.RectTransform;
-            h._fillImage = fill;
-            h._trail = trail.RectTransform;
-            h._width = HealthBarWidth;
+            h._fill = fill;
+            h._trail = trail;
         });
     }
 
-    // Grows from the bar's left end: its width is the fraction shown.
+    // Filled from the bar's left end: its fill is the fraction shown.
     private static Image BarPart(string name, Transform bar, Vector2 size, Color color)
     {
         var rect = UiKit.Rect(name, bar, UiKit.Left, new Vector2(6f, 0f), size);
-        return UiKit.Picture(rect, UiShapes.Panel(size), color);
+        var image = UiKit.Picture(rect, HudSprites.Pill(size), color);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = FillOrigin.Left;
+        return image;
     }
 
     private static void BuildWave(Transform playRoot)
