@@ -8,8 +8,8 @@ public sealed class NoticeView : Behaviour
 {
     private const float ShowSeconds = 4f;
     private const float FadeSeconds = 0.5f;
-    private const float TitleSize = 32f;
-    private const float DetailSize = 22f;
+    private const float TitleSize = 28f;
+    private const float DetailSize = 20f;
 
     internal CanvasGroup _group = null!;
     internal TextLabel _title = null!;
@@ -29,7 +29,7 @@ public sealed class NoticeView : Behaviour
         _detail.Text = split < 0 ? "" : text[(split + 1)..];
         // A long folder name shrinks to fit rather than running off the note.
         _title.FontSize = Templates.Ui.UiKit.FitFont(_title.Text, TitleSize, _title.RectTransform.Size);
-        _detail.FontSize = MathF.Max(14f, Templates.Ui.UiKit.FitFont(_detail.Text, DetailSize, _detail.RectTransform.Size));
+        _detail.FontSize = MathF.Max(13f, Templates.Ui.UiKit.FitFont(_detail.Text, DetailSize, _detail.RectTransform.Size));
         _age = 0f;
         _group.Alpha = 1f;
         _group.SceneObject.SetActive(true);

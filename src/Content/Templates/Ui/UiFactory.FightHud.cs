@@ -122,18 +122,19 @@ public static partial class UiFactory
     {
         var canvas = NewCanvas("NoticeCanvas", NoticeOrder);
         var holder = UiKit.Stretch("Notices", canvas.Transform);
-        var size = new Vector2(940f, 104f);
-        var note = UiKit.Rect("Notice", holder.Transform, UiKit.Bottom, new Vector2(0f, 132f), size);
+        // Between the health bar and the bullets, clear of the crosshair.
+        var size = new Vector2(620f, 84f);
+        var note = UiKit.Rect("Notice", holder.Transform, UiKit.Bottom, new Vector2(0f, Margin), size);
         UiKit.Picture(note, UiShapes.Panel(size), UiKit.PanelColor);
         var group = note.SceneObject.AddComponent<CanvasGroup>(g =>
         {
             g.Interactable = false;
             g.BlocksRaycasts = false;
         });
-        var titleRect = UiKit.Rect("Title", note.Transform, UiKit.Top, new Vector2(0f, -10f), new Vector2(880f, 40f));
-        var title = UiKit.Label(titleRect, "", 32f, widest: "THE BROWSER COULD NOT BE OPENED");
-        var detailRect = UiKit.Rect("Detail", note.Transform, UiKit.Bottom, new Vector2(0f, 12f), new Vector2(880f, 40f));
-        var detail = UiKit.Label(detailRect, "", 22f, color: Color.FromHex("#D8DCE6"), bold: false);
+        var titleRect = UiKit.Rect("Title", note.Transform, UiKit.Top, new Vector2(0f, -8f), new Vector2(580f, 36f));
+        var title = UiKit.Label(titleRect, "", 28f, widest: "THE BROWSER COULD NOT BE OPENED");
+        var detailRect = UiKit.Rect("Detail", note.Transform, UiKit.Bottom, new Vector2(0f, 10f), new Vector2(580f, 30f));
+        var detail = UiKit.Label(detailRect, "", 20f, color: Color.FromHex("#D8DCE6"), bold: false);
         holder.SceneObject.AddComponent<NoticeView>(n =>
         {
             n._group = group;
