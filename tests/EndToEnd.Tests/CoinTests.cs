@@ -56,4 +56,32 @@ public class CoinTests
         Assert.Equal(coins.Collected, lastSeen.Count);
         Assert.All(lastSeen.Values, at => Assert.True(Vector2.Distance(at, target) < 90f, $"a coin ended at {at}, the counter is at {target}"));
     }
+
+    [Fact]
+    public void Flying_coins_hold_still_while_the_game_is_paused()
+    {
+        using var level = new FixtureLevel("""
+            [ { "stand": [0, 0, -10], "look": [0, 1, 10], "delayOnNextStep": 0.5,
+                "zombies": [ { "kind": "slow", "position": [-2, 0, 4] }, { "kind": "slow", "position": [2, 0, 6] } ] },
+              { "stand": [0, 0, -2], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 22] } ] } ]
+            """);
+        var coins = level.Scene.FindFirst<CoinDropper>()!;
+        var stepEnded = false;
+        level.Bus.Sub<InstantReload>(_ => stepEnded = true);
+        level.PlayUntilFirstStepIsLive();
+        level.Host.StepUntil(() => stepEnded, 60 * 30, "the step ends");
+        level.Host.Step(3);
+        var flying = level.Scene.FindAll<Coin>().Where(c => c.IsPulled).ToList();
+        Assert.NotEmpty(flying);
+
+        level.Bus.Fire(new Pause(true));
+        var before = flying.Select(c => c.Transform.Position).ToList();
+        level.Host.StepSeconds(1f);
+        Assert.Equal(before, flying.Select(c => c.Transform.Position));
+        Assert.Equal(0, coins.Collected);
+
+        level.Bus.Fire(new Pause(false));
+        level.Host.StepSeconds(2f);
+        Assert.Equal(coins.Dropped, coins.Collected);
+    }
 }

@@ -22,6 +22,8 @@ public sealed class Coin : Behaviour
     private Action<Coin>? _onArrived;
     private Vector3 _restScale = Vector3.One;
 
+    private Func<bool>? _isPaused;
+
     /// <summary>True once the coin is flying to be paid in or has arrived.</summary>
     public bool IsPulled => _goal is not null;
 
@@ -30,6 +32,9 @@ public sealed class Coin : Behaviour
 
     /// <summary>True once the coin's hop has come to rest.</summary>
     public bool HasLanded => _landed;
+
+    /// <summary>Asked every frame; while it says so the coin holds still (the game is paused).</summary>
+    public void HoldWhile(Func<bool> isPaused) => _isPaused = isPaused;
 
     /// <summary>Throws the coin out with <paramref name="velocity"/>; it comes to rest at <paramref name="groundHeight"/>.</summary>
     public void Launch(Vector3 velocity, float groundHeight)
@@ -65,6 +70,8 @@ public sealed class Coin : Behaviour
     /// <inheritdoc />
     protected override void OnTick()
     {
+        if (_isPaused is not null && _isPaused())
+            return;
         var dt = Clock.DeltaTime;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinDegreesPerSecond * MathUtil.Deg2Rad * dt) * Transform.Rotation;
         if (_goal is not null)

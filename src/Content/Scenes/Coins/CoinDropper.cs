@@ -9,7 +9,8 @@ namespace WaveShooter.Content.Scenes.Coins;
 /// Drops a few coins where each zombie dies and pays them in: the loose coins fly to the money counter by themselves
 /// when the step ends (<see cref="InstantReload"/>), each credited to the money store as it arrives, with the coin's
 /// sound and the counter counting up. A taken magnet (<see cref="MagnetAllResources"/>) pulls every coin at once, and
-/// every coin dropped after it as soon as it lands. Whatever is still on its way when the level ends is paid at once.
+/// every coin dropped after it as soon as it lands. Whatever is still on its way when the level ends is paid at once;
+/// while the game is paused, the coins hold still.
 /// </summary>
 public sealed class CoinDropper : InjectedMono
 {
@@ -42,6 +43,8 @@ public sealed class CoinDropper : InjectedMono
     private RectTransform? _counter;
     private Func<Vector3>? _counterPoint;
     private long _nextCounterSearch;
+    private bool _paused;
+    private Func<bool>? _isPaused;
 
     /// <summary>Coins credited in this scene so far.</summary>
     public int Collected { get; private set; }
@@ -74,6 +77,8 @@ public sealed class CoinDropper : InjectedMono
         _signalBus.Sub<MagnetAllResources>(PullAll);
         _signalBus.Sub<InstantReload>(_ => CollectAll(StepEndPullSpeed));
         _signalBus.Sub<FinishSignal>(_ => PayInEverything());
+        _signalBus.Sub<Pause>(pause => _paused = pause.value);
+        _isPaused = () => _paused;
         _counterPoint = CounterPoint;
     }
 
@@ -175,6 +180,7 @@ public sealed class CoinDropper : InjectedMono
             var angle = (float)Host.Random.NextDouble() * MathF.Tau;
             var coin = SceneObject.Instantiate(_coinTemplate, at, Quaternion.Identity).GetComponent<Coin>()!;
             coin.Launch(new Vector3(MathF.Cos(angle) * ScatterSpeed, HopSpeed, MathF.Sin(angle) * ScatterSpeed), ground);
+            coin.HoldWhile(_isPaused!);
             _coins.Add(coin);
             Dropped++;
         }
