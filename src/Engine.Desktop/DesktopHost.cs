@@ -202,7 +202,7 @@ public sealed class DesktopHost : GameHost
             }
 
             if (takeScreenshot)
-                SaveScreenshot(NextScreenshotPath());
+                TellScreenshot(SaveScreenshot(NextScreenshotPath()));
             Raylib.EndDrawing();
             if (takeScreenshot)
                 RemoveRaylibScreenshot();
@@ -301,7 +301,16 @@ public sealed class DesktopHost : GameHost
     private string NextScreenshotPath() =>
         Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    private void SaveScreenshot(string path)
+    // The player pressed F12 and looks at the game, not at the log.
+    private void TellScreenshot(string? savedTo) => Application.PostNotice(ScreenshotNotice(savedTo, ScreenshotFolder));
+
+    /// <summary>What the player is told after F12: where the picture went, or that it could not be written.</summary>
+    internal static string ScreenshotNotice(string? savedTo, string folder) => savedTo is not null
+        ? $"SCREENSHOT SAVED\n{savedTo}"
+        : $"THE SCREENSHOT COULD NOT BE SAVED\n{folder} (the log says why)";
+
+    /// <summary>Saves the frame drawn so far; the full path, or null (logged) when it could not be written.</summary>
+    private string? SaveScreenshot(string path)
     {
         try
         {
@@ -320,10 +329,12 @@ public sealed class DesktopHost : GameHost
             }
 
             Engine.Log.Info($"Screenshot saved: {full}");
+            return full;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {exception.Message}");
+            return null;
         }
     }
 }

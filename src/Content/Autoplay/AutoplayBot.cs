@@ -9,11 +9,12 @@ namespace WaveShooter.Content.Autoplay;
 
 /// <summary>
 /// Plays the game through the real input source, as a person would: taps to start, presses, drags the nearest
-/// live zombie's head towards the crosshair with a reaction delay and a small aiming error, releases to fire, and
-/// presses continue on the finish screen; on a refused level's screen it reads the message and presses on. It reads
-/// the scene only to decide where to move the pointer. With <see cref="AutoplayOptions.UseGamepad"/> it plugs a pad
-/// in and plays with it instead: the D-pad moves the focus to the button it wants and A presses it, B turns a rating
-/// down, the right trigger aims and fires and the right stick steers the view.
+/// live zombie's head (or a landed crate worth a shot) towards the crosshair with a reaction delay and a small aiming
+/// error, releases to fire, and presses continue on the finish screen; on a refused level's screen it reads the
+/// message and presses on. It reads the scene only to decide where to move the pointer. With
+/// <see cref="AutoplayOptions.UseGamepad"/> it plugs a pad in and plays with it instead: the D-pad moves the focus to
+/// the button it wants and A presses it, B turns a rating down, the right trigger aims and fires and the right stick
+/// steers the view.
 /// </summary>
 public sealed class AutoplayBot : IDisposable
 {
@@ -24,6 +25,9 @@ public sealed class AutoplayBot : IDisposable
     private const float ReadingTime = 1.2f;
     private const float PadButtonPause = 0.15f;
     private const int MaxFocusMoves = 12;
+    // Well inside the dynamite's blast, so a shot at the crate takes the zombie with it.
+    private const float DynamiteWorthRange = 5f;
+    private static readonly Vector3 CrateMiddle = new(0f, 0.4f, 0f);
 
     private readonly GameHost _host;
     private readonly AutoplayOptions _options;
@@ -364,8 +368,9 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
 
-        var target = NearestLiveZombie(camera);
-        if (target is null)
+        var crate = CrateWorthShooting();
+        var target = crate is null ? NearestLiveZombie(camera) : null;
+        if (crate is null && target is null)
         {
             if (_pointerDown)
                 Release();
@@ -374,7 +379,7 @@ public sealed class AutoplayBot : IDisposable
 
         var screen = _host.Screen;
         var center = screen.Center;
-        var aimPoint = AimPoint(target);
+        var aimPoint = crate ?? AimPoint(target!);
         var onScreen = camera.WorldToScreenPoint(aimPoint);
         var offset = onScreen.Z <= 0.05f
             ? new Vector2(screen.Width * 0.25f, 0)
@@ -489,6 +494,28 @@ public sealed class AutoplayBot : IDisposable
         return new Vector2(
             offset.X * ConvergenceShare * 60f * horizontalFov / aimSpeed,
             offset.Y * ConvergenceShare * 60f * verticalFov / aimSpeed);
+    }
+
+    /// <summary>
+    /// Where to shoot a landed crate when it is worth a shot, as the tip over the first one tells a player: a magnet
+    /// at once, the dynamite once zombies are coming by it.
+    /// </summary>
+    private Vector3? CrateWorthShooting()
+    {
+        if (_scene!.FindFirst<Magnet>() is { IsWaiting: true } magnet)
+            return magnet.Transform.Position + CrateMiddle;
+        if (_scene.FindFirst<Dynamite>() is not { IsWaiting: true } dynamite)
+            return null;
+        _enemies.Clear();
+        _scene.FindAll(_enemies);
+        var crate = dynamite.Transform.Position;
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.Died && enemy.IsActiveAndEnabled && Vector3.Distance(enemy.Transform.Position, crate) < DynamiteWorthRange)
+                return crate + CrateMiddle;
+        }
+
+        return null;
     }
 
     private Enemy? NearestLiveZombie(Camera camera)

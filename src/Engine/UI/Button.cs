@@ -16,6 +16,12 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The click listeners.</summary>
     public UiEvent OnClick { get; }
 
+    /// <summary>Heard at each click (an interface sound: a button that closes its window or loads a scene is still heard).</summary>
+    public AudioClip? ClickSound { get; set; }
+
+    /// <summary>Volume 0–1 of <see cref="ClickSound"/>.</summary>
+    public float ClickVolume { get; set; } = 1f;
+
     /// <summary>False ignores the pointer and greys the target graphic.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -63,8 +69,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raises the click as if the player had pressed the button (when interactable).</summary>
     public void Press()
     {
-        if (IsInteractable())
-            OnClick.Invoke();
+        if (!IsInteractable())
+            return;
+        if (ClickSound is not null)
+            Host.GetSystem<AudioSystem>().PlayInterfaceSound(ClickSound, ClickVolume);
+        OnClick.Invoke();
     }
 
     /// <inheritdoc />
@@ -106,5 +115,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         DisabledColor = source.DisabledColor;
         IsDefault = source.IsDefault;
         IsCancel = source.IsCancel;
+        ClickSound = source.ClickSound;
+        ClickVolume = source.ClickVolume;
     }
 }

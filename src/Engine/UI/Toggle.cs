@@ -28,6 +28,9 @@ public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
     /// <summary>Shown exactly while the toggle is off.</summary>
     public SceneObject? OffView { get; set; }
 
+    /// <summary>Heard at each click, as an interface sound.</summary>
+    public AudioClip? ClickSound { get; set; }
+
     /// <summary>False ignores the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -46,8 +49,11 @@ public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
     /// <summary>Flips the state as a click would (when interactable).</summary>
     public void Press()
     {
-        if (IsInteractable())
-            IsOn = !_isOn;
+        if (!IsInteractable())
+            return;
+        if (ClickSound is not null)
+            Host.GetSystem<AudioSystem>().PlayInterfaceSound(ClickSound);
+        IsOn = !_isOn;
     }
 
     /// <summary>Sets the state without raising <see cref="OnValueChanged"/> (to show a stored setting).</summary>
@@ -69,6 +75,7 @@ public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
         OnView = context.Remap(source.OnView);
         OffView = context.Remap(source.OffView);
         Interactable = source.Interactable;
+        ClickSound = source.ClickSound;
     }
 
     private void Set(bool isOn, bool notify)

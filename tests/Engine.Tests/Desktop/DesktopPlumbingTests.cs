@@ -59,6 +59,31 @@ public sealed class DesktopPlumbingTests
     }
 
     [Fact]
+    public void F12TellsThePlayerWhereTheScreenshotWentOrThatItFailed()
+    {
+        Assert.Equal("SCREENSHOT SAVED\n/data/screenshots/a.png", DesktopHost.ScreenshotNotice("/data/screenshots/a.png", "/data/screenshots"));
+        var failed = DesktopHost.ScreenshotNotice(null, "/data/screenshots");
+        Assert.StartsWith("THE SCREENSHOT COULD NOT BE SAVED\n/data/screenshots", failed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ANoticeIsKeptLoggedAndHandedToTheScreenAndAFailingListenerStopsNothing()
+    {
+        using var host = new HeadlessHost();
+        var shown = new List<string>();
+        host.Application.NoticePosted += _ => throw new InvalidOperationException("broken view");
+        host.Application.NoticePosted += shown.Add;
+
+        host.Application.PostNotice("SCREENSHOT SAVED\n/x.png");
+        host.Application.PostNotice("   ");
+
+        Assert.Equal(["SCREENSHOT SAVED\n/x.png"], host.Application.Notices);
+        Assert.Equal(host.Application.Notices, shown);
+        Assert.Contains(host.Captured.Entries, e => e.Message.Contains("Notice: SCREENSHOT SAVED /x.png", StringComparison.Ordinal));
+        Assert.Contains(host.Captured.OfLevel(LogLevel.Error), e => e.Message.Contains("broken view", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DisplayCheckNeedsAnX11Display()
     {
         if (!OperatingSystem.IsLinux())

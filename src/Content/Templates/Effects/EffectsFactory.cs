@@ -118,7 +118,8 @@ public static class EffectsFactory
                 outer ??= system;
             }
 
-            entries.Add(new Particle(outer!, type));
+            var bang = type is ParticleType.RocketExplosion or ParticleType.NukeExplosion ? SoundLibrary.Get(SoundName.Explosion) : null;
+            entries.Add(new Particle(outer!, type, bang));
         }
 
         var fire = new SceneObject("House fire", holder.Transform) { Layer = GameLayers.Effects };
@@ -136,8 +137,10 @@ public static class EffectsFactory
         var shield = new Puff("Shield", Palette.ReviveShield, Palette.ReviveShield, 2.6f, 0.45f, 0f, Radius: 0f, Sprite: EffectSprites.Ring,
             Local: true).Build(shieldObject, rate: 12f);
 
+        var sounds = holder.AddComponent<AudioSource>();
         holder.AddComponent<ParticlesHandler>(h =>
         {
+            h._audioSource = sounds;
             h._particles = entries;
             h._houseBurning = flames;
             h._soldierBuff = soldierBuff;

@@ -114,7 +114,11 @@ public static partial class UiFactory
             lockRect.SceneObject.SetActive(false);
             var check = UiKit.Rect("Check", template.Transform, UiKit.TopRight, new Vector2(-4f, -4f), new Vector2(34f, 34f));
             var checkImage = UiKit.Picture(check, UiShapes.Check, Color.White);
-            var button = template.AddComponent<Button>(b => b.TargetGraphic = face);
+            var button = template.AddComponent<Button>(b =>
+            {
+                b.TargetGraphic = face;
+                b.ClickSound = UiKit.ClickSound;
+            });
             template.AddComponent<PressScale>(p => p._button = button);
             template.AddComponent<LockBadge>(l =>
             {

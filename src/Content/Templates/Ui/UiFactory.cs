@@ -24,6 +24,7 @@ public static partial class UiFactory
     private const int FinishOrder = 20;
     private const int SettingsOrder = 30;
     private const int PopupOrder = 40;
+    private const int NoticeOrder = 50;
 
     /// <summary>
     /// Creates the level interface in <paramref name="scene"/>, which must be being built (call it from the scene's
@@ -50,6 +51,7 @@ public static partial class UiFactory
         var settingsCanvas = BuildSettings(options, [hud, start], crosshairImages, out var settings, out var settingsButton);
         var popups = BuildPopups(options, out var rateUs, out var consent);
         var critLayer = BuildCritLayer(options, out var crit);
+        BuildNotices();
         var ui = new LevelUi(hud, start, finishCanvas, settingsCanvas, popups, critLayer, startMenu, shop, gunButtons, gameplay, damage, crit,
             levelLabel, finish, success, fail, settings, settingsButton, rateUs, consent);
         if (options.DebugScreen != UiDebugScreen.None)

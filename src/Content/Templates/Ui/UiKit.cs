@@ -21,6 +21,9 @@ internal static class UiKit
     public static readonly Color Dim = Color.Black.WithAlpha(0.6f);
     public static readonly Color QuietButton = Color.FromHex("#5A6275");
 
+    /// <summary>What every button of the interface sounds like when it is clicked.</summary>
+    public static AudioClip ClickSound => SoundLibrary.Get(SoundName.UiClick);
+
     /// <summary>A screen-space canvas as a scene root.</summary>
     public static Canvas ScreenCanvas(string name, int sortOrder, Vector2 referenceResolution, float shortSide)
     {
@@ -118,7 +121,11 @@ internal static class UiKit
             Label(captionRect, caption, fontSize);
         }
 
-        var button = rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = face);
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.ClickSound = ClickSound;
+        });
         rect.SceneObject.AddComponent<PressScale>(p => p._button = button);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);

@@ -143,6 +143,18 @@ public static class ZombieFactory
         enemy._master = ragdoll;
         enemy._impactClip = SoundLibrary.Get(SoundName.ZombieBlow);
 
+        var voice = root.AddComponent<AudioSource>();
+        root.AddComponent<ZombieGroans>(groans =>
+        {
+            groans._enemy = enemy;
+            groans._agent = agent;
+            groans._voice = voice;
+            foreach (var name in SoundName.ZombieGroans)
+                groans._groans.Add(SoundLibrary.Get(name));
+            // A big body groans lower.
+            groans._pitch = new FloatRange(0.88f / MathF.Sqrt(body.Scale), 1.12f / MathF.Sqrt(body.Scale));
+        });
+
         root.AddComponent<ZombieReactions>(reactions =>
         {
             reactions._enemy = enemy;

@@ -77,6 +77,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         set => _isDead = value;
     }
 
+    /// <summary>True once the zombie has come to life at least once (a dormant one lies "dead" until then).</summary>
+    public bool HasBeenEnabled { get; private set; }
+
     /// <summary>Slowed zombies walk at half their authored speed.</summary>
     public bool IsFrozen
     {
@@ -134,6 +137,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _capsuleCollider.Enabled = true;
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
+            HasBeenEnabled = true;
             _gameController.EnemiesCount += 1;
             WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
@@ -164,11 +168,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _signalBus.Fire(new OnCriticalDamage(interactionPos));
         }
 
-        if (_health <= 0)
+        var killed = _health <= 0;
+        if (killed)
         {
             StopRoutine();
             OnDie();
         }
+
+        _signalBus.Fire(new ZombieHit(interactionPos, part, killed));
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -349,6 +356,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         }
 
         AttackEnemies(targets);
+        // The blow is heard when it lands, not when it is swung.
+        if (targets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
+            voice.PlayOneShot(_impactClip);
     }
 
     /// <summary>What a blow can hurt: a solid collider of something zombies damage.</summary>

@@ -45,6 +45,34 @@ public class WavesHandlerV2 : InjectedMono
         return (step.PlayerTarget, step.ShootingPlayerTarget);
     }
 
+    /// <summary>The number of steps of the level.</summary>
+    public int StepCount => _steps.Count;
+
+    /// <summary>The step being fought or walked to, counted from 1; the last step once every step is done; 0 before the start.</summary>
+    public int CurrentStepNumber => _started ? Math.Min(_currentStepID + 1, _steps.Count) : 0;
+
+    /// <summary>The zombies of the step being fought or walked to that have not fallen yet (none before the start).</summary>
+    public int ZombiesLeftOnStep
+    {
+        get
+        {
+            if (!_started || _currentStep?.EnemiesOnStep is not { } enemies)
+                return 0;
+            var left = 0;
+            foreach (var enemy in enemies)
+            {
+                // A dormant zombie counts: it is still to be fought.
+                if (enemy.IsAlive() && (!enemy.Died || !enemy.HasBeenEnabled))
+                    left++;
+            }
+
+            return left;
+        }
+    }
+
+    /// <summary>Every zombie of the step being fought or walked to.</summary>
+    public int ZombiesOnStep => _started && _currentStep?.EnemiesOnStep is { } enemies ? enemies.Count : 0;
+
     /// <inheritdoc />
     public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(OnStartLevel);
 

@@ -1,3 +1,5 @@
+using Template.Scripts.Utils;
+
 /// <summary>
 /// The consent window: links to the privacy policy and the terms of service, and an accept button. From the moment
 /// it is shown until its fade-out ends it takes every press, so that no tap on it reaches the level beneath.
@@ -48,8 +50,8 @@ public class GDPRCanvas : Behaviour, ICancelHandler
     /// <inheritdoc />
     protected override void OnStart()
     {
-        _privacyPolicy.OnClick.AddListener(() => Host.Application.OpenUrl(_privacyPolicyURL));
-        _termsOfService.OnClick.AddListener(() => Host.Application.OpenUrl(_termsOfServiceURL));
+        _privacyPolicy.OnClick.AddListener(() => Host.Application.OpenUrlOrSay(_privacyPolicyURL));
+        _termsOfService.OnClick.AddListener(() => Host.Application.OpenUrlOrSay(_termsOfServiceURL));
     }
 
     private void SetTakesPointer(bool value)

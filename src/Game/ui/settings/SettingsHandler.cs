@@ -1,3 +1,4 @@
+using Template.Scripts.Utils;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -99,10 +100,10 @@ public class SettingsHandler : InjectedMono, ICancelHandler
     }
 
     /// <summary>Opens the privacy policy.</summary>
-    public void OpenPrivacyPolicy() => Host.Application.OpenUrl(_privacy);
+    public void OpenPrivacyPolicy() => Host.Application.OpenUrlOrSay(_privacy);
 
     /// <summary>Opens the terms of use.</summary>
-    public void OpenTermsOfUse() => Host.Application.OpenUrl(_terms);
+    public void OpenTermsOfUse() => Host.Application.OpenUrlOrSay(_terms);
 
     /// <summary>The level is over: hide the settings button, and close the panel so that it cannot stand over the finish screen.</summary>
     [Sub]
