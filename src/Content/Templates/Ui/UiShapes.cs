@@ -39,7 +39,7 @@ internal static class UiShapes
 
     private static (int, int) Key(Vector2 size) => (Math.Max(8, (int)MathF.Round(size.X)), Math.Max(8, (int)MathF.Round(size.Y)));
 
-    private static Sprite DrawButton(int width, int height)
+    internal static Sprite DrawButton(int width, int height)
     {
         var canvas = new PixelCanvas(width, height);
         var radius = MathF.Min(ButtonRadius, height * 0.35f);
@@ -50,7 +50,7 @@ internal static class UiShapes
         return canvas.ToSprite($"Button {width}x{height}");
     }
 
-    private static Sprite DrawPanel(int width, int height)
+    internal static Sprite DrawPanel(int width, int height)
     {
         var canvas = new PixelCanvas(width, height);
         canvas.Fill(p => PixelCanvas.RoundedRect(p, new Vector2(1, 1), new Vector2(width - 1, height - 1), PanelRadius), Color.White);
