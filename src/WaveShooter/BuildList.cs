@@ -1,3 +1,4 @@
+using WaveShooter.Content;
 using WaveShooter.Content.Scenes;
 using WaveShooter.Engine;
 using WaveShooter.Showcase;
@@ -7,12 +8,16 @@ namespace WaveShooter;
 /// <summary>The scenes of the executable, in build order; index 0 is where a run starts.</summary>
 public static class BuildList
 {
-    /// <summary>Registers every scene with the host's loader: the game (boot scene, then the levels) or the showcase.</summary>
-    public static void Register(SceneLoader scenes, bool showcase = false)
+    /// <summary>
+    /// Registers every scene with the host's loader: the game (boot scene, then the levels, from the level folder
+    /// <paramref name="read"/> if it was read already) or the showcase; returns what the level folder gave, or null for
+    /// the showcase.
+    /// </summary>
+    public static LevelLoadResult? Register(SceneLoader scenes, bool showcase = false, LevelLoadResult? read = null)
     {
-        if (showcase)
-            scenes.Register("Showcase", ShowcaseScene.Build);
-        else
-            GameBuild.Register(scenes);
+        if (!showcase)
+            return GameBuild.Register(scenes, read: read);
+        scenes.Register("Showcase", ShowcaseScene.Build);
+        return null;
     }
 }

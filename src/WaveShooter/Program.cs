@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using WaveShooter.Content;
 using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Engine;
 using WaveShooter.Engine.Desktop;
@@ -38,6 +39,11 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // The level files and the content every level shares are made on worker threads while the window opens.
+        var levelFiles = options.Showcase ? null : ContentPreload.LoadLevels();
+        if (!options.Showcase)
+            ContentPreload.Start();
+
         var hostOptions = new HostOptions
         {
             DataDirectory = dataFolder,
@@ -56,7 +62,7 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             });
 
-        BuildList.Register(host.Scenes, options.Showcase);
+        var levels = BuildList.Register(host.Scenes, options.Showcase, levelFiles?.GetAwaiter().GetResult());
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
         using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels) : null;
@@ -70,6 +76,9 @@ public static class Program
             return CommandLineOptions.UsageExitCode;
         }
 
+        if (levels is not null)
+            PreloadLevel(host.Scenes, levels, startScene);
+
         // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => StopGently(signal, host));
@@ -80,6 +89,17 @@ public static class Program
         if (shot is not null)
             exitCode = shot.Finish(exitCode);
         return bot is null ? exitCode : bot.Finish(exitCode);
+    }
+
+    // The zombies of the level the run reaches first: the boot scene hands over to the first level.
+    private static void PreloadLevel(SceneLoader scenes, LevelLoadResult levels, int startScene)
+    {
+        var index = startScene == 0 ? FirstScene.FirstLevelBuildIndex : startScene;
+        if (index >= scenes.SceneCount)
+            return;
+        var name = scenes.BuildList[index].Name;
+        if (levels.Levels.FirstOrDefault(level => level.FileName == name) is { } level)
+            ContentPreload.StartLevel(level);
     }
 
     private static void StopGently(PosixSignalContext signal, GameHost host)
