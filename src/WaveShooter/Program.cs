@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using WaveShooter.Content;
 using WaveShooter.Content.Scenes.Actions;
@@ -11,6 +12,7 @@ public static class Program
 {
     private const string LogFileName = "wave-shooter.log";
     private const long LogRotationBytes = 1 << 20;
+    private const string JitProfileName = "start-up.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -39,6 +41,7 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        StartJitProfile(dataFolder);
         // The level files and the content every level shares are made on worker threads while the window opens.
         var levelFiles = options.Showcase ? null : ContentPreload.LoadLevels();
         if (!options.Showcase)
@@ -89,6 +92,26 @@ public static class Program
         if (shot is not null)
             exitCode = shot.Finish(exitCode);
         return bot is null ? exitCode : bot.Finish(exitCode);
+    }
+
+    /// <summary>
+    /// Records which methods the start-up compiles, in the data folder, and compiles those of the last run's record on
+    /// other cores ahead of the main thread: most of what is left of the first level's wait is compiling code. A
+    /// folder that cannot be made or written only goes without.
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileName);
     }
 
     // The zombies of the level the run reaches first: the boot scene hands over to the first level.

@@ -11,7 +11,7 @@ public class ExecutableTests
     // A fresh process is the only place where nothing is made yet: the start-up makes the shared content on worker
     // threads, which have no host, while the main thread builds the first level from it.
     [Fact]
-    public void AFreshProcessPlaysTheFirstLevelHeadlessFromContentMadeOnWorkerThreads()
+    public void AFreshProcessPlaysTheFirstLevelHeadlessFromContentMadeOnWorkerThreadsAndKeepsItsCompileRecord()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ws-exe-" + Guid.NewGuid().ToString("N"));
         try
@@ -24,6 +24,7 @@ public class ExecutableTests
             var log = File.ReadAllText(Path.Combine(folder, "wave-shooter.log"));
             Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
             Assert.DoesNotContain("[warning]", log, StringComparison.Ordinal);
+            Assert.True(new FileInfo(Path.Combine(folder, "start-up.jitprofile")).Length > 0, "the start-up's compile record was not kept");
         }
         finally
         {
