@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using WaveShooter.Content;
+using WaveShooter.Content.Templates.Ui;
 
 namespace Bench;
 
@@ -37,21 +38,14 @@ public class ContentBenchmarks
         return pixels;
     }
 
-    // The sizes the level interface draws its buttons and windows at, as its first build asks for them.
-    private static readonly (int Width, int Height)[] InterfaceButtons =
-        [(220, 84), (64, 64), (116, 110), (360, 96), (360, 100), (88, 88), (440, 76), (260, 72), (210, 64), (260, 88), (260, 64), (270, 64), (300, 96)];
-
-    private static readonly (int Width, int Height)[] InterfacePanels =
-        [(240, 72), (680, 400), (420, 40), (560, 620), (640, 620), (600, 440), (640, 480)];
-
     [Benchmark]
     public int InterfaceShapes()
     {
         var pixels = 0;
-        foreach (var (width, height) in InterfaceButtons)
-            pixels += WaveShooter.Content.Templates.Ui.UiShapes.DrawButton(width, height).Pixels.Length;
-        foreach (var (width, height) in InterfacePanels)
-            pixels += WaveShooter.Content.Templates.Ui.UiShapes.DrawPanel(width, height).Pixels.Length;
+        foreach (var (width, height) in UiShapes.InterfaceButtons)
+            pixels += UiShapes.DrawButton(width, height).Pixels.Length;
+        foreach (var (width, height) in UiShapes.InterfacePanels)
+            pixels += UiShapes.DrawPanel(width, height).Pixels.Length;
         return pixels;
     }
 

@@ -10,8 +10,8 @@ namespace WaveShooter.Content;
 
 /// <summary>
 /// Makes on worker threads what every level takes from the content made once per process (the level files read, the
-/// sounds, the guns and their pictures, the interface's pictures, the effects, props and coins, the behaviours'
-/// injection plans) and the templates of the zombies the first level starts with, while the main thread opens the
+/// sounds, the guns and their pictures, the interface's pictures, buttons and windows, the effects, props and coins,
+/// the behaviours' injection plans) and the templates of the zombies the first level starts with, while the main thread opens the
 /// window. The first level's build then finds them made; a build that gets to a piece first waits for it, since each
 /// piece is made once under its own lock, so nothing is shown half made.
 /// </summary>
@@ -45,6 +45,8 @@ public static class ContentPreload
             _ = UiShapes.Hand;
             _ = UiShapes.White;
         });
+        // The interface's rounded buttons and windows are its costliest pictures: drawn at the size they are shown.
+        var interfaceShapes = Task.Run(UiShapes.PrepareInterface);
         var scenery = Task.Run(static () =>
         {
             EffectsFactory.Prepare();
@@ -72,7 +74,7 @@ public static class ContentPreload
                 }
             }
         });
-        return Task.WhenAll(guns, interfacePictures, scenery, injection);
+        return Task.WhenAll(guns, interfacePictures, interfaceShapes, scenery, injection);
     }
 
     /// <summary>Reads the level folder (the default one unless given) on a worker thread.</summary>
