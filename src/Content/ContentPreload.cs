@@ -20,17 +20,25 @@ public static class ContentPreload
     /// <summary>Starts making the shared content; the task ends when every piece is made, faulted if one failed.</summary>
     public static Task Start()
     {
-        // The guns take their sounds and their pictures, the shop its pictures; each thread makes what it is first
-        // to need, most costly first.
-        var sounds = Task.Run(static () => SoundLibrary.TryGet(SoundLibrary.Names.First(), out _));
-        var pictures = Task.Run(static () =>
+        // Three threads, each making its pieces in the order the level's build asks for them: more would only take
+        // turns with the main thread on a busy machine.
+        var scenery = Task.Run(static () =>
         {
+            _ = PropModels.Crate;
+            _ = PropModels.ExplosiveBarrel;
+            _ = PropModels.StreetLight;
+            _ = PropModels.HealthPickup;
+            EffectsFactory.Prepare();
+            SoundLibrary.TryGet(SoundLibrary.Names.First(), out _);
             for (var i = 0; i < GunModels.Count; i++)
                 _ = GunModels.For((WeaponType)i).Silhouette;
+            _ = GunFactory.WeaponsConfig;
+            _ = CoinFactory.CoinTemplate;
         });
-        var guns = Task.WhenAll(sounds, pictures).ContinueWith(static _ => GunFactory.WeaponsConfig, TaskContinuationOptions.ExecuteSynchronously);
         var interfacePictures = Task.Run(static () =>
         {
+            // The rounded buttons and windows are the costliest pictures: drawn at the size they are shown.
+            UiShapes.PrepareInterface();
             _ = UiSprites.ScopeVignette;
             _ = UiSprites.DamageVignette;
             _ = UiSprites.Coin;
@@ -44,17 +52,6 @@ public static class ContentPreload
             _ = UiShapes.Check;
             _ = UiShapes.Hand;
             _ = UiShapes.White;
-        });
-        // The interface's rounded buttons and windows are its costliest pictures: drawn at the size they are shown.
-        var interfaceShapes = Task.Run(UiShapes.PrepareInterface);
-        var scenery = Task.Run(static () =>
-        {
-            EffectsFactory.Prepare();
-            _ = CoinFactory.CoinTemplate;
-            _ = PropModels.Crate;
-            _ = PropModels.ExplosiveBarrel;
-            _ = PropModels.StreetLight;
-            _ = PropModels.HealthPickup;
         });
         // Reflecting over a behaviour's marked fields and compiling its setters and signal handlers was a third of
         // the first level's wake.
@@ -74,7 +71,7 @@ public static class ContentPreload
                 }
             }
         });
-        return Task.WhenAll(guns, interfacePictures, interfaceShapes, scenery, injection);
+        return Task.WhenAll(scenery, interfacePictures, injection);
     }
 
     /// <summary>Reads the level folder (the default one unless given) on a worker thread.</summary>
