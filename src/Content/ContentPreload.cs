@@ -11,9 +11,9 @@ namespace WaveShooter.Content;
 /// <summary>
 /// Makes on worker threads what every level takes from the content made once per process (the level files read, the
 /// sounds, the guns and their pictures, the interface's pictures, buttons and windows, the effects, props and coins,
-/// the behaviours' injection plans) and the templates of the zombies the first level starts with, while the main thread opens the
-/// window. The first level's build then finds them made; a build that gets to a piece first waits for it, since each
-/// piece is made once under its own lock, so nothing is shown half made.
+/// the behaviours' injection plans) and the templates of the zombies the first level starts with, while the main
+/// thread opens the window. The first level's build then finds them made; a build that gets to a piece first waits
+/// for it, since each piece is made once under its own lock, so nothing is shown half made.
 /// </summary>
 public static class ContentPreload
 {
@@ -53,8 +53,8 @@ public static class ContentPreload
             _ = UiShapes.Hand;
             _ = UiShapes.White;
         });
-        // Reflecting over a behaviour's marked fields and compiling its setters and signal handlers was a third of
-        // the first level's wake.
+        // Reflecting over a behaviour's marked fields and compiling its setters and signal handlers was most of the
+        // first level's wake.
         var injection = Task.Run(static () =>
         {
             foreach (var assembly in new[] { typeof(InjectedMono).Assembly, typeof(ContentPreload).Assembly })
