@@ -29,6 +29,8 @@ public sealed class DesktopHost : GameHost
         : base(options)
     {
         _desktop = desktop;
+        // The font is rasterised on a worker while the window opens.
+        FontRaster.Start();
         Application.UrlOpener = UrlLauncher.Open;
         // The settings panel's switch; taken up with the window keys, between frames.
         Screen.FullscreenRequested += fullscreen => _requestedFullscreen = fullscreen;

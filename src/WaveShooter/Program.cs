@@ -1,4 +1,6 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
+using WaveShooter.Content;
 using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Engine;
 using WaveShooter.Engine.Desktop;
@@ -10,6 +12,7 @@ public static class Program
 {
     private const string LogFileName = "wave-shooter.log";
     private const long LogRotationBytes = 1 << 20;
+    private const string JitProfileName = "start-up.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -49,6 +52,13 @@ public static class Program
             return DataFolderLock.InUseExitCode;
         }
 
+        StartJitProfile(dataFolder);
+        // The level files and the content every level shares are made on worker threads while the window opens.
+        var showsGame = !options.Showcase && !options.Samples;
+        var levelFiles = showsGame ? ContentPreload.LoadLevels() : null;
+        if (showsGame)
+            ContentPreload.Start();
+
         var hostOptions = new HostOptions
         {
             DataDirectory = dataFolder,
@@ -69,7 +79,7 @@ public static class Program
 
         if (lockProblem is not null)
             Log.Warning($"The data folder cannot be locked: {lockProblem}. A second copy of the game on it would not be stopped.");
-        BuildList.Register(host.Scenes, options.Showcase, options.Samples);
+        var levels = BuildList.Register(host.Scenes, options.Showcase, options.Samples, levelFiles?.GetAwaiter().GetResult());
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
         using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed, options.Gamepad) : null;
@@ -83,6 +93,9 @@ public static class Program
             return CommandLineOptions.UsageExitCode;
         }
 
+        if (levels is not null)
+            PreloadLevel(host.Scenes, levels, startScene);
+
         // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => StopGently(signal, host));
@@ -93,6 +106,37 @@ public static class Program
         if (shot is not null)
             exitCode = shot.Finish(exitCode);
         return bot is null ? exitCode : bot.Finish(exitCode);
+    }
+
+    /// <summary>
+    /// Records which methods the start-up compiles, in the data folder, and compiles those of the last run's record on
+    /// other cores ahead of the main thread: most of what is left of the first level's wait is compiling code. A
+    /// folder that cannot be made or written only goes without.
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    // The zombies of the level the run reaches first: the boot scene hands over to the first level.
+    private static void PreloadLevel(SceneLoader scenes, LevelLoadResult levels, int startScene)
+    {
+        var index = startScene == 0 ? FirstScene.FirstLevelBuildIndex : startScene;
+        if (index >= scenes.SceneCount)
+            return;
+        var name = scenes.BuildList[index].Name;
+        if (levels.Levels.FirstOrDefault(level => level.FileName == name) is { } level)
+            ContentPreload.StartLevel(level);
     }
 
     private static void StopGently(PosixSignalContext signal, GameHost host)

@@ -33,8 +33,15 @@ public sealed class AutoplayBot : IDisposable
     private readonly AutoplayOptions _options;
     private readonly Random _random;
     private readonly Stopwatch _realTime = new();
-    private readonly List<Enemy> _enemies = new();
     private readonly List<LevelReport> _reports = new();
+    private readonly SceneSearch<Enemy> _enemies = new();
+    private readonly SceneSearch<GDPRCanvas> _consents = new();
+    private readonly SceneSearch<RateUsView> _rateUs = new();
+    private readonly SceneSearch<FinishView> _finishViews = new();
+    private readonly SceneSearch<StartMenu> _startMenus = new();
+    private readonly SceneSearch<MovementHandler> _movements = new();
+    private readonly SceneSearch<Magnet> _magnets = new();
+    private readonly SceneSearch<Dynamite> _dynamites = new();
 
     private Scene? _scene;
     private SignalBus? _bus;
@@ -155,6 +162,14 @@ public sealed class AutoplayBot : IDisposable
         _bus = null;
         _refused = null;
         _lookedForRefusal = false;
+        _enemies.Clear();
+        _consents.Clear();
+        _rateUs.Clear();
+        _finishViews.Clear();
+        _startMenus.Clear();
+        _movements.Clear();
+        _magnets.Clear();
+        _dynamites.Clear();
         _started = _finished = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
@@ -220,14 +235,18 @@ public sealed class AutoplayBot : IDisposable
     {
         if (_scene is null || Now < _nextActionAt)
             return false;
-        foreach (var consent in _scene.FindAll<GDPRCanvas>())
+        var consents = _consents.In(_scene);
+        for (var i = 0; i < consents.Count; i++)
         {
+            var consent = consents[i];
             if (consent._container.Alpha > 0.9f && (_options.UseGamepad ? PressWithPad(consent._accept) : TapButton(consent._accept)))
                 return true;
         }
 
-        foreach (var rateUs in _scene.FindAll<RateUsView>())
+        var rateUsViews = _rateUs.In(_scene);
+        for (var i = 0; i < rateUsViews.Count; i++)
         {
+            var rateUs = rateUsViews[i];
             if (CanvasGroup.AlphaOf(rateUs.SceneObject) <= 0.9f)
                 continue;
             if (_options.UseGamepad ? DeclineWithPad(rateUs._noThanksButton) : TapButton(rateUs._noThanksButton))
@@ -305,7 +324,7 @@ public sealed class AutoplayBot : IDisposable
 
     private void TapToStart()
     {
-        if (Now < _nextActionAt || _scene?.FindFirst<StartMenu>() is null)
+        if (Now < _nextActionAt || _scene is null || _startMenus.First(_scene) is null)
             return;
         if (_options.UseGamepad)
         {
@@ -325,9 +344,10 @@ public sealed class AutoplayBot : IDisposable
     {
         if (Now < _nextActionAt || _scene is null)
             return;
-        foreach (var view in _scene.FindAll<FinishView>())
+        var views = _finishViews.In(_scene);
+        for (var i = 0; i < views.Count; i++)
         {
-            var button = view._nextButton;
+            var button = views[i]._nextButton;
             if (button is null || !button.IsActiveAndEnabled || !button.Interactable || CanvasGroup.AlphaOf(button.SceneObject) < 0.5f)
                 continue;
             var rect = button.GetComponent<RectTransform>();
@@ -486,7 +506,7 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>The drag that turns the view a share of the way to the target, from the aim speed and the field of view.</summary>
     private Vector2 DragFor(Vector2 offset, Camera camera)
     {
-        var aimSpeed = _scene?.FindFirst<MovementHandler>()?._aimSpeed ?? 0f;
+        var aimSpeed = _scene is null ? 0f : _movements.First(_scene)?._aimSpeed ?? 0f;
         if (aimSpeed <= 0f)
             return offset * 0.2f;
         var verticalFov = camera.FieldOfView;
@@ -502,15 +522,15 @@ public sealed class AutoplayBot : IDisposable
     /// </summary>
     private Vector3? CrateWorthShooting()
     {
-        if (_scene!.FindFirst<Magnet>() is { IsWaiting: true } magnet)
+        if (_magnets.First(_scene!) is { IsWaiting: true } magnet)
             return magnet.Transform.Position + CrateMiddle;
-        if (_scene.FindFirst<Dynamite>() is not { IsWaiting: true } dynamite)
+        if (_dynamites.First(_scene!) is not { IsWaiting: true } dynamite)
             return null;
-        _enemies.Clear();
-        _scene.FindAll(_enemies);
         var crate = dynamite.Transform.Position;
-        foreach (var enemy in _enemies)
+        var enemies = _enemies.In(_scene!);
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!enemy.Died && enemy.IsActiveAndEnabled && Vector3.Distance(enemy.Transform.Position, crate) < DynamiteWorthRange)
                 return crate + CrateMiddle;
         }
@@ -520,13 +540,13 @@ public sealed class AutoplayBot : IDisposable
 
     private Enemy? NearestLiveZombie(Camera camera)
     {
-        _enemies.Clear();
-        _scene!.FindAll(_enemies);
         Enemy? best = null;
         var bestDistance = float.MaxValue;
         var from = camera.Transform.Position;
-        foreach (var enemy in _enemies)
+        var enemies = _enemies.In(_scene!);
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (enemy.Died || !enemy.IsActiveAndEnabled)
                 continue;
             var distance = Vector3.DistanceSquared(from, enemy.Transform.Position);

@@ -8,9 +8,12 @@ namespace WaveShooter.Content.Scenes;
 public static class GameBuild
 {
     /// <summary>Registers every scene of the game with the loader; returns what the level folder gave.</summary>
-    public static LevelLoadResult Register(SceneLoader scenes, string? levelsFolder = null)
+    /// <param name="scenes">The host's loader.</param>
+    /// <param name="levelsFolder">The level folder; the default one when null.</param>
+    /// <param name="read">The folder already read (by <see cref="ContentPreload.LoadLevels"/>); read now when null.</param>
+    public static LevelLoadResult Register(SceneLoader scenes, string? levelsFolder = null, LevelLoadResult? read = null)
     {
-        var result = LevelLoader.LoadFolder(levelsFolder);
+        var result = read ?? LevelLoader.LoadFolder(levelsFolder);
         scenes.Register("Boot", BootSceneBuilder.Build);
         var first = scenes.SceneCount;
         var playable = new List<int>();

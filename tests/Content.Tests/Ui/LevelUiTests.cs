@@ -285,4 +285,25 @@ public class LevelUiTests
 
     private static string PathOf(SceneObject sceneObject) =>
         sceneObject.Transform.Parent is { } parent ? $"{PathOf(parent.SceneObject)}/{sceneObject.Name}" : sceneObject.Name;
+
+    // The start-up draws these ahead on a worker thread; one the list misses is drawn on the main thread instead.
+    [Fact]
+    public void EveryButtonAndWindowTheInterfaceDrawsIsOneTheStartUpMakesAhead()
+    {
+        using var fixture = new UiFixture(options: new UiBuildOptions { Weapons = WaveShooter.Content.Templates.Guns.GunFactory.WeaponsConfig });
+        fixture.Load(1);
+
+        var drawn = fixture.Host.ActiveScene.FindAll<Image>(includeInactive: true)
+            .Select(image => image.Sprite?.Name ?? "")
+            .Where(name => name.StartsWith("Button ", StringComparison.Ordinal) || name.StartsWith("Panel ", StringComparison.Ordinal))
+            .Distinct()
+            .ToList();
+        var ahead = UiShapes.InterfaceButtons.Select(size => $"Button {size.Width}x{size.Height}")
+            .Concat(UiShapes.InterfacePanels.Select(size => $"Panel {size.Width}x{size.Height}"))
+            .ToList();
+
+        Assert.NotEmpty(drawn);
+        Assert.Empty(drawn.Except(ahead));
+        Assert.Empty(ahead.Except(drawn));
+    }
 }

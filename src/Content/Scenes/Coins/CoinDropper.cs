@@ -35,7 +35,7 @@ public sealed class CoinDropper : InjectedMono
     [In] private MoneySystem? _moneySystem;
 #pragma warning restore CS0649
 
-    private readonly List<Enemy> _found = new();
+    private readonly SceneSearch<Enemy> _enemies = new();
     private readonly HashSet<Enemy> _alive = new();
     private readonly List<Coin> _coins = new();
     private double _nextScan;
@@ -108,10 +108,12 @@ public sealed class CoinDropper : InjectedMono
         _nextScan = Clock.Time + ScanInterval;
         _coins.RemoveAll(static coin => !coin.IsAlive());
 
-        _found.Clear();
-        SceneObject.Scene?.FindAll(_found);
-        foreach (var enemy in _found)
+        if (SceneObject.Scene is not { } scene)
+            return;
+        var enemies = _enemies.In(scene);
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!enemy.Died)
                 _alive.Add(enemy);
             else if (_alive.Remove(enemy))

@@ -17,6 +17,9 @@ public static class EffectsFactory
 
     private static readonly Lazy<Templates> _templates = new(CreateTemplates, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Makes the effect templates now, if no scene has asked for them yet.</summary>
+    internal static void Prepare() => _ = _templates.Value;
+
     /// <summary>
     /// Adds the effect services under <paramref name="systemOrEffectsRoot"/> in the scene being built (the scene's
     /// system object, which carries the composition root and the wait system the blood handler takes) and returns
