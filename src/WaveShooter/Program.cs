@@ -94,7 +94,7 @@ public static class Program
         }
 
         if (levels is not null)
-            PreloadLevel(host.Scenes, levels, startScene);
+            PreloadLevel(host.Scenes, host.Prefs, levels, startScene);
 
         // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
@@ -128,10 +128,10 @@ public static class Program
         ProfileOptimization.StartProfile(JitProfileName);
     }
 
-    // The zombies of the level the run reaches first: the boot scene hands over to the first level.
-    private static void PreloadLevel(SceneLoader scenes, LevelLoadResult levels, int startScene)
+    // The zombies of the level the run reaches first: the boot scene hands over to the level the player reached.
+    private static void PreloadLevel(SceneLoader scenes, PreferenceStore prefs, LevelLoadResult levels, int startScene)
     {
-        var index = startScene == 0 ? FirstScene.FirstLevelBuildIndex : startScene;
+        var index = startScene == 0 ? SceneProgression.LevelToResume(prefs, scenes.SceneCount) : startScene;
         if (index >= scenes.SceneCount)
             return;
         var name = scenes.BuildList[index].Name;
