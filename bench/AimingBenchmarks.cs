@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Template.Scripts.DI;
 using Template.Scripts.Runtime;
+using Template.Scripts.Signal;
 
 namespace Bench;
 
@@ -17,14 +18,23 @@ public class AimingBenchmarks
     {
         AttackHandler.CanHandle = true;
         _host = new HeadlessHost();
-        var level = _host.Scenes.Register("Aiming", _ => Build());
+        // The game controller and a started level: without them the fight's gate turns no press into an aim.
+        var level = _host.Scenes.Register("Aiming", _ => Build(withController: true));
         _host.Scenes.LoadImmediately(level);
         _host.Step();
         var attack = _host.ActiveScene.FindFirst<AttackHandler>()!;
         attack.CreateNewWeapon(WeaponType.Uzi);
         attack.CreateNewWeapon(WeaponType.Uzi);
+        MonoDI.Instance!.SignalBus.Fire(new OnStartLevel());
+        _host.Step();
         _host.InputSource.PointerDown(_host.Screen.Center);
         _host.Step(30);
+        var movement = _host.ActiveScene.FindFirst<MovementHandler>()!;
+        var before = movement.Transform.Rotation;
+        AimFrame();
+        AimFrame();
+        if (movement.Transform.Rotation == before)
+            throw new InvalidOperationException("The drag turned nothing: the benchmark would not measure aiming.");
     }
 
     [GlobalCleanup]
