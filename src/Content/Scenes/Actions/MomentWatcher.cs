@@ -5,7 +5,8 @@ namespace WaveShooter.Content.Scenes.Actions;
 
 /// <summary>
 /// Waits for the first moment of one kind in play and reports it, once, a set number of frames later: a step action
-/// of that level-file type, <see cref="Crate"/> for either crate, or <see cref="Barrel"/> for the first barrel going off.
+/// of that level-file type, <see cref="Crate"/> for either crate, <see cref="Barrel"/> for the first barrel going off,
+/// <see cref="Headshot"/> for the first head shot or <see cref="Dismember"/> for the first torn limb or head.
 /// It only listens, so the game plays on exactly as it would without it.
 /// </summary>
 public sealed class MomentWatcher : IDisposable
@@ -15,6 +16,12 @@ public sealed class MomentWatcher : IDisposable
 
     /// <summary>An explosive barrel going off.</summary>
     public const string Barrel = "barrel";
+
+    /// <summary>The first head hit of a zombie, which pops up the critical-hit picture.</summary>
+    public const string Headshot = "headshot";
+
+    /// <summary>A hit that tears a limb or the head off a zombie.</summary>
+    public const string Dismember = "dismember";
 
     private readonly GameHost _host;
     private readonly string _kind;
@@ -38,7 +45,7 @@ public sealed class MomentWatcher : IDisposable
     }
 
     /// <summary>Every kind of moment there is to wait for.</summary>
-    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, .. LevelActionTypes.All];
+    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, .. LevelActionTypes.All];
 
     /// <summary>True once <see cref="Reached"/> has been raised.</summary>
     public bool HasReached { get; private set; }
@@ -98,6 +105,8 @@ public sealed class MomentWatcher : IDisposable
             return;
         _bus = bus;
         bus.Sub<StepActionStarted>(OnStepAction);
+        bus.Sub<OnCriticalDamage>(OnHeadshot);
+        bus.Sub<BloodTriggerData>(OnHit);
         scene.FindAll(_barrels);
         foreach (var barrel in _barrels)
             barrel.Exploded += OnBarrel;
@@ -107,6 +116,8 @@ public sealed class MomentWatcher : IDisposable
     {
         // The bus is the scene's own, but a watcher disposed mid-scene must not stay on it.
         _bus?.UnSub(typeof(StepActionStarted), this, ((Action<StepActionStarted>)OnStepAction).Method);
+        _bus?.UnSub(typeof(OnCriticalDamage), this, ((Action<OnCriticalDamage>)OnHeadshot).Method);
+        _bus?.UnSub(typeof(BloodTriggerData), this, ((Action<BloodTriggerData>)OnHit).Method);
         _bus = null;
         foreach (var barrel in _barrels)
             barrel.Exploded -= OnBarrel;
@@ -125,6 +136,18 @@ public sealed class MomentWatcher : IDisposable
     private void OnBarrel(Explosible barrel)
     {
         if (_kind == Barrel)
+            See();
+    }
+
+    private void OnHeadshot(OnCriticalDamage critical)
+    {
+        if (_kind == Headshot)
+            See();
+    }
+
+    private void OnHit(BloodTriggerData hit)
+    {
+        if (_kind == Dismember && hit.UseGore)
             See();
     }
 
