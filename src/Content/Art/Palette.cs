@@ -65,6 +65,8 @@ public static class Palette
     public static readonly Color MuzzleEdge = Color.FromHex("#FFB347");
     public static readonly Color BloodDark = Color.FromHex("#7A0A0A");
     public static readonly Color BloodBright = Color.FromHex("#C81E1E");
+    public static readonly Color Stump = Color.FromHex("#5E0B0B");
+    public static readonly Color StumpBone = Color.FromHex("#D8CDB8");
     public static readonly Color BlastBright = Color.FromHex("#FFB030");
     public static readonly Color BlastDeep = Color.FromHex("#FF5A1F");
     public static readonly Color Smoke = Color.FromHex("#3A3A3A");

@@ -15,6 +15,8 @@ public static class ZombieFactory
     private static readonly Dictionary<(ZombieKind, int), SceneObject> Templates = new();
     private static readonly Dictionary<Color, Material> Glows = new();
     private static Material? _painted;
+    private static Material[]? _bruises;
+    private static Material? _flash;
     private static SceneObject? _doll;
 
     /// <summary>The template of a kind and tier (1–4), built on first use; never wake or change it.</summary>
@@ -143,6 +145,17 @@ public static class ZombieFactory
         enemy._master = ragdoll;
         enemy._impactClip = SoundLibrary.Get(SoundName.ZombieBlow);
 
+        root.AddComponent<ZombieWounds>(wounds =>
+        {
+            wounds._enemy = enemy;
+            wounds._checker = checker;
+            wounds._hips = skeleton.Hips;
+            wounds._stumps = skeleton.Stumps;
+            wounds._bruises = _bruises ??= Bruises(painted);
+            wounds._flash = _flash ??= new Material { Name = "Hit flash", Color = new Color(1f, 0.5f, 0.45f), Emission = new Color(0.55f, 0.04f, 0.02f) };
+            wounds._scale = body.Scale;
+            wounds._tornLayer = GameLayers.Effects;
+        });
         root.AddComponent<ZombieReactions>(reactions =>
         {
             reactions._enemy = enemy;
@@ -155,6 +168,14 @@ public static class ZombieFactory
         });
         return root;
     }
+
+    // The body's material, then a little darker with each third of its health lost: blood and dirt on the skin.
+    private static Material[] Bruises(Material painted) =>
+    [
+        painted,
+        new Material { Name = "Bruised", Color = new Color(0.8f, 0.7f, 0.68f) },
+        new Material { Name = "Bloodied", Color = new Color(0.64f, 0.48f, 0.46f) },
+    ];
 
     // Kilograms at scale 1, about sixty in all, heaviest at the trunk and thighs.
     private static float BoneMass(string bone) => bone switch
