@@ -109,7 +109,9 @@ public sealed class GoreTests
         using var level = Live();
         var gore = level.Scene.FindFirst<GoreEffects>()!;
         var zombie = Zombie(level);
-        var torn = zombie.GetComponent<InteractionChecker>()!._bodyParts.Where(part => part.PartType == zone).Select(part => part.Mesh!).ToList();
+        var torn = zone == BodyPart.Head
+            ? zombie.GetComponent<ZombieWounds>()!._head
+            : zombie.GetComponent<InteractionChecker>()!._bodyParts.Where(part => part.PartType == zone).Select(part => part.Mesh!).ToList();
         var where = torn[0].Transform.Position;
         zombie.TakeDamage(1, Zone(zombie, point));
         level.Host.Step();
@@ -131,6 +133,24 @@ public sealed class GoreTests
 
         level.Host.StepSeconds(6.5f);
         Assert.False(piece.InUse);
+    }
+
+    [Fact]
+    public void AHeadShotThatLeavesTheZombieStandingLeavesItsHeadOn()
+    {
+        using var level = new FixtureLevel("""
+            [ { "stand": [0, 0, -6], "look": [0, 1, 10], "zombies": [ { "kind": "colossal", "tier": 4, "position": [0, 0, 6] } ] } ]
+            """, new AutoplayOptions { NeverShoot = true });
+        level.PlayUntilFirstStepIsLive();
+        level.Player.Health = 1e6f;
+        var zombie = Zombie(level);
+        level.Host.StepUntil(() => !zombie.Died, 300, "the giant comes to life");
+        zombie.TakeDamage(1, Zone(zombie, "HeadZone"));
+        level.Host.Step();
+
+        Assert.False(zombie.Died);
+        Assert.All(zombie.GetComponent<ZombieWounds>()!._head, head => Assert.True(head.SceneObject.ActiveSelf));
+        Assert.DoesNotContain(level.Scene.FindFirst<GoreEffects>()!.Pieces, piece => piece.InUse);
     }
 
     [Fact]

@@ -147,7 +147,8 @@ public sealed class MomentWatcher : IDisposable
 
     private void OnHit(BloodTriggerData hit)
     {
-        if (_kind == Dismember && hit.UseGore)
+        // A limb is torn by its first hit; the head comes off with the head shot that kills.
+        if (_kind == Dismember && (hit.UseGore || (hit.Part == BodyPart.Head && hit.ObjTransform.SceneObject.GetComponent<Enemy>() is { _health: <= 0 })))
             See();
     }
 

@@ -151,6 +151,7 @@ public static class ZombieFactory
             wounds._checker = checker;
             wounds._hips = skeleton.Hips;
             wounds._stumps = skeleton.Stumps;
+            wounds._head = skeleton.Head;
             wounds._bruises = _bruises ??= Bruises(painted);
             wounds._flash = _flash ??= new Material { Name = "Hit flash", Color = new Color(1f, 0.5f, 0.45f), Emission = new Color(0.55f, 0.04f, 0.02f) };
             wounds._scale = body.Scale;

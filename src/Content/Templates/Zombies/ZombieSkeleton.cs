@@ -23,8 +23,11 @@ internal sealed class ZombieSkeleton
     /// <summary>Points tagged with their zone inside every hitbox, the hit-zone search list.</summary>
     public List<Transform> Bones { get; } = new();
 
-    /// <summary>The parts that can be torn off: both boxes of each arm and each leg, and the head with its eyes.</summary>
+    /// <summary>The limbs that can be torn off: both boxes of each arm and each leg.</summary>
     public List<BodyPartData> Limbs { get; } = new();
+
+    /// <summary>The head's meshes, its eyes with it, which a killing head shot takes off.</summary>
+    public List<MeshRenderer> Head { get; } = new();
 
     /// <summary>The stumps left by each arm, leg and the head, hidden until it is torn off.</summary>
     public List<ZombieStump> Stumps { get; } = new();
@@ -83,13 +86,19 @@ internal sealed class ZombieSkeleton
             glowRenderer = AddMesh(transform, bone.Name + "Glow", glowing, glow(colour), layer);
         }
 
-        if (zone == BodyPart.Body)
-            return;
-        // The eyes go with the head.
-        if (renderer is not null)
+        if (zone == BodyPart.Head)
+        {
+            // The eyes go with the head; it comes off only with the shot that kills (a giant that lives through a
+            // head shot keeps its head rather than walk on without one).
+            if (renderer is not null)
+                Head.Add(renderer);
+            if (glowRenderer is not null)
+                Head.Add(glowRenderer);
+        }
+        else if (zone != BodyPart.Body && renderer is not null)
+        {
             Limbs.Add(new BodyPartData(renderer, null, zone));
-        if (glowRenderer is not null)
-            Limbs.Add(new BodyPartData(glowRenderer, null, zone));
+        }
     }
 
     // A cap of raw flesh at the joint with a stub of bone in it, on the part that stays, turned as the limb was.

@@ -5,8 +5,9 @@ namespace WaveShooter.Content.Templates.Zombies;
 
 /// <summary>
 /// What the hits leave on a zombie's body: the struck part flashes red, a wound stays where a bullet went in, the
-/// body darkens as its health goes, a torn limb or head flies off on its own and leaves a dark-red stump that spurts,
-/// and a corpse bleeds a pool onto the road. A torn part takes no more hits: bullets and the aim pass where it was.
+/// body darkens as its health goes, a torn limb flies off on its own and leaves a dark-red stump that spurts, a head
+/// shot that kills takes the head off the same way, and a corpse bleeds a pool onto the road. A torn part takes no
+/// more hits: bullets and the aim pass where it was.
 /// </summary>
 public sealed class ZombieWounds : InjectedMono
 {
@@ -17,6 +18,9 @@ public sealed class ZombieWounds : InjectedMono
     internal InteractionChecker _checker = null!;
     internal Transform _hips = null!;
     internal List<ZombieStump> _stumps = new();
+
+    /// <summary>The head's meshes (with the eyes), hidden and thrown by a killing head shot.</summary>
+    internal List<MeshRenderer> _head = new();
 
     /// <summary>The body's own material, then darker ones for a body that has lost a third and two thirds of its health.</summary>
     internal Material[] _bruises = Array.Empty<Material>();
@@ -48,6 +52,9 @@ public sealed class ZombieWounds : InjectedMono
 
     /// <summary>How dark the body has gone: 0 unhurt, 1 past a third of its health lost, 2 past two thirds.</summary>
     public int Bruise => _bruise;
+
+    /// <summary>Raised when a part comes off: a limb torn by a hit, or the head by the shot that killed.</summary>
+    public event Action<BodyPart>? Torn;
 
     /// <summary>True once the zone's part has been torn off.</summary>
     public bool IsTorn(BodyPart zone) => (int)zone is >= 0 and < 6 && _tornZones[(int)zone];
@@ -105,8 +112,10 @@ public sealed class ZombieWounds : InjectedMono
         if (hit.ObjTransform != Transform)
             return;
         var away = AwayFromTheShot(hit.InteractionPos);
-        if (hit.UseGore)
+        if (hit.UseGore && hit.Part != BodyPart.Head)
             Tear(hit.Part, away);
+        else if (hit.Part == BodyPart.Head && _enemy._health <= 0)
+            Tear(BodyPart.Head, away);
 
         var bone = NearestBone(hit.InteractionPos);
         if (bone is not null && !IsTorn(ZoneOf(bone)))
@@ -137,10 +146,24 @@ public sealed class ZombieWounds : InjectedMono
             return;
         _tornZones[(int)zone] = true;
         _torn.Clear();
-        foreach (var part in _checker._bodyParts)
+        if (zone == BodyPart.Head)
         {
-            if (part.PartType == zone && part.Mesh.IsAlive() && !part.Mesh!.SceneObject.ActiveSelf)
-                _torn.Add(part.Mesh);
+            foreach (var renderer in _head)
+            {
+                if (!renderer.IsAlive() || !renderer.SceneObject.ActiveSelf)
+                    continue;
+                renderer.SceneObject.SetActive(false);
+                _torn.Add(renderer);
+            }
+        }
+        else
+        {
+            // The zone search has just hidden them.
+            foreach (var part in _checker._bodyParts)
+            {
+                if (part.PartType == zone && part.Mesh.IsAlive() && !part.Mesh!.SceneObject.ActiveSelf)
+                    _torn.Add(part.Mesh);
+            }
         }
 
         // Its hitboxes stay in the ragdoll, where bullets must not find them any more, and its points leave the
@@ -155,6 +178,7 @@ public sealed class ZombieWounds : InjectedMono
         _checker._bones.RemoveAll(point => point.IsAlive() && point.SceneObject.CompareTag(zone.ToString()));
         if (_torn.Count > 0)
             _gore?.Tear(_torn, away, _scale);
+        Torn?.Invoke(zone);
 
         foreach (var stump in _stumps)
         {
