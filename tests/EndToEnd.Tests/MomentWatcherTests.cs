@@ -89,6 +89,27 @@ public class MomentWatcherTests
     }
 
     [Fact]
+    public void TheLastKillIsReachedTheDelayAfterItsSlowMotionBegins()
+    {
+        using var level = new FixtureLevel(
+            """[ { "stand": [0, 0, -10], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 10] } ] } ]""", Idle);
+        using var watcher = new MomentWatcher(level.Host, MomentWatcher.LastKill, Delay);
+        var reachedAt = new List<int>();
+        watcher.Reached += () => reachedAt.Add(level.Host.Clock.FrameCount);
+        level.PlayUntilFirstStepIsLive();
+        var zombie = level.Scene.FindAll<Enemy>().Single();
+        level.Host.StepUntil(() => !zombie.Died, 300, "the zombie comes to life");
+        var shot = level.Scene.FindFirst<FinalKillShot>()!;
+
+        zombie.TakeDamage(1000, zombie.Transform.FindDeep("ChestZone")!.Position);
+        var beganAt = level.Host.Clock.FrameCount + level.Host.StepUntil(() => shot.IsPlaying, 5, "the slow motion begins");
+        level.Host.StepSeconds(0.5f);
+
+        // Seen at the start of the frame after the one it began in.
+        Assert.Equal(new[] { beganAt + 1 + Delay }, reachedAt);
+    }
+
+    [Fact]
     public void AWatcherDisposedBeforeTheMomentReportsNothing()
     {
         using var level = new FixtureLevel("""
@@ -112,6 +133,7 @@ public class MomentWatcherTests
     [InlineData("area-attack", true)]
     [InlineData("HeadShot", true)]
     [InlineData("dismember", true)]
+    [InlineData("last-kill", true)]
     [InlineData("plane", false)]
     [InlineData("", false)]
     public void OnlyTheKnownKindsAreWatchedFor(string kind, bool known)

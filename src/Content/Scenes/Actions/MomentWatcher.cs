@@ -6,7 +6,8 @@ namespace WaveShooter.Content.Scenes.Actions;
 /// <summary>
 /// Waits for the first moment of one kind in play and reports it, once, a set number of frames later: a step action
 /// of that level-file type, <see cref="Crate"/> for either crate, <see cref="Barrel"/> for the first barrel going off,
-/// <see cref="Headshot"/> for the first head shot or <see cref="Dismember"/> for the first torn limb or head.
+/// <see cref="Headshot"/> for the first head shot, <see cref="Dismember"/> for the first torn limb or head, or
+/// <see cref="LastKill"/> for a level's last kill in slow motion.
 /// It only listens, so the game plays on exactly as it would without it.
 /// </summary>
 public sealed class MomentWatcher : IDisposable
@@ -23,10 +24,14 @@ public sealed class MomentWatcher : IDisposable
     /// <summary>A hit that tears a limb or the head off a zombie.</summary>
     public const string Dismember = "dismember";
 
+    /// <summary>The last kill of a level, falling in slow motion.</summary>
+    public const string LastKill = "last-kill";
+
     private readonly GameHost _host;
     private readonly string _kind;
     private readonly int _delayFrames;
     private readonly List<Explosible> _barrels = new();
+    private FinalKillShot? _finalKill;
     private Scene? _scene;
     private SignalBus? _bus;
     private int? _seenAtFrame;
@@ -45,7 +50,7 @@ public sealed class MomentWatcher : IDisposable
     }
 
     /// <summary>Every kind of moment there is to wait for.</summary>
-    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, .. LevelActionTypes.All];
+    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, LastKill, .. LevelActionTypes.All];
 
     /// <summary>True once <see cref="Reached"/> has been raised.</summary>
     public bool HasReached { get; private set; }
@@ -96,6 +101,8 @@ public sealed class MomentWatcher : IDisposable
         // The composition root (and its bus) may wake a frame after the scene is active.
         if (_bus is null)
             TryAttach(scene);
+        if (_kind == LastKill && _finalKill is { IsPlaying: true })
+            See();
     }
 
     private void TryAttach(Scene scene)
@@ -107,6 +114,7 @@ public sealed class MomentWatcher : IDisposable
         bus.Sub<StepActionStarted>(OnStepAction);
         bus.Sub<OnCriticalDamage>(OnHeadshot);
         bus.Sub<BloodTriggerData>(OnHit);
+        _finalKill = scene.FindFirst<FinalKillShot>();
         scene.FindAll(_barrels);
         foreach (var barrel in _barrels)
             barrel.Exploded += OnBarrel;
@@ -122,6 +130,7 @@ public sealed class MomentWatcher : IDisposable
         foreach (var barrel in _barrels)
             barrel.Exploded -= OnBarrel;
         _barrels.Clear();
+        _finalKill = null;
     }
 
     private void OnStepAction(StepActionStarted started)

@@ -5,7 +5,9 @@ namespace WaveShooter.Content.Templates.Effects;
 /// <summary>
 /// The effects of a level scene: one particle effect per <see cref="ParticleType"/> with the house fire and the
 /// revive shield (<see cref="ParticlesHandler"/>), reusable blood splashes with gore and blood decals
-/// (<see cref="BloodHandler"/>), and the damage-number template (<see cref="DamageTextCreator"/>).
+/// (<see cref="BloodHandler"/>), the stains blood leaves (<see cref="BloodDecals"/>), torn pieces, spurts and
+/// wounds (<see cref="GoreEffects"/>), the slow last kill (<see cref="FinalKillShot"/>), and the damage-number
+/// template (<see cref="DamageTextCreator"/>).
 /// </summary>
 public static class EffectsFactory
 {
@@ -33,6 +35,8 @@ public static class EffectsFactory
         var root = new SceneObject("Effects", systemOrEffectsRoot) { Layer = GameLayers.Effects };
         AddParticles(root, houseFirePosition ?? DefaultHouseFirePosition);
         AddBlood(root);
+        var finalKill = new SceneObject("Final kill shot", root.Transform) { Layer = GameLayers.Effects };
+        finalKill.AddComponent<FinalKillShot>();
         var numbers = new SceneObject("Damage numbers", root.Transform) { Layer = GameLayers.Effects };
         numbers.AddComponent<DamageTextCreator>(c => c._damageText = _templates.Value.DamageText);
         return root;
