@@ -115,9 +115,10 @@ public sealed class FinalKillShotTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ThePlayersDeathOrLeavingTheLevelEndsItAndTimeRunsAtItsPaceAgain(bool leave)
+    [InlineData("death")]
+    [InlineData("leave")]
+    [InlineData("pause")]
+    public void ThePlayersDeathThePauseOrLeavingTheLevelEndsItAndTimeRunsAtItsPaceAgain(string what)
     {
         using var level = Live(OneStep);
         var host = level.Host;
@@ -126,10 +127,16 @@ public sealed class FinalKillShotTests
         host.Step();
         Assert.Equal(0.25f, host.Clock.TimeScale);
 
-        if (leave)
+        if (what == "leave")
         {
             host.Scenes.Load(host.ActiveScene.BuildIndex);
             host.Step(3);
+        }
+        else if (what == "pause")
+        {
+            level.Run.Hands.Key(Key.Escape);
+            host.Step();
+            Assert.True(level.Scene.FindFirst<GameController>()!.IsOnPause);
         }
         else
         {

@@ -3,8 +3,8 @@ using Template.Scripts.Signal;
 
 /// <summary>
 /// The last kill of a level, shown as the genre shows it: game time slows, and the camera turns onto the falling
-/// zombie and holds it for a moment before the level goes on to its finish. A tap skips it, and so does the player's
-/// death; it never plays after a loss. Only game time slows: what the fight decided, and every real-time wait, stay
+/// zombie and holds it for a moment before the level goes on to its finish. A tap skips it, and so do the player's
+/// death and the settings panel; it never plays after a loss. Only game time slows: what the fight decided, and every real-time wait, stay
 /// as they were. The fight takes no input while it plays, so the tap that skips it fires nothing.
 /// </summary>
 public class FinalKillShot : InjectedMono
@@ -82,15 +82,14 @@ public class FinalKillShot : InjectedMono
                 Watch();
                 break;
             case Phase.Holding:
-                // A tap skips; so does the player's death. The settings panel's pause holds the shot's clock too.
-                if (Input.Pointer.Pressed || _player is { Health: <= 0f })
+                // A tap skips; so do the player's death and the settings panel, whose own animations run on game time.
+                if (Input.Pointer.Pressed || _player is { Health: <= 0f } || _gameController is { IsOnPause: true })
                 {
                     Skip();
                     break;
                 }
 
-                if (_gameController is not { IsOnPause: true })
-                    _elapsed += Clock.UnscaledDeltaTime;
+                _elapsed += Clock.UnscaledDeltaTime;
                 if (_elapsed >= _holdSeconds)
                     Skip();
                 break;
