@@ -231,6 +231,8 @@ public sealed class GoreTests
         var level = new FixtureLevel(OneZombie, new AutoplayOptions { NeverShoot = true }, arena);
         level.PlayUntilFirstStepIsLive();
         level.Player.Health = 1e6f;
+        // Its death is the level's last kill: timed here at the game's own pace, not in slow motion.
+        level.Scene.FindFirst<FinalKillShot>()!.Enabled = false;
         level.Host.StepUntil(() => level.Scene.FindAll<Enemy>().Any(z => !z.Died), 300, "the zombie comes to life");
         return level;
     }

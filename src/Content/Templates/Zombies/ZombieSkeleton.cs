@@ -32,6 +32,9 @@ internal sealed class ZombieSkeleton
     /// <summary>The stumps left by each arm, leg and the head, hidden until it is torn off.</summary>
     public List<ZombieStump> Stumps { get; } = new();
 
+    /// <summary>The transform of a bone.</summary>
+    public Transform Bone(string boneName) => _bonesByName[boneName];
+
     /// <summary>The ragdoll body of a bone.</summary>
     public RigidBody BodyOf(string boneName) => _bodiesByName[boneName];
 
@@ -71,7 +74,7 @@ internal sealed class ZombieSkeleton
         if (!bone.HasBox)
             return;
 
-        AddBody(transform, bone, massOf(bone.Name));
+        AddBody(transform, bone, HitboxOf(body, bone), massOf(bone.Name));
         AddZones(transform, bone, zone, layer);
 
         var mesh = body.BuildBoneMesh(index);
@@ -133,12 +136,28 @@ internal sealed class ZombieSkeleton
         Stumps.Add(new ZombieStump(ZoneOf(limbName), stump, outward));
     }
 
-    private void AddBody(Transform transform, ZombieBone bone, float mass)
+    // A part's hitbox is its box; the head's takes in what it wears (a helmet, hair, the eyes), so that a shot at
+    // the helmet is a head shot, not a miss over it.
+    private static Bounds HitboxOf(ZombieBody body, ZombieBone bone)
+    {
+        var box = new Bounds(bone.BoxOffset, bone.BoxSize);
+        if (bone.Name != ZombieBoneNames.Head)
+            return box;
+        foreach (var attachment in body.Attachments)
+        {
+            if (attachment.Bone == bone.Name && !attachment.Glows)
+                box = box.Encapsulate(new Bounds(attachment.Offset, attachment.Size));
+        }
+
+        return box;
+    }
+
+    private void AddBody(Transform transform, ZombieBone bone, Bounds hitbox, float mass)
     {
         void Shape(BoxCollider box)
         {
-            box.Size = bone.BoxSize;
-            box.Center = bone.BoxOffset;
+            box.Size = hitbox.Size;
+            box.Center = hitbox.Center;
         }
 
         var parentBody = bone.Parent is not null && _bodiesByName.TryGetValue(bone.Parent, out var found) ? found : null;
