@@ -24,13 +24,9 @@ internal sealed class DecalDrawer
         _blotTexture = blotTexture;
     }
 
-    /// <summary>Decals drawn in the last frame.</summary>
-    public int DecalsDrawn { get; private set; }
-
     public void Draw(GameHost host)
     {
         _decals.Clear();
-        DecalsDrawn = 0;
         host.TryGetSystem<ParticleUpdateSystem>()?.GetVisibleDecals(_decals);
         if (_decals.Count == 0)
             return;
@@ -67,7 +63,6 @@ internal sealed class DecalDrawer
             Corner(Vector3.Transform(new Vector3(half.X, Lift, -half.Z), matrix), 1, 1);
             Corner(Vector3.Transform(new Vector3(half.X, Lift, half.Z), matrix), 1, 0);
             Rlgl.End();
-            DecalsDrawn++;
         }
 
         Rlgl.SetTexture(0);

@@ -53,9 +53,6 @@ public sealed class ZombieWounds : InjectedMono
     /// <summary>How dark the body has gone: 0 unhurt, 1 past a third of its health lost, 2 past two thirds.</summary>
     public int Bruise => _bruise;
 
-    /// <summary>Raised when a part comes off: a limb torn by a hit, or the head by the shot that killed.</summary>
-    public event Action<BodyPart>? Torn;
-
     /// <summary>True once the zone's part has been torn off.</summary>
     public bool IsTorn(BodyPart zone) => (int)zone is >= 0 and < 6 && _tornZones[(int)zone];
 
@@ -178,7 +175,6 @@ public sealed class ZombieWounds : InjectedMono
         _checker._bones.RemoveAll(point => point.IsAlive() && point.SceneObject.CompareTag(zone.ToString()));
         if (_torn.Count > 0)
             _gore?.Tear(_torn, away, _scale);
-        Torn?.Invoke(zone);
 
         foreach (var stump in _stumps)
         {

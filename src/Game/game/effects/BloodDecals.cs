@@ -67,9 +67,6 @@ public class BloodDecals : InjectedMono
     /// <summary>A splat <paramref name="size"/> across on the ground below <paramref name="point"/>, as blood dripping from something there.</summary>
     public void StainBelow(Vector3 point, float size) => StainBelow(point, size, isPool: false);
 
-    /// <summary>A splat <paramref name="size"/> across on the surface at <paramref name="point"/>, facing along <paramref name="normal"/>.</summary>
-    public void Splat(Vector3 point, Vector3 normal, float size) => Place(point, normal, size, isPool: false);
-
     [Sub]
     private void OnBlood(BloodTriggerData hit)
     {

@@ -54,9 +54,6 @@ public class FinalKillShot : InjectedMono
     /// <summary>True while the shot plays (game time slowed, the camera on the zombie).</summary>
     public bool IsPlaying => _phase == Phase.Holding;
 
-    /// <summary>True once the shot has played, been skipped, or can no longer play in this level.</summary>
-    public bool IsOver => _phase == Phase.Done;
-
     /// <summary>The body part the camera holds on while the shot plays.</summary>
     public Transform? Focus => _focus;
 
