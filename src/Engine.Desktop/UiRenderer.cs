@@ -45,7 +45,14 @@ internal sealed class UiRenderer : IDisposable
         for (var c = 0; c < _canvases.Count; c++)
         {
             _graphics.Clear();
-            _canvases[c].GetGraphicsInDrawOrder(_graphics);
+            var canvas = _canvases[c];
+            canvas.GetGraphicsInDrawOrder(_graphics);
+            if (canvas.DrawsOnTop)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+            }
+
             for (var g = 0; g < _graphics.Count; g++)
             {
                 var graphic = _graphics[g];
@@ -55,6 +62,12 @@ internal sealed class UiRenderer : IDisposable
                 var axisX = Vector3.TransformNormal(new Vector3(rect.Width, 0, 0), matrix);
                 var axisY = Vector3.TransformNormal(new Vector3(0, rect.Height, 0), matrix);
                 DrawGraphic(graphic, new Placement(origin, axisX, axisY, rect.Width, rect.Height));
+            }
+
+            if (canvas.DrawsOnTop)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthTest();
             }
         }
 

@@ -58,7 +58,10 @@ public class HudTests
         Assert.Equal(2, pips.Count(p => p.SceneObject.ActiveSelf && p.Sprite == HudSprites.Pip));
         Assert.Equal(1, pips.Count(p => p.SceneObject.ActiveSelf && p.Sprite == HudSprites.EmptyPip));
 
-        level.PlayUntilNextStepIsLive();
+        // Read as the player reaches the next step: the bot may shoot its one zombie within a moment of it.
+        level.Host.StepUntil(() => !AttackHandler.CanHandle, 60 * 30, "the player sets off for the next step");
+        level.Host.StepUntil(() => AttackHandler.CanHandle, 60 * 10, "the player reaches the next step");
+        level.Host.Step();
         Assert.Equal("WAVE 2/2", wave._label.Text);
         Assert.Equal(1, pips.Count(p => p.SceneObject.ActiveSelf && p.Sprite == HudSprites.Pip));
     }

@@ -236,12 +236,37 @@ public class LevelUiTests
 
         UiFixture.Bus.Fire(new OnCriticalDamage(new Vector3(1f, 1.7f, 6f)));
         var popup = fixture.Ui.Crit.Transform.Children[^1];
-        Assert.Equal("HEADSHOT", popup.SceneObject.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("HEADSHOT", popup.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal(2.2f, popup.Position.Y, 0.01f);
         fixture.Host.StepSeconds(0.5f);
 
         Assert.Equal(2.5f, popup.Position.Y, 0.02f);
         Assert.Equal(0.7f, popup.LocalScale.X, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(4f, 60f)]
+    [InlineData(20f, 60f)]
+    [InlineData(35f, 60f)]
+    [InlineData(20f, 35f)]
+    public void AHeadshotReadsTheSameOnScreenNearOrFarAndOverWhatStandsBeforeIt(float distance, float fieldOfView)
+    {
+        using var fixture = new UiFixture(options: new UiBuildOptions { CritPopupHeight = 2f });
+        fixture.Load(1);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FieldOfView = fieldOfView);
+        camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
+
+        UiFixture.Bus.Fire(new OnCriticalDamage(new Vector3(0.5f, 1.7f, distance)));
+        var popup = fixture.Ui.Crit.Transform.Children[^1];
+        fixture.Host.StepSeconds(0.5f);
+
+        // Its letters' height as a share of the view's, at the height of its pop.
+        var label = popup.SceneObject.GetComponentInChildren<TextLabel>()!;
+        var height = label.FontSize * label.Transform.LossyScale.Y;
+        var depth = label.Transform.Position.Z - camera.Transform.Position.Z;
+        var share = height / (2f * depth * MathF.Tan(fieldOfView * MathF.PI / 360f));
+        Assert.InRange(share, 0.06f, 0.12f);
+        Assert.True(fixture.Ui.Crit.SceneObject.GetComponent<Canvas>()!.DrawsOnTop);
     }
 
     [Theory]

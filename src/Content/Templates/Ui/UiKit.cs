@@ -146,7 +146,9 @@ internal static class UiKit
         var width = EstimateWidth(text, 1f);
         if (width > 0f)
             size = MathF.Min(size, box.X / width);
-        return MathF.Floor(size);
+        // Whole pixels on the screen; a label in world units (a popup over a zombie) keeps its fraction, which
+        // flooring turned into a size of 0 that drew nothing.
+        return size >= 1f ? MathF.Floor(size) : size;
     }
 
     /// <summary>A generous estimate of the width of one line of text at a font size.</summary>

@@ -150,11 +150,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
 
         var (part, torn) = _interactionChecker.ReturnBodyPart(interactionPos);
+        var before = _health;
         // Float arithmetic on purpose: 0.7 × 10 must come out as 7, as the multiplier table promises.
         _health -= (int)(ReturnInteractionMultiplier(part) * damage);
         _healthBar.UpdateHealthBar(_health);
         var position = Transform.Position;
-        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn));
+        // The blood answers the hit by what it took of the zombie: a graze, a wound, or a life.
+        var severity = Math.Clamp((before - _health) / (float)Math.Max(_maxHealth, 1), 0f, 1f);
+        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn) { Severity = severity, Part = part });
 
         if (part is BodyPart.Head or BodyPart.LeftLeg or BodyPart.RightLeg || (_health <= 0 && !_isDown))
         {

@@ -32,6 +32,7 @@ public class WavesHandlerV2 : InjectedMono
     private Step? _currentStep;
     private Vector3? _lookTarget;
     private bool _started;
+    private bool _fighting;
 
     /// <summary>
     /// The stand and look targets of the step in progress; once every step is done, those of the last step, where the
@@ -72,6 +73,13 @@ public class WavesHandlerV2 : InjectedMono
 
     /// <summary>Every zombie of the step being fought or walked to.</summary>
     public int ZombiesOnStep => _started && _currentStep?.EnemiesOnStep is { } enemies ? enemies.Count : 0;
+
+    /// <summary>
+    /// The zombies of the level's last step while they are being fought (from their enabling until every one of them
+    /// is gone); null before and after, and during any earlier step.
+    /// </summary>
+    public IReadOnlyList<Enemy>? LastStepInFight =>
+        _fighting && _currentStepID == _steps.Count - 1 ? _steps[_currentStepID].EnemiesOnStep : null;
 
     /// <inheritdoc />
     public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(OnStartLevel);
@@ -131,6 +139,7 @@ public class WavesHandlerV2 : InjectedMono
             yield return Seconds(SettleDuration);
 
             EnableEnemies(step);
+            _fighting = true;
             AttackHandler.CanHandle = true;
             yield return Seconds(SettleDuration);
 
@@ -143,6 +152,7 @@ public class WavesHandlerV2 : InjectedMono
 
             while (!ReturnEnemiesAlive(step))
                 yield return Seconds(PollInterval);
+            _fighting = false;
 
             yield return Seconds(step.DelayOnNextStep);
             _currentStepID += 1;

@@ -57,7 +57,21 @@ public class GameController : InjectedMono
     }
 
     /// <summary>The one gate of the fight's input (shots, aim, zoom): a press on the level while the level is being played.</summary>
-    public bool IsPressInFight => IsStarted && !IsFinished && IsPressOnLevel;
+    public bool IsPressInFight => IsStarted && !IsFinished && !IsFightHeld && IsPressOnLevel;
+
+    /// <summary>
+    /// True while something holds the fight's input off without ending the level (the last kill shown in slow
+    /// motion): no press aims or fires, and one begun before it ends does not either.
+    /// </summary>
+    public bool IsFightHeld { get; private set; }
+
+    /// <summary>Holds the fight's input off, or lets it go; a press held across either change stays out of the fight.</summary>
+    public void HoldFight(bool held)
+    {
+        if (IsFightHeld != held)
+            _playChangedFrame = Clock.FrameCount;
+        IsFightHeld = held;
+    }
 
     /// <summary>True while the level is being played and not paused: the gate of the pad's stick, which aims without a press.</summary>
     public bool IsFightOn => IsStarted && !IsFinished && !IsOnPause;
