@@ -22,5 +22,8 @@ internal sealed class PlayHud : InjectedMono
     private void OnFinish(FinishSignal _) => _playRoot.SetActive(false);
 
     [Sub]
+    private void OnLevelResumed(LevelResumed _) => _playRoot.SetActive(true);
+
+    [Sub]
     private void OnScope(Scope scope) => _crosshair.SetActive(!scope.Value);
 }

@@ -80,6 +80,7 @@ public class WavesHandlerV2 : InjectedMono
     {
         while (_currentStepID < _steps.Count)
         {
+            yield return HoldWhileLost();
             NextStep();
             _movementHandler.AgentIsEnabled = true;
 
@@ -93,6 +94,7 @@ public class WavesHandlerV2 : InjectedMono
 
             yield return Wait.Seconds(SettleDuration);
             yield return Wait.Until(() => _movementHandler.ArrivedAtDestination);
+            yield return HoldWhileLost();
 
             player.TweenLookAt(lookTarget, SettleDuration).OnComplete(() =>
             {
@@ -101,10 +103,12 @@ public class WavesHandlerV2 : InjectedMono
             });
             _movementHandler.AgentIsEnabled = false;
             yield return Wait.Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             EnableEnemies(step);
             AttackHandler.CanHandle = true;
             yield return Wait.Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             var actions = _steps[_currentStepID].Actions;
             if (actions is not null)
@@ -117,6 +121,7 @@ public class WavesHandlerV2 : InjectedMono
                 yield return Wait.Seconds(PollInterval);
 
             yield return Wait.Seconds(step.DelayOnNextStep);
+            yield return HoldWhileLost();
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
@@ -124,10 +129,19 @@ public class WavesHandlerV2 : InjectedMono
         }
 
         yield return Wait.Seconds(FinishDelay);
-        // A player who died after the last zombie fell has lost: no win, and no unlock progress for it.
+        yield return HoldWhileLost();
+        // A level decided otherwise meanwhile keeps that outcome.
         if (_gameController is { IsFinished: true })
             yield break;
         _signalBus.Fire(new FinishSignal(true, PointsPerBuildIndex * Host.ActiveScene.BuildIndex, true, UnlockData()));
+    }
+
+    // A lost level stands still where it was, so that a revive takes the fight up there: no step is left, no gun is
+    // switched and no win is sent for zombies that fell meanwhile. Without a revive the scene's reload ends the wait.
+    private IEnumerator HoldWhileLost()
+    {
+        while (_gameController is { IsLost: true })
+            yield return null;
     }
 
     private NewWeaponData UnlockData()

@@ -48,6 +48,7 @@ public class MovementHandler : Handler
         _signalBus.Sub<Pause>(OnPause);
         _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
         _signalBus.Sub<FinishSignal>(OnFinish);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
     }
 
     /// <summary>Takes the current rotation as the centre of the aim limits, with the pitch as a signed angle.</summary>
@@ -146,4 +147,6 @@ public class MovementHandler : Handler
     private void OnUpgrade(UpgradePlayerStatsByClothes upgrade) => _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
 
     private void OnFinish(FinishSignal finish) => _died = true;
+
+    private void OnLevelResumed(LevelResumed _) => _died = false;
 }
