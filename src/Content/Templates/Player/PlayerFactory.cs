@@ -78,6 +78,7 @@ public static class PlayerFactory
             p._currentState = State.Attack;
             p._healthBar = healthBar;
         });
+        player.AddComponent<ReviveShieldPush>();
         var movement = player.AddComponent<MovementHandler>(m =>
         {
             m._moveSpeed = 10f;

@@ -64,6 +64,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private bool _headshoted;
     private Routine? _reviweRoutine;
     private bool _isDown;
+    private bool _inPlay;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -131,6 +132,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _capsuleCollider.Enabled = true;
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
+            _inPlay = true;
             _gameController.EnemiesCount += 1;
             _waitSystem.WaitRoutine(FreezeRotationDelay, FreezeRotation);
         });
@@ -166,6 +168,18 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             StopRoutine();
             OnDie();
         }
+    }
+
+    /// <summary>
+    /// Throws a zombie in play down as a ragdoll flying off at <paramref name="velocity"/>, unhurt; it gets up again as
+    /// after any knock-down. A zombie not yet in play, already down or dead is left alone.
+    /// </summary>
+    public void KnockBack(Vector3 velocity)
+    {
+        if (!_inPlay || _isDead || _isDown)
+            return;
+        OnFallDown(BodyPart.Body, Vector3.Zero);
+        _ragdollHandler.Throw(velocity);
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -380,6 +394,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void OnDie()
     {
         _isDead = true;
+        _inPlay = false;
         StopAllRoutines();
         _healthBar.SceneObject.SetActive(false);
         _gameController.EnemiesCount -= 1;
