@@ -123,7 +123,23 @@ public sealed class AutoplayBot : IDisposable
         bus.Sub<BloodTriggerData>(_ => _hits++);
         bus.Sub<OnCriticalDamage>(_ => _headshots++);
         bus.Sub<FinishSignal>(OnFinish);
+        bus.Sub<LevelResumed>(OnLevelResumed);
+        // Taken over in the middle of a level: play it from where it stands.
+        if (_scene?.FindFirst<GameController>() is { IsStarted: true } controller)
+        {
+            OnLevelStarted(default);
+            _finished = controller.IsFinished;
+        }
+
         return bus;
+    }
+
+    // A revive takes the loss back: the bot fights on, and the level's next end is reported as well.
+    private void OnLevelResumed(LevelResumed _)
+    {
+        _finished = false;
+        _shownSince = null;
+        _nextActionAt = Now + Reaction();
     }
 
     private void OnLevelStarted(OnStartLevel _)

@@ -1,3 +1,6 @@
+using Template.Scripts.Ads;
+using WaveShooter.Content.Ads;
+
 namespace WaveShooter.Content.Scenes;
 
 /// <summary>
@@ -6,9 +9,13 @@ namespace WaveShooter.Content.Scenes;
 /// </summary>
 public static class GameBuild
 {
-    /// <summary>Registers every scene of the game with the loader; returns what the level folder gave.</summary>
+    /// <summary>
+    /// Registers every scene of the game with the loader and installs the advert network its level scenes play
+    /// (their own house advert); returns what the level folder gave.
+    /// </summary>
     public static LevelLoadResult Register(SceneLoader scenes, string? levelsFolder = null)
     {
+        AdsSystem.Provider = new HouseAdsProvider();
         var result = LevelLoader.LoadFolder(levelsFolder);
         scenes.Register("Boot", BootSceneBuilder.Build);
         var loaded = result.Levels.ToDictionary(level => level.FileName, StringComparer.Ordinal);

@@ -43,6 +43,7 @@ public static partial class UiFactory
         var hud = BuildHud(options, out var gameplay, out var damage, out var levelLabel);
         var start = BuildStartMenu(options, out var startMenu, out var shop, out var gunButtons);
         var finishCanvas = BuildFinish(options, out var finish, out var success, out var fail);
+        AddReviveOffer(fail);
         var crosshairImages = new List<Image>();
         if (hud.Transform.FindDeep("Crosshair") is { } crosshair)
             crosshairImages.AddRange(crosshair.SceneObject.GetComponentsInChildren<Image>(includeInactive: true));
@@ -50,6 +51,7 @@ public static partial class UiFactory
         var settingsCanvas = BuildSettings(options, [hud, start], crosshairImages, out var settings, out var settingsButton);
         var popups = BuildPopups(options, out var rateUs, out var consent);
         var critLayer = BuildCritLayer(options, out var crit);
+        BuildAdvert();
         var ui = new LevelUi(hud, start, finishCanvas, settingsCanvas, popups, critLayer, startMenu, shop, gunButtons, gameplay, damage, crit,
             levelLabel, finish, success, fail, settings, settingsButton, rateUs, consent);
         if (options.DebugScreen != UiDebugScreen.None)
