@@ -9,6 +9,7 @@ public sealed class AdvertScreen : Behaviour
 {
     internal SceneObject _view = null!;
     internal Button _skip = null!;
+    internal SceneObject? _forfeitNote;
     internal Button? _product;
     internal TextLabel? _countdown;
     internal Image? _progress;
@@ -47,6 +48,7 @@ public sealed class AdvertScreen : Behaviour
         _elapsed = 0f;
         WasClicked = false;
         _skip.SceneObject.SetActive(false);
+        _forfeitNote?.SetActive(rewarded);
         _view.SetActive(true);
         Show();
     }

@@ -58,7 +58,7 @@ public static class MetaSprites
         canvas.Fill(p => PixelCanvas.Circle(p, c, r), Palette.Outline);
         canvas.Fill(p => PixelCanvas.Circle(p, c, r - 3f), Color.White);
         var triangle = new[] { c + new Vector2(-r * 0.32f, -r * 0.45f), c + new Vector2(r * 0.5f, 0f), c + new Vector2(-r * 0.32f, r * 0.45f) };
-        canvas.Fill(p => PixelCanvas.Polygon(p, triangle), Color.FromHex("#2E8B57"));
+        canvas.Fill(p => PixelCanvas.Polygon(p, triangle), Color.FromHex("#D35400"));
         return canvas.ToSprite("Play");
     }
 

@@ -13,7 +13,7 @@ public sealed class ShieldPushTests(ITestOutputHelper output)
     [InlineData(ZombieKind.Fast)]
     [InlineData(ZombieKind.Fat)]
     [InlineData(ZombieKind.Colossal)]
-    public void TheReviveShieldThrowsTheZombiesAroundThePlayerDownAndAwayUnhurt(ZombieKind kind)
+    public void TheReviveShieldShovesTheZombiesAroundThePlayerAwayUnhurt(ZombieKind kind)
     {
         using var arena = ZombieArena.Create(kind, 1, playerPosition: new Vector3(0f, 0f, 2.5f));
         arena.StepUntilLive();
@@ -21,15 +21,14 @@ public sealed class ShieldPushTests(ITestOutputHelper output)
         player.SceneObject.AddComponent<ReviveShieldPush>();
         arena.Host.StepSeconds(1.5f);
         var zombie = arena.Zombie;
-        var pelvis = zombie.GetComponent<RagdollHandler>()!._pelvis;
-        float Distance() => Vector2.Distance(new Vector2(pelvis.Position.X, pelvis.Position.Z), new Vector2(player.Position.X, player.Position.Z));
+        float Distance() => Vector2.Distance(new Vector2(zombie.Transform.Position.X, zombie.Transform.Position.Z), new Vector2(player.Position.X, player.Position.Z));
         var before = Distance();
         var health = zombie._health;
 
         MonoDI.Instance!.SignalBus.Fire(new ReviveShieldEffect(player.Transform, 2f));
         arena.Host.Step();
-        Assert.True(arena.Ragdoll.IsLimp);
-        arena.Host.StepSeconds(1f);
+        Assert.False(zombie.GetComponent<NavAgent>()!.Enabled);
+        arena.Host.StepSeconds(0.9f);
         var after = Distance();
         output.WriteLine($"{kind}: {before:0.00} → {after:0.00}");
 

@@ -23,6 +23,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float SecondRecoveryDelay = 2f;
     private const float DeactivateDelay = 2f;
     private const float FreezeRotationDelay = 0.5f;
+    private const float ShoveRecoveryDelay = 1f;
+    private const float ShoveDuration = 0.5f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -65,6 +67,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private Routine? _reviweRoutine;
     private bool _isDown;
     private bool _inPlay;
+    private Vector3 _shove;
+    private float _shoveLeft;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -171,15 +175,24 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     }
 
     /// <summary>
-    /// Throws a zombie in play down as a ragdoll flying off at <paramref name="velocity"/>, unhurt; it gets up again as
-    /// after any knock-down. A zombie not yet in play, already down or dead is left alone.
+    /// Shoves a zombie in play back along the walkable ground, starting at <paramref name="velocity"/> and slowing to
+    /// a stop within half a second, unhurt: it neither chases nor strikes until it walks again a second later. A
+    /// zombie not yet in play, down or dead is left alone.
     /// </summary>
     public void KnockBack(Vector3 velocity)
     {
         if (!_inPlay || _isDead || _isDown)
             return;
-        OnFallDown(BodyPart.Body, Vector3.Zero);
-        _ragdollHandler.Throw(velocity);
+        // On its feet rather than limp: a crowd of ragdolls going limp at once, their bones inside each other, threw
+        // some of them through the ground.
+        StopRoutine();
+        _agent.Enabled = false;
+        // The agent's warps carry the body; left to gravity without its agent it could sink through the street.
+        _rigidbody.IsKinematic = true;
+        _isDown = true;
+        _shove = new Vector3(velocity.X, 0f, velocity.Z);
+        _shoveLeft = ShoveDuration;
+        _reviweRoutine = _waitSystem.WaitRoutine(ShoveRecoveryDelay, EndShove);
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -249,6 +262,12 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
         }
 
+        if (_shoveLeft > 0f)
+        {
+            Shove();
+            return;
+        }
+
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
         {
@@ -267,6 +286,16 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         if (other.GetComponent<DeathZone>() is not null)
             OnDie();
+    }
+
+    // The speed falls from the shove's to nothing over its duration; the warp keeps the zombie on walkable ground.
+    private void Shove()
+    {
+        var step = MathF.Min(Clock.DeltaTime, _shoveLeft);
+        var speed = _shoveLeft / ShoveDuration;
+        _shoveLeft -= step;
+        _agent.Warp(Transform.Position + _shove * (speed * step));
+        _animator.SetFloat(Run, 0f);
     }
 
     private void BeforeEnabling(float time, Action onFinish)
@@ -383,6 +412,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _reviweRoutine = _waitSystem.WaitRoutine(SecondRecoveryDelay, WalkAgain);
     }
 
+    private void EndShove()
+    {
+        if (_isDead)
+            return;
+        _rigidbody.IsKinematic = _paused;
+        WalkAgain();
+    }
+
     private void WalkAgain()
     {
         if (_isDead)
@@ -395,6 +432,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         _isDead = true;
         _inPlay = false;
+        _shoveLeft = 0f;
         StopAllRoutines();
         _healthBar.SceneObject.SetActive(false);
         _gameController.EnemiesCount -= 1;

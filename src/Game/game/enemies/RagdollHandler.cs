@@ -33,17 +33,6 @@ public class RagdollHandler : Behaviour
             _pushed[i].AddForce(impulse, ForceMode.Force);
     }
 
-    /// <summary>Gives every bone of the limp ragdoll the same change of velocity, so that a heavy zombie flies as far as a light one.</summary>
-    public void Throw(Vector3 velocityChange)
-    {
-        for (var i = 0; i < _rigidbodies.Count; i++)
-        {
-            var body = _rigidbodies[i];
-            if (body.IsAlive())
-                body.AddForce(velocityChange, ForceMode.VelocityChange);
-        }
-    }
-
     /// <summary>Puts every ragdoll bone back to the local pose it had when the handler woke.</summary>
     public void ResetBonesPositions()
     {

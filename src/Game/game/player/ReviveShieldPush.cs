@@ -2,15 +2,14 @@ using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
 /// <summary>
-/// The revive shield's push: while the shield lasts, every zombie in play within its radius is thrown down away from
-/// the player, unhurt, so that a revived player stands in a clear ring when the shield drops instead of under the
-/// blows that killed it.
+/// The revive shield's push: while the shield lasts, every zombie in play within its radius is shoved away from the
+/// player, unhurt, so that a revived player stands in a clear ring when the shield drops instead of under the blows
+/// that killed it.
 /// </summary>
 public class ReviveShieldPush : InjectedMono
 {
     internal float _radius = 3.5f;
-    internal float _speed = 4.5f;
-    internal float _lift = 0.4f;
+    internal float _speed = 12f;
 
     [In] private GameController? _gameController;
 
@@ -43,7 +42,7 @@ public class ReviveShieldPush : InjectedMono
             if (distance > _radius)
                 continue;
             away = distance > 0.01f ? away / distance : _target.Forward;
-            zombie.KnockBack((away + Vector3.UnitY * _lift) * _speed);
+            zombie.KnockBack(away * _speed);
         }
 
         _enemies.Clear();

@@ -20,11 +20,16 @@ public class ReviveOffer : InjectedMono
 
     internal Button _button = null!;
 
+    // What moves aside for the button while it is offered (the screen's own continue button), and by how much.
+    internal RectTransform? _makeRoom;
+    internal Vector2 _roomOffset;
+
     [In] private AdsSystem? _ads;
     [In] private AnalyticsHandler? _analytics;
     [In] private GameController? _gameController;
 
     private bool _watching;
+    private Vector2 _restPosition;
 
     /// <summary>True while the button is up: the level is lost, not yet revived, and an advert can be shown.</summary>
     public bool IsOffered => _button.SceneObject.ActiveSelf;
@@ -33,7 +38,12 @@ public class ReviveOffer : InjectedMono
     public bool IsWatching => _watching;
 
     /// <inheritdoc />
-    public override void OnSyncStart() => _button.OnClick.AddListener(Watch);
+    public override void OnSyncStart()
+    {
+        _button.OnClick.AddListener(Watch);
+        if (_makeRoom is not null)
+            _restPosition = _makeRoom.AnchoredPosition;
+    }
 
     /// <summary>Plays the advert; a watched one sends the <see cref="SecondChance"/>.</summary>
     public void Watch()
@@ -56,6 +66,8 @@ public class ReviveOffer : InjectedMono
         if (offer)
             _analytics?.AdAvailable(AdType, Placement, available);
         _button.SceneObject.SetActive(available);
+        if (_makeRoom is not null)
+            _makeRoom.AnchoredPosition = available ? _restPosition + _roomOffset : _restPosition;
     }
 
     private bool CanRevive => _gameController is { IsLost: true, Revived: 0 };
