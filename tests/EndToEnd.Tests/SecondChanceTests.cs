@@ -18,6 +18,7 @@ public class SecondChanceTests
         var (fail, offer) = FailScreen(run);
         Assert.True(offer.IsOffered);
         Assert.Equal(1, Lines(run, Offered));
+        AssertStacked(fail, Rect(offer._button), Rect(fail._nextButton));
         var player = run.Hands.Find<PlayerController>();
         var advert = run.Hands.Find<AdvertScreen>();
 
@@ -87,10 +88,11 @@ public class SecondChanceTests
     public void OfflineTheFailScreenOffersNoRevive()
     {
         using var run = LoseLevelOne(online: false);
-        var (_, offer) = FailScreen(run);
+        var (fail, offer) = FailScreen(run);
 
         Assert.False(offer.IsOffered);
         Assert.Equal(1, Lines(run, "AdAvailable:AdType:rewarded: Placement:revive: Result:not_available"));
+        AssertStacked(fail, Rect(fail._nextButton));
         Assert.False(run.Hands.Find<AdvertScreen>().IsPlaying);
     }
 
@@ -115,6 +117,19 @@ public class SecondChanceTests
         run.Host.ActiveScene.FindFirst<FinishLevelHandler>() is { } handler && handler._fail._view.SceneObject.ActiveInHierarchy
             ? handler._fail
             : null;
+
+    /// <summary>The screen's subtitle first, then each button below the one before, none overlapping another.</summary>
+    private static void AssertStacked(FinishView fail, params UiRect[] buttons)
+    {
+        var below = RectTransform.Of(fail._view.Transform.FindDeep("Subtitle")!.SceneObject).ScreenRect.Y;
+        foreach (var button in buttons)
+        {
+            Assert.True(button.Max.Y <= below, $"{button} overlaps what stands above it");
+            below = button.Y;
+        }
+    }
+
+    private static UiRect Rect(Component control) => RectTransform.Of(control.SceneObject).ScreenRect;
 
     private static int Lines(GameRun run, string text) => run.Host.Captured.Entries.Count(entry => entry.Message.Contains(text, StringComparison.Ordinal));
 }

@@ -2,6 +2,7 @@ using Template.Scripts.UI.Helpers;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using Template.Scripts.Utils.SettingsTemplate;
+using WaveShooter.Content.Templates.Clothes;
 
 namespace WaveShooter.Content.Templates.Ui;
 
@@ -42,6 +43,7 @@ public static partial class UiFactory
 
         var hud = BuildHud(options, out var gameplay, out var damage, out var levelLabel);
         var start = BuildStartMenu(options, out var startMenu, out var shop, out var gunButtons);
+        BuildOutfits(start, shop, ClothesCatalogue.Config);
         var finishCanvas = BuildFinish(options, out var finish, out var success, out var fail);
         AddReviveOffer(fail);
         var crosshairImages = new List<Image>();

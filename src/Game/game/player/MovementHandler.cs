@@ -31,6 +31,8 @@ public class MovementHandler : Handler
     private bool _paused;
     private Vector3 _initialMousePos;
     private Vector3 _currentMousePos;
+    private float _authoredMoveSpeed;
+    private float _authoredWalkSpeed;
 
     /// <summary>True when the agent has less than 0.4 units left to walk.</summary>
     public bool ArrivedAtDestination => _agent.RemainingDistance < ArrivalDistance;
@@ -45,6 +47,8 @@ public class MovementHandler : Handler
     public override void OnSyncStart()
     {
         Input.MultiTouchEnabled = false;
+        _authoredMoveSpeed = _moveSpeed;
+        _authoredWalkSpeed = _agent is null ? 0f : _agent.MaxSpeed;
         _signalBus.Sub<Pause>(OnPause);
         _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
         _signalBus.Sub<FinishSignal>(OnFinish);
@@ -144,7 +148,13 @@ public class MovementHandler : Handler
 
     private void OnPause(Pause pause) => _paused = pause.value;
 
-    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade) => _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
+    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade)
+    {
+        _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
+        // The player walks from step to step with the agent: it goes as much faster as the speed factor grew.
+        if (_agent is not null && _authoredMoveSpeed > 0f && _moveSpeed > 0f)
+            _agent.MaxSpeed = _authoredWalkSpeed * _moveSpeed / _authoredMoveSpeed;
+    }
 
     private void OnFinish(FinishSignal finish) => _died = true;
 

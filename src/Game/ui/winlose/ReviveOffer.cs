@@ -38,12 +38,7 @@ public class ReviveOffer : InjectedMono
     public bool IsWatching => _watching;
 
     /// <inheritdoc />
-    public override void OnSyncStart()
-    {
-        _button.OnClick.AddListener(Watch);
-        if (_makeRoom is not null)
-            _restPosition = _makeRoom.AnchoredPosition;
-    }
+    public override void OnSyncStart() => _button.OnClick.AddListener(Watch);
 
     /// <summary>Plays the advert; a watched one sends the <see cref="SecondChance"/>.</summary>
     public void Watch()
@@ -54,6 +49,15 @@ public class ReviveOffer : InjectedMono
         _button.Interactable = false;
         _analytics?.AdStarted(AdType, Placement, "success");
         _ads.ShowRewarded(OnAdvertFinished, Placement);
+    }
+
+    /// <inheritdoc />
+    protected override void OnWake()
+    {
+        // Before the first enabling, which already places it.
+        if (_makeRoom is not null)
+            _restPosition = _makeRoom.AnchoredPosition;
+        base.OnWake();
     }
 
     /// <inheritdoc />
