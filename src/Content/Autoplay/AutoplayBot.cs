@@ -163,7 +163,7 @@ public sealed class AutoplayBot : IDisposable
         _nextActionAt = Now + 0.5;
     }
 
-    /// <summary>Accepts the consent window and declines a rating, as a player in a hurry would.</summary>
+    /// <summary>Accepts the consent window, collects the daily reward and declines a rating, as a player in a hurry would.</summary>
     private bool AnswerSideWindow()
     {
         if (_scene is null || Now < _nextActionAt)
@@ -171,6 +171,12 @@ public sealed class AutoplayBot : IDisposable
         foreach (var consent in _scene.FindAll<GDPRCanvas>())
         {
             if (consent._container.Alpha > 0.9f && TapButton(consent._accept))
+                return true;
+        }
+
+        foreach (var daily in _scene.FindAll<DailyRewardView>())
+        {
+            if (daily.IsShown && daily._container.Alpha > 0.9f && TapButton(daily._collect))
                 return true;
         }
 

@@ -53,12 +53,12 @@ public class OutfitsTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void TheOutfitWindowAndTheAdvertFitTheScreen(int width, int height)
+    public void TheOutfitWindowTheAdvertAndTheDailyRewardFitTheScreen(int width, int height)
     {
         using var fixture = new UiFixture(width, height);
         fixture.Load(1);
         var screen = new Vector2(width, height);
-        foreach (var root in new[] { "StartCanvas/Outfits", "AdvertCanvas" })
+        foreach (var root in new[] { "StartCanvas/Outfits", "AdvertCanvas", "DailyCanvas" })
         {
             var canvas = fixture.Host.ActiveScene.Roots.First(r => r.Name == root.Split('/')[0]);
             foreach (var graphic in canvas.GetComponentsInChildren<Graphic>(includeInactive: true))

@@ -52,6 +52,7 @@ public static partial class UiFactory
         crosshairImages.Add(gameplay._scope);
         var settingsCanvas = BuildSettings(options, [hud, start], crosshairImages, out var settings, out var settingsButton);
         var popups = BuildPopups(options, out var rateUs, out var consent);
+        BuildDailyReward();
         var critLayer = BuildCritLayer(options, out var crit);
         BuildAdvert();
         var ui = new LevelUi(hud, start, finishCanvas, settingsCanvas, popups, critLayer, startMenu, shop, gunButtons, gameplay, damage, crit,

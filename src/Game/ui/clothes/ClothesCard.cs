@@ -12,6 +12,9 @@ public class ClothesCard : Behaviour
     internal TextLabel? _price;
     internal SceneObject? _priceRow;
     internal SceneObject? _wornMark;
+    internal Image? _background;
+    internal Color _cardColor = Color.White;
+    internal Color _wornCardColor = Color.White;
     internal Color _affordableColor = Color.White;
     internal Color _unaffordableColor = Color.FromHex("#FF8A80");
 
@@ -41,5 +44,7 @@ public class ClothesCard : Behaviour
         }
 
         _wornMark?.SetActive(worn);
+        if (_background is not null)
+            _background.Color = worn ? _wornCardColor : _cardColor;
     }
 }

@@ -17,6 +17,7 @@ public class ClothesShopView : InjectedMono
     internal ShopMenu? _gunShop;
     internal TextLabel? _balance;
     internal TextLabel? _message;
+    internal SceneObject? _hint;
     internal List<ClothesCard> _cards = new();
     internal Color _refusedColor = Color.FromHex("#FF8A80");
     internal Color _boughtColor = Color.FromHex("#9CF0B8");
@@ -51,7 +52,7 @@ public class ClothesShopView : InjectedMono
             card._button.OnClick.AddListener(() => Press(id));
         }
 
-        _message?.SceneObject.SetActive(false);
+        ShowMessage(false);
         Refresh();
     }
 
@@ -97,7 +98,7 @@ public class ClothesShopView : InjectedMono
             return;
         _messageLeft -= Clock.UnscaledDeltaTime;
         if (_messageLeft <= 0f)
-            _message?.SceneObject.SetActive(false);
+            ShowMessage(false);
     }
 
     private void Refresh()
@@ -122,8 +123,15 @@ public class ClothesShopView : InjectedMono
             return;
         _message.Text = text;
         _message.Color = color;
-        _message.SceneObject.SetActive(true);
+        ShowMessage(true);
         _messageLeft = MessageSeconds;
+    }
+
+    // The message takes the hint's line while it is up.
+    private void ShowMessage(bool show)
+    {
+        _message?.SceneObject.SetActive(show);
+        _hint?.SetActive(!show);
     }
 
     private ClothesData? FindClothes(string id)
