@@ -32,6 +32,8 @@ public sealed class CommandLineOptions
                                95th-percentile frame time (not with --headless)
           --autoplay           let the bot play through the real input (taps, drags, releases)
           --levels N           with --autoplay: stop after N levels and print one line each
+          --buy-outfits        with --autoplay: before each level the bot buys the best outfit
+                               its money covers
           --showcase           show the engine's showcase scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
@@ -73,6 +75,9 @@ public sealed class CommandLineOptions
     /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
     public int? Levels { get; private set; }
 
+    /// <summary>The bot buys outfits with its money before each level.</summary>
+    public bool BuyOutfits { get; private set; }
+
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
 
@@ -105,6 +110,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--showcase":
                     options.Showcase = true;
+                    break;
+                case "--buy-outfits":
+                    options.BuyOutfits = true;
                     break;
                 case "--levels":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
@@ -183,6 +191,8 @@ public sealed class CommandLineOptions
             error = "--bench-frames sets the number of frames itself: leave out --frames.";
         else if (Levels is not null && !Autoplay)
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
+        else if (BuyOutfits && !Autoplay)
+            error = "--buy-outfits tells the bot what to do with its money: give --autoplay as well.";
         return error is null;
     }
 

@@ -15,11 +15,11 @@ public sealed class AutoplayRun : IDisposable
     private readonly AutoplayBot _bot;
 
     /// <summary>Starts the bot on <paramref name="host"/>.</summary>
-    public AutoplayRun(GameHost host, int? levels)
+    public AutoplayRun(GameHost host, int? levels, bool buyOutfits = false)
     {
         _host = host;
         _levels = levels;
-        _bot = new AutoplayBot(host);
+        _bot = new AutoplayBot(host, new AutoplayOptions { BuyOutfits = buyOutfits });
         _bot.LevelFinished += OnLevelFinished;
         if (host is HeadlessHost headless)
             headless.FrameTime = 1f / 60f;

@@ -44,6 +44,8 @@ public sealed class AutoplayBot : IDisposable
     private int _steadyFrames;
     private Vector2 _pointer;
     private double? _shownSince;
+    private bool _shopped;
+    private readonly List<string> _outfitsBought = new();
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -53,6 +55,9 @@ public sealed class AutoplayBot : IDisposable
         _random = new Random(_options.Seed);
         _host.FrameStarting += OnFrame;
     }
+
+    /// <summary>The outfits the bot bought, in order.</summary>
+    public IReadOnlyList<string> OutfitsBought => _outfitsBought;
 
     /// <summary>Every level played so far, in order.</summary>
     public IReadOnlyList<LevelReport> Reports => _reports;
@@ -92,7 +97,8 @@ public sealed class AutoplayBot : IDisposable
 
         if (!_started)
         {
-            TapToStart();
+            if (!ShopForOutfits())
+                TapToStart();
             return;
         }
 
@@ -106,6 +112,7 @@ public sealed class AutoplayBot : IDisposable
         _scene = scene;
         _bus = null;
         _started = _finished = false;
+        _shopped = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
         _sceneStartTime = Now;
@@ -199,6 +206,59 @@ public sealed class AutoplayBot : IDisposable
         Tap(rect.ScreenRect.Center);
         _nextActionAt = Now + 0.5;
         return true;
+    }
+
+    /// <summary>
+    /// With <see cref="AutoplayOptions.BuyOutfits"/>, before a level starts: opens the outfit shop, buys the dearest
+    /// outfit the balance covers if it costs more than the one worn (so it is better), and closes the shop again.
+    /// </summary>
+    private bool ShopForOutfits()
+    {
+        if (!_options.BuyOutfits || _shopped || _scene is null)
+            return false;
+        if (Now < _nextActionAt)
+            return true;
+        var view = _scene.FindFirst<ClothesShopView>();
+        var shop = _scene.FindFirst<ClothesShop>();
+        if (view is null || shop is null || _scene.FindFirst<StartMenu>() is null)
+        {
+            _shopped = true;
+            return false;
+        }
+
+        var worn = shop.Worn?.Price ?? 0;
+        ClothesData? best = null;
+        foreach (var clothes in shop.Clothes)
+        {
+            if (!shop.IsOwned(clothes) && clothes.Price <= shop.Balance && clothes.Price > worn && clothes.Price > (best?.Price ?? 0))
+                best = clothes;
+        }
+
+        if (!view.IsOpen)
+        {
+            if (best is null)
+            {
+                _shopped = true;
+                return false;
+            }
+
+            return TapButton(view._openButton);
+        }
+
+        if (best is not null)
+        {
+            foreach (var card in view._cards)
+            {
+                if (card.ClothesId == best.Id && TapButton(card._button))
+                {
+                    _outfitsBought.Add(best.Id);
+                    return true;
+                }
+            }
+        }
+
+        _shopped = true;
+        return TapButton(view._closeButton);
     }
 
     private void TapToStart()

@@ -18,6 +18,9 @@ public sealed record AutoplayOptions
     /// <summary>A bot that never fires (it still starts levels and presses continue).</summary>
     public bool NeverShoot { get; init; }
 
+    /// <summary>Before each level, buy the best outfit the money covers (one better than the outfit worn).</summary>
+    public bool BuyOutfits { get; init; }
+
     /// <summary>Seed of the bot's own random source, so a run repeats.</summary>
     public int Seed { get; init; } = 7;
 }

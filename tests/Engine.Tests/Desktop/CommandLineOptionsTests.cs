@@ -26,7 +26,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames", "--buy-outfits" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -45,6 +45,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--bench-frames 10 --frames 5", "leave out --frames")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--buy-outfits", "give --autoplay")]
     public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));

@@ -5,7 +5,7 @@ public static partial class UiFactory
     // Above the settings panel, under the consent window: a first launch accepts the terms, then collects.
     private const int DailyOrder = 35;
 
-    private static readonly Vector2 DailyWindow = new(660f, 520f);
+    private static readonly Vector2 DailyWindow = new(660f, 550f);
     private static readonly Vector2 DayTile = new(82f, 104f);
 
     /// <summary>The daily reward's window at the start menu, closed until coins wait to be collected.</summary>
@@ -25,17 +25,17 @@ public static partial class UiFactory
         var streak = UiKit.Label(streakRect, "", 26f, color: Color.FromHex("#B8BECC"), widest: "COME BACK TOMORROW FOR DAY 2");
 
         var days = new List<DailyRewardDay>();
-        var row = UiKit.Rect("Week", window, UiKit.Center, new Vector2(0f, 62f), new Vector2(7f * DayTile.X + 6f * 6f, DayTile.Y));
+        var row = UiKit.Rect("Week", window, UiKit.Center, new Vector2(0f, 72f), new Vector2(7f * DayTile.X + 6f * 6f, DayTile.Y));
         for (var i = 0; i < 7; i++)
             days.Add(BuildDayTile(row.Transform, i));
 
-        var amountRow = UiKit.Rect("Amount", window, UiKit.Center, new Vector2(0f, -50f), new Vector2(320f, 84f));
+        var amountRow = UiKit.Rect("Amount", window, UiKit.Center, new Vector2(0f, -38f), new Vector2(320f, 84f));
         var coin = UiKit.Rect("Coin", amountRow.Transform, UiKit.Center, new Vector2(-90f, 0f), new Vector2(72f, 72f));
         UiKit.Picture(coin, UiSprites.Coin, Color.White);
         var amountRect = UiKit.Rect("Value", amountRow.Transform, UiKit.Center, new Vector2(50f, 0f), new Vector2(200f, 84f));
         var amount = UiKit.Label(amountRect, "+20", 72f, TextAlignment.MiddleLeft, Palette.Coin, widest: "+100");
 
-        var welcomeRow = UiKit.Rect("Welcome", window, UiKit.Center, new Vector2(0f, -122f), new Vector2(520f, 44f));
+        var welcomeRow = UiKit.Rect("Welcome", window, UiKit.Center, new Vector2(0f, -108f), new Vector2(520f, 44f));
         var welcome = UiKit.Label(welcomeRow, "", 32f, color: Color.FromHex("#9CF0B8"), widest: "WELCOME BACK! +100");
         welcomeRow.SceneObject.SetActive(false);
 
