@@ -48,7 +48,9 @@ public class DailyRewardTests
         Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
         run.Host.Dispose();
         using var saved = new SavableAPI(new SavableContext(Path.Combine(run.DataFolder, SaveStoreSystem.FileName)), new DotNetReadFileInterface());
-        Assert.Equal((1, 0), (saved.GetInt(DailyRewards.StreakId, 0), saved.GetInt(DailyRewards.PendingDailyId, -1)));
+        var state = DailyRewards.ParseState(saved.GetString(DailyRewards.StateId, ""));
+        Assert.Equal((1, 0, 0, GameRun.LaunchTime.Date.Ticks), state);
+        Assert.Equal(state.Day, saved.GetLong(DailyRewards.DayId, 0));
     }
 
     [Fact]

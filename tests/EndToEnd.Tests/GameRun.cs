@@ -12,12 +12,13 @@ internal sealed class GameRun : IDisposable
 
     /// <param name="stored">Runs on the fresh preference store before the boot scene loads: what earlier runs stored.</param>
     /// <param name="autoplay">False leaves the input to the test (<see cref="Hands"/>).</param>
+    /// <param name="saved">Runs on the fresh save store before the boot scene loads, after <paramref name="dailyReward"/>.</param>
     /// <param name="dailyReward">
     /// True leaves today's daily reward to be collected at the first start menu; false (most tests) has an earlier run
     /// collect it.
     /// </param>
     public GameRun(AutoplayOptions? bot = null, string? levelsFolder = null, Action<PreferenceStore>? stored = null, bool autoplay = true,
-        bool dailyReward = false)
+        bool dailyReward = false, Action<SavableAPI>? saved = null)
     {
         // As a fresh process starts: an earlier run's level end leaves the guns' class-wide switch off.
         AttackHandler.CanHandle = true;
@@ -32,6 +33,7 @@ internal sealed class GameRun : IDisposable
         Host.GetSystem<DailyRewards>().Now = () => LaunchTime.AddSeconds(clock.UnscaledTime);
         if (!dailyReward)
             CollectedToday(Host);
+        saved?.Invoke(Host.GetSystem<SaveStoreSystem>().Store);
         stored?.Invoke(Host.Prefs);
         Host.Scenes.Load(0);
     }
@@ -40,8 +42,9 @@ internal sealed class GameRun : IDisposable
     public static void CollectedToday(GameHost host)
     {
         var store = host.GetSystem<SaveStoreSystem>().Store;
-        store.SaveInt(DailyRewards.StreakId, 1);
-        store.SaveLong(DailyRewards.DayId, host.GetSystem<DailyRewards>().Now().Date.Ticks);
+        var today = host.GetSystem<DailyRewards>().Now().Date.Ticks;
+        store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(1, 0, 0, today));
+        store.SaveLong(DailyRewards.DayId, today);
     }
 
     public string DataFolder { get; }

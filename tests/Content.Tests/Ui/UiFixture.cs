@@ -21,7 +21,7 @@ internal sealed class UiFixture : IDisposable
         var rewards = Host.GetSystem<DailyRewards>();
         rewards.Now = () => new DateTime(2025, 6, 2, 12, 0, 0, DateTimeKind.Local);
         var store = Host.GetSystem<Template.Scripts.Savable.SaveStoreSystem>().Store;
-        store.SaveInt(DailyRewards.StreakId, 1);
+        store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(1, 0, 0, rewards.Now().Date.Ticks));
         store.SaveLong(DailyRewards.DayId, rewards.Now().Date.Ticks);
         var build = options ?? new UiBuildOptions { Weapons = Guns(3) };
         Host.Scenes.Register("Boot", _ => { });

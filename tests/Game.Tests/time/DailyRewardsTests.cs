@@ -21,7 +21,8 @@ public sealed class DailyRewardsTests : IDisposable
     [InlineData("0@0:20/1 0@23:0/1", "a whole day's hours within one day do not")]
     [InlineData("0@9:20/1 1@9:30/2 3@9:20/1", "a missed day starts the streak again")]
     [InlineData("0@9:20/1 1@9:30/2 2@9:40/3 3@9:50/4 4@9:60/5 5@9:80/6 6@9:100/7 7@9:100/8 8@9:100/9", "from the seventh day on, the seventh's reward")]
-    [InlineData("0@9:20/1 -2@9:0/1 -1@9:0/1 1@9:30/2", "a clock set back grants nothing, and counts on from there")]
+    [InlineData("0@9:20/1 -2@9:0/1 -1@9:0/1 1@9:30/2", "a clock set back grants nothing until the day granted last has passed")]
+    [InlineData("0@9:20/1 -30@9:0/1 -29@9:30/2", "one set back by weeks counts from its new today on")]
     public void EachLaunchGrantsWhatItsDayInTheStreakEarns(string launches, string why)
     {
         var pending = 0;
@@ -55,6 +56,25 @@ public sealed class DailyRewardsTests : IDisposable
         // Seen running since: no second bonus for the same absence.
         back.Step(120);
         Assert.Equal(bonus, rewards.PendingWelcome);
+    }
+
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(3)]
+    public void ADetectorDayCopiedFromAnotherMomentIsMendedFromTheState(int offset)
+    {
+        using (var earlier = Launch(Monday))
+        {
+            var store = earlier.GetSystem<SaveStoreSystem>().Store;
+            store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(3, 0, 0, Monday.Date.Ticks));
+            store.SaveLong(DailyRewards.DayId, Monday.Date.AddDays(offset).Ticks);
+        }
+
+        using var next = Launch(Monday.AddDays(1));
+        var rewards = next.GetSystem<DailyRewards>();
+        rewards.Check();
+
+        Assert.Equal((4, DailyRewards.RewardOf(4)), (rewards.Streak, rewards.PendingDaily));
     }
 
     [Fact]
@@ -100,7 +120,7 @@ public sealed class DailyRewardsTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, SaveStoreSystem.FileName + ".damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         using var reopened = new SavableAPI(new SavableContext(path), new DotNetReadFileInterface());
-        Assert.Equal(1, reopened.GetInt(DailyRewards.StreakId, 0));
+        Assert.Equal((1, 20, 0, Monday.Date.Ticks), DailyRewards.ParseState(reopened.GetString(DailyRewards.StateId, "")));
     }
 
     private HeadlessHost Launch(DateTime now)

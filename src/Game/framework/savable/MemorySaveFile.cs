@@ -4,7 +4,10 @@ namespace Template.Scripts.Savable;
 public sealed class MemorySaveFile : IFileInterface
 {
     private readonly object _sync = new();
-    private byte[] _bytes = Array.Empty<byte>();
+    private byte[] _bytes;
+
+    /// <summary>A file holding <paramref name="content"/>, or nothing.</summary>
+    public MemorySaveFile(byte[]? content = null) => _bytes = content ?? Array.Empty<byte>();
 
     /// <inheritdoc />
     public byte[] ReadBytes(string filePath)

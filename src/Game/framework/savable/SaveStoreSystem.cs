@@ -20,6 +20,9 @@ public sealed class SaveStoreSystem : EngineSystem
     /// <summary>Shuts down after the services that write into the store on their way out.</summary>
     public override int Order => 100;
 
+    /// <summary>How the save file is read and written: the device's file system unless replaced before the first use.</summary>
+    public Func<IFileInterface> FileAccess { get; set; } = static () => new DotNetReadFileInterface();
+
     /// <summary>The store, opened on first use.</summary>
     public SavableAPI Store => _store ??= Open();
 
@@ -47,7 +50,7 @@ public sealed class SaveStoreSystem : EngineSystem
         var context = new SavableContext(path);
         try
         {
-            return new SavableAPI(context, new DotNetReadFileInterface());
+            return new SavableAPI(context, FileAccess());
         }
         catch (SaveFileReadException exception)
         {
@@ -55,7 +58,7 @@ public sealed class SaveStoreSystem : EngineSystem
             if (KeepAside(path) is { } aside)
             {
                 Log.Warning($"{exception.Message} It is kept as '{aside}', and a new save file is started.");
-                return new SavableAPI(context, new DotNetReadFileInterface());
+                return new SavableAPI(context, FileAccess());
             }
 
             Log.Error($"{exception.Message} It cannot be moved aside either, so it is left as it is and this run keeps its saved data in memory only.");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Template.Scripts.Monetization;
 using Template.Scripts.Runtime.Time;
 using Template.Scripts.Savable;
@@ -22,17 +23,18 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
     /// <summary>The int64 id of the moment the game was last seen running.</summary>
     public const ushort LastSeenId = 2;
 
-    /// <summary>The int32 id of the days in a row granted so far (0: never).</summary>
-    public const ushort StreakId = 1;
-
-    /// <summary>The int32 id of the daily coins granted and not yet collected.</summary>
-    public const ushort PendingDailyId = 2;
-
-    /// <summary>The int32 id of the welcome-back coins granted and not yet collected.</summary>
-    public const ushort PendingWelcomeId = 3;
+    /// <summary>
+    /// The string id of the days in a row granted so far (0: never), the daily and welcome-back coins not yet
+    /// collected and the day they belong to, as numbers in one value (see <see cref="FormatState"/>): the writer
+    /// copies the store between changes, and one value is never cut in two.
+    /// </summary>
+    public const ushort StateId = 1;
 
     /// <summary>The bonus for a player back after a long absence.</summary>
     public const int WelcomeBackBonus = 100;
+
+    /// <summary>Days a clock may have gone back and still only wait for the day granted last.</summary>
+    public const int ClockSkewDays = 2;
 
     /// <summary>Seconds between two ticks of the time away.</summary>
     public const float HeartbeatSeconds = 1f;
@@ -56,13 +58,13 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
     public override int Order => 90;
 
     /// <summary>Days in a row granted so far; 0 before the first.</summary>
-    public int Streak => Math.Max(0, Store.GetInt(StreakId, 0));
+    public int Streak => ReadState().Streak;
 
     /// <summary>Daily coins waiting to be collected.</summary>
-    public int PendingDaily => Math.Max(0, Store.GetInt(PendingDailyId, 0));
+    public int PendingDaily => ReadState().Daily;
 
     /// <summary>Welcome-back coins waiting to be collected.</summary>
-    public int PendingWelcome => Math.Max(0, Store.GetInt(PendingWelcomeId, 0));
+    public int PendingWelcome => ReadState().Welcome;
 
     /// <summary>Everything waiting to be collected.</summary>
     public int Pending => (int)Math.Min((long)PendingDaily + PendingWelcome, int.MaxValue);
@@ -71,6 +73,24 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
 
     /// <summary>The reward of the <paramref name="day"/>-th day in a row.</summary>
     public static int RewardOf(int day) => StreakRewards[Math.Clamp(day, 1, StreakRewards.Count) - 1];
+
+    /// <summary>
+    /// The stored form of the state: the streak, the daily and welcome-back coins waiting, and the ticks of the local
+    /// midnight of the day granted last, in that order.
+    /// </summary>
+    public static string FormatState(int streak, int daily, int welcome, long day) =>
+        string.Create(CultureInfo.InvariantCulture, $"{streak} {daily} {welcome} {day}");
+
+    /// <summary>Reads <see cref="FormatState"/>'s form; anything else, or a negative number, reads as 0.</summary>
+    public static (int Streak, int Daily, int Welcome, long Day) ParseState(string? state)
+    {
+        var parts = (state ?? "").Split(' ');
+        var day = parts.Length > 3 && long.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) ? ticks : 0L;
+        return (Part(parts, 0), Part(parts, 1), Part(parts, 2), day);
+
+        static int Part(string[] parts, int index) =>
+            index < parts.Length && int.TryParse(parts[index], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    }
 
     /// <summary>Grants today's reward if today has none yet, and the welcome-back bonus if the player was long away.</summary>
     public void Check()
@@ -83,8 +103,17 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
             return;
         }
 
-        // Nothing for the day granted last, nor for a day before it: a clock set back never pays a day twice.
+        // Nothing for the day granted last, nor for a day before it: a clock set back never pays a day twice. A day
+        // granted far ahead of today (a clock that was wrong, a damaged file) would hold every reward back until then:
+        // today becomes the day to count from, without a reward.
         var days = _daily!.GetCurrentDay(today);
+        if (days < -ClockSkewDays)
+        {
+            var state = ReadState();
+            WriteState(state.Streak, state.Daily, state.Welcome, today.Ticks);
+            _daily.SetCurrentDay(today);
+        }
+
         if (days <= 0)
             return;
 
@@ -95,10 +124,9 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
     public int Collect(MoneySystem money)
     {
         var coins = Pending;
-        var store = Store;
+        var state = ReadState();
         // Cleared first: were the game stopped between the two stores' writes, a reward would be paid twice, not lost.
-        store.SaveInt(PendingDailyId, 0);
-        store.SaveInt(PendingWelcomeId, 0);
+        WriteState(state.Streak, 0, 0, state.Day);
         money.Add(coins);
         return coins;
     }
@@ -107,7 +135,10 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
     public void OnMissing(double secondMissing)
     {
         if (secondMissing >= LongAbsence.TotalSeconds)
-            Store.SaveInt(PendingWelcomeId, WelcomeBackBonus);
+        {
+            var state = ReadState();
+            WriteState(state.Streak, state.Daily, WelcomeBackBonus, state.Day);
+        }
     }
 
     /// <inheritdoc />
@@ -134,6 +165,7 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
         _daily = new DailyDetector(store, DayId);
         _missing = new MissingDetector(store, _ticks, LastSeenId) { Now = () => Now() };
         _missing.Register(this);
+        MendDay(store);
         // The first tick compares now with the last moment of the previous run: the time away.
         Tick();
         return store;
@@ -148,9 +180,24 @@ public sealed class DailyRewards : EngineSystem, IMissingHandler
 
     private void Grant(int day, DateTime today)
     {
-        var store = Store;
-        store.SaveInt(StreakId, day);
+        var state = ReadState();
+        // The writer may copy the two values at different moments: the state, with its day, is the one that counts,
+        // and the detector's day is mended from it at the next start.
+        WriteState(day, (int)Math.Min((long)state.Daily + RewardOf(day), int.MaxValue), state.Welcome, today.Ticks);
         _daily!.SetCurrentDay(today);
-        store.SaveInt(PendingDailyId, (int)Math.Min((long)PendingDaily + RewardOf(day), int.MaxValue));
+    }
+
+    private (int Streak, int Daily, int Welcome, long Day) ReadState() => ParseState(Store.GetString(StateId, ""));
+
+    private void WriteState(int streak, int daily, int welcome, long day) => Store.SaveString(StateId, FormatState(streak, daily, welcome, day));
+
+    // The file may hold the detector's day from another moment than the state: the detector counts from the state's.
+    private void MendDay(SavableAPI store)
+    {
+        var state = ReadState();
+        if (state.Streak == 0 || state.Day <= 0 || state.Day > DateTime.MaxValue.Ticks)
+            return;
+        if (store.GetLong(DayId, state.Day) != state.Day)
+            _daily!.SetCurrentDay(new DateTime(state.Day, DateTimeKind.Local));
     }
 }
