@@ -362,7 +362,13 @@ internal sealed class Monkey
                 return (name, new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height * 0.3f));
             default:
                 if (ShownFinish() is { } view)
+                {
+                    // Now and then the patient player takes the revive, watches its advert, and fights on.
+                    if (view._view.SceneObject.GetComponentInChildren<ReviveOffer>() is { IsOffered: true, IsWatching: false } offer && _random.NextDouble() < 0.5)
+                        return (name, Hands.CentreOf(offer._button));
                     return (name, Hands.CentreOf(view._nextButton));
+                }
+
                 return (name, null);
         }
     }

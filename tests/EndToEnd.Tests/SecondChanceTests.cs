@@ -30,6 +30,8 @@ public class SecondChanceTests
         Assert.False(advert._skip.SceneObject.ActiveSelf);
         Assert.True(run.Hands.Find<GameController>().IsLost);
         run.Host.StepUntil(() => !advert.IsPlaying, 60 * 5, "the advert ends");
+        var glow = run.Hands.Find<ShieldGlow>();
+        Assert.True(glow.IsShown);
         run.Host.StepSeconds(0.6f);
 
         Assert.Equal(1, Lines(run, "AdWatch:AdType:rewarded: Placement:revive: Result:watched"));
@@ -40,6 +42,8 @@ public class SecondChanceTests
         Assert.False(fail._view.SceneObject.ActiveSelf);
         Assert.True(run.Hands.Find<SettingsHandler>()._root!.ActiveSelf);
         Assert.True(AttackHandler.CanHandle);
+        run.Host.StepSeconds(1.5f);
+        Assert.False(glow.IsShown);
 
         // A player at the controls again: the bot takes over and wins the level that was lost.
         using var bot = new AutoplayBot(run.Host);

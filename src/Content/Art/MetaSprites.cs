@@ -11,6 +11,7 @@ public static class MetaSprites
     private static readonly Lazy<Sprite> _sprayCan = new(() => DrawSprayCan(128, 224));
     private static readonly Lazy<Sprite> _sunburst = new(() => DrawSunburst(512));
     private static readonly Lazy<Sprite> _gift = new(() => DrawGift(96));
+    private static readonly Lazy<Sprite> _edgeGlow = new(() => DrawEdgeGlow(256));
 
     /// <summary>A jacket, white with a darker zip and collar: tinted by the outfit's colour.</summary>
     public static Sprite Outfit => _outfit.Value;
@@ -26,6 +27,9 @@ public static class MetaSprites
 
     /// <summary>A wrapped gift box, for the daily reward.</summary>
     public static Sprite Gift => _gift.Value;
+
+    /// <summary>White that thickens towards the edges and clears in the middle, to tint: the revive shield's glow.</summary>
+    public static Sprite EdgeGlow => _edgeGlow.Value;
 
     private static Sprite DrawOutfit(int size)
     {
@@ -97,6 +101,22 @@ public static class MetaSprites
             return Color.White.WithAlpha(MathF.Pow(ray, 3f) * fade * 0.5f + fade * fade * 0.25f);
         });
         return canvas.ToSprite("Sunburst");
+    }
+
+    private static Sprite DrawEdgeGlow(int size)
+    {
+        var canvas = new PixelCanvas(size, size);
+        var c = new Vector2(size * 0.5f);
+        canvas.Shade(p =>
+        {
+            // Distance to the nearer edge, as a share of the half size: 0 at the edge, 1 in the middle.
+            var d = Vector2.Abs(p - c) / (size * 0.5f);
+            var edge = 1f - MathF.Max(d.X, d.Y);
+            var round = 1f - (p - c).Length() / (size * 0.72f);
+            var clear = Math.Clamp(MathF.Min(edge * 3.2f, round * 2.4f + 0.25f), 0f, 1f);
+            return Color.White.WithAlpha((1f - clear) * (1f - clear));
+        });
+        return canvas.ToSprite("Edge glow");
     }
 
     private static Sprite DrawGift(int size)

@@ -4,7 +4,18 @@ namespace WaveShooter.Content.Templates.Ui;
 
 public static partial class UiFactory
 {
+    private const int ShieldOrder = 5;
+
     private static readonly Vector2 ReviveSize = new(420f, 112f);
+
+    /// <summary>The revive shield's glow round the screen's edges, over the HUD and under the menus.</summary>
+    private static ShieldGlow BuildShieldGlow()
+    {
+        var canvas = NewCanvas("ShieldCanvas", ShieldOrder);
+        var holder = UiKit.Stretch("ShieldGlow", canvas.Transform);
+        var image = UiKit.Picture(UiKit.Stretch("Glow", holder.Transform), MetaSprites.EdgeGlow, Palette.ReviveShield.WithAlpha(1f));
+        return holder.SceneObject.AddComponent<ShieldGlow>(g => g._image = image);
+    }
 
     /// <summary>
     /// Puts the second chance on the fail screen: a big button where its continue button stands, which moves down

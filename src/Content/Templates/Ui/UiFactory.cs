@@ -46,6 +46,7 @@ public static partial class UiFactory
         BuildOutfits(start, shop, ClothesCatalogue.Config);
         var finishCanvas = BuildFinish(options, out var finish, out var success, out var fail);
         AddReviveOffer(fail);
+        BuildShieldGlow();
         var crosshairImages = new List<Image>();
         if (hud.Transform.FindDeep("Crosshair") is { } crosshair)
             crosshairImages.AddRange(crosshair.SceneObject.GetComponentsInChildren<Image>(includeInactive: true));
