@@ -9,9 +9,9 @@ public static class MetaSprites
     private static readonly Lazy<Sprite> _outfit = new(() => DrawOutfit(96));
     private static readonly Lazy<Sprite> _play = new(() => DrawPlay(64));
     private static readonly Lazy<Sprite> _sprayCan = new(() => DrawSprayCan(128, 224));
-    private static readonly Lazy<Sprite> _sunburst = new(() => DrawSunburst(512));
+    private static readonly Lazy<Sprite> _sunburst = new(() => DrawSunburst(256));
     private static readonly Lazy<Sprite> _gift = new(() => DrawGift(96));
-    private static readonly Lazy<Sprite> _edgeGlow = new(() => DrawEdgeGlow(256));
+    private static readonly Lazy<Sprite> _edgeGlow = new(() => DrawEdgeGlow(128));
 
     /// <summary>A jacket, white with a darker zip and collar: tinted by the outfit's colour.</summary>
     public static Sprite Outfit => _outfit.Value;
