@@ -36,6 +36,8 @@ public sealed class CommandLineOptions
           --bot-seed N         with --autoplay: seed the bot's reactions and aiming errors (7)
           --gamepad            with --autoplay: the bot plays with a gamepad of its own (D-pad
                                and A through the menus, right stick and trigger in the fight)
+          --buy-outfits        with --autoplay: before each level the bot buys the best outfit
+                               its money covers
           --showcase           show the engine's showcase scene instead of the game
           --samples            show the framework's samples scene instead of the game
 
@@ -81,6 +83,9 @@ public sealed class CommandLineOptions
     /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
     public int? Levels { get; private set; }
 
+    /// <summary>The bot buys outfits with its money before each level.</summary>
+    public bool BuyOutfits { get; private set; }
+
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
 
@@ -125,6 +130,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--gamepad":
                     options.Gamepad = true;
+                    break;
+                case "--buy-outfits":
+                    options.BuyOutfits = true;
                     break;
                 case "--levels":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
@@ -208,6 +216,8 @@ public sealed class CommandLineOptions
             error = "--gamepad tells the bot what to play with: give --autoplay as well.";
         else if (Showcase && Samples)
             error = "--showcase and --samples each show a scene of their own: give one of them.";
+        else if (BuyOutfits && !Autoplay)
+            error = "--buy-outfits tells the bot what to do with its money: give --autoplay as well.";
         return error is null;
     }
 

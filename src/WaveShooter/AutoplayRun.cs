@@ -15,11 +15,11 @@ public sealed class AutoplayRun : IDisposable
     private readonly AutoplayBot _bot;
 
     /// <summary>Starts the bot on <paramref name="host"/>, its reactions and aiming errors drawn from <paramref name="seed"/> when given.</summary>
-    public AutoplayRun(GameHost host, int? levels, int? seed = null, bool gamepad = false)
+    public AutoplayRun(GameHost host, int? levels, int? seed = null, bool gamepad = false, bool buyOutfits = false)
     {
         _host = host;
         _levels = levels;
-        var options = new AutoplayOptions { UseGamepad = gamepad };
+        var options = new AutoplayOptions { UseGamepad = gamepad, BuyOutfits = buyOutfits };
         _bot = new AutoplayBot(host, seed is { } botSeed ? options with { Seed = botSeed } : options);
         _bot.LevelFinished += OnLevelFinished;
         if (host is HeadlessHost headless)

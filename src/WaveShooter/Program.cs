@@ -82,7 +82,7 @@ public static class Program
         var levels = BuildList.Register(host.Scenes, options.Showcase, options.Samples, levelFiles?.GetAwaiter().GetResult());
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
-        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed, options.Gamepad) : null;
+        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed, options.Gamepad, options.BuyOutfits) : null;
         using var shot = options.ScreenshotOn is { } kind
             ? new MomentScreenshot((DesktopHost)host, kind, options.ScreenshotDelay ?? CommandLineOptions.DefaultScreenshotDelay)
             : null;

@@ -42,6 +42,7 @@ public sealed class AutoplayBot : IDisposable
     private readonly SceneSearch<MovementHandler> _movements = new();
     private readonly SceneSearch<Magnet> _magnets = new();
     private readonly SceneSearch<Dynamite> _dynamites = new();
+    private readonly SceneSearch<DailyRewardView> _dailies = new();
 
     private Scene? _scene;
     private SignalBus? _bus;
@@ -67,6 +68,8 @@ public sealed class AutoplayBot : IDisposable
     private bool _padButtonUpNextFrame;
     private GamepadButton _padButton;
     private int _focusMoves;
+    private bool _shopped;
+    private readonly List<string> _outfitsBought = new();
 
     /// <summary>Starts driving <paramref name="host"/>'s input from its next frame.</summary>
     public AutoplayBot(GameHost host, AutoplayOptions? options = null)
@@ -78,6 +81,9 @@ public sealed class AutoplayBot : IDisposable
             _host.InputSource.ConnectGamepad("Autoplay pad");
         _host.FrameStarting += OnFrame;
     }
+
+    /// <summary>The outfits the bot bought, in order.</summary>
+    public IReadOnlyList<string> OutfitsBought => _outfitsBought;
 
     /// <summary>Every level played so far, in order.</summary>
     public IReadOnlyList<LevelReport> Reports => _reports;
@@ -144,7 +150,8 @@ public sealed class AutoplayBot : IDisposable
 
         if (!_started)
         {
-            TapToStart();
+            if (!ShopForOutfits())
+                TapToStart();
             return;
         }
 
@@ -170,7 +177,9 @@ public sealed class AutoplayBot : IDisposable
         _movements.Clear();
         _magnets.Clear();
         _dynamites.Clear();
+        _dailies.Clear();
         _started = _finished = false;
+        _shopped = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
         _sceneStartTime = Now;
@@ -188,7 +197,23 @@ public sealed class AutoplayBot : IDisposable
         bus.Sub<BloodTriggerData>(_ => _hits++);
         bus.Sub<OnCriticalDamage>(_ => _headshots++);
         bus.Sub<FinishSignal>(OnFinish);
+        bus.Sub<LevelResumed>(OnLevelResumed);
+        // Taken over in the middle of a level: play it from where it stands.
+        if (_scene?.FindFirst<GameController>() is { IsStarted: true } controller)
+        {
+            OnLevelStarted(default);
+            _finished = controller.IsFinished;
+        }
+
         return bus;
+    }
+
+    // A revive takes the loss back: the bot fights on, and the level's next end is reported as well.
+    private void OnLevelResumed(LevelResumed _)
+    {
+        _finished = false;
+        _shownSince = null;
+        _nextActionAt = Now + Reaction();
     }
 
     private void OnLevelStarted(OnStartLevel _)
@@ -230,7 +255,7 @@ public sealed class AutoplayBot : IDisposable
             TapButton(screen.HomeButton);
     }
 
-    /// <summary>Accepts the consent window and declines a rating, as a player in a hurry would.</summary>
+    /// <summary>Accepts the consent window, collects the daily reward and declines a rating, as a player in a hurry would.</summary>
     private bool AnswerSideWindow()
     {
         if (_scene is null || Now < _nextActionAt)
@@ -240,6 +265,14 @@ public sealed class AutoplayBot : IDisposable
         {
             var consent = consents[i];
             if (consent._container.Alpha > 0.9f && (_options.UseGamepad ? PressWithPad(consent._accept) : TapButton(consent._accept)))
+                return true;
+        }
+
+        var dailies = _dailies.In(_scene);
+        for (var i = 0; i < dailies.Count; i++)
+        {
+            var daily = dailies[i];
+            if (daily.IsShown && daily._container.Alpha > 0.9f && TapButton(daily._collect))
                 return true;
         }
 
@@ -320,6 +353,59 @@ public sealed class AutoplayBot : IDisposable
         Tap(rect.ScreenRect.Center);
         _nextActionAt = Now + 0.5;
         return true;
+    }
+
+    /// <summary>
+    /// With <see cref="AutoplayOptions.BuyOutfits"/>, before a level starts: opens the outfit shop, buys the dearest
+    /// outfit the balance covers if it costs more than the one worn (so it is better), and closes the shop again.
+    /// </summary>
+    private bool ShopForOutfits()
+    {
+        if (!_options.BuyOutfits || _shopped || _scene is null)
+            return false;
+        if (Now < _nextActionAt)
+            return true;
+        var view = _scene.FindFirst<ClothesShopView>();
+        var shop = _scene.FindFirst<ClothesShop>();
+        if (view is null || shop is null || _scene.FindFirst<StartMenu>() is null)
+        {
+            _shopped = true;
+            return false;
+        }
+
+        var worn = shop.Worn?.Price ?? 0;
+        ClothesData? best = null;
+        foreach (var clothes in shop.Clothes)
+        {
+            if (!shop.IsOwned(clothes) && clothes.Price <= shop.Balance && clothes.Price > worn && clothes.Price > (best?.Price ?? 0))
+                best = clothes;
+        }
+
+        if (!view.IsOpen)
+        {
+            if (best is null)
+            {
+                _shopped = true;
+                return false;
+            }
+
+            return TapButton(view._openButton);
+        }
+
+        if (best is not null)
+        {
+            foreach (var card in view._cards)
+            {
+                if (card.ClothesId == best.Id && TapButton(card._button))
+                {
+                    _outfitsBought.Add(best.Id);
+                    return true;
+                }
+            }
+        }
+
+        _shopped = true;
+        return TapButton(view._closeButton);
     }
 
     private void TapToStart()

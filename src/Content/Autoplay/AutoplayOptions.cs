@@ -21,6 +21,9 @@ public sealed record AutoplayOptions
     /// <summary>Plays with a gamepad plugged into the input source instead of the pointer: the D-pad and A through the menus, the right stick and trigger in the fight.</summary>
     public bool UseGamepad { get; init; }
 
+    /// <summary>Before each level, buy the best outfit the money covers (one better than the outfit worn).</summary>
+    public bool BuyOutfits { get; init; }
+
     /// <summary>Seed of the bot's own random source, so a run repeats.</summary>
     public int Seed { get; init; } = 7;
 }

@@ -328,7 +328,7 @@ public class LevelUiTests
             .ToList();
 
         Assert.NotEmpty(drawn);
-        Assert.Empty(drawn.Except(ahead));
-        Assert.Empty(ahead.Except(drawn));
+        Assert.True(!drawn.Except(ahead).Any(), "drawn, not made ahead: " + string.Join(", ", drawn.Except(ahead)));
+        Assert.True(!ahead.Except(drawn).Any(), "made ahead, not drawn: " + string.Join(", ", ahead.Except(drawn)));
     }
 }

@@ -41,7 +41,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames", "--gamepad", "--samples", "--showcase" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames", "--gamepad", "--samples", "--showcase", "--buy-outfits" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -64,6 +64,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--gamepad", "give --autoplay")]
     [InlineData("--showcase --samples", "give one of them")]
+    [InlineData("--buy-outfits", "give --autoplay")]
     public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));

@@ -77,6 +77,7 @@ public static class PlayerFactory
             p._currentState = State.Attack;
             // The HUD shows the player's health; a bar in the view would only be covered by the zombie that bites.
         });
+        player.AddComponent<ReviveShieldPush>();
         var movement = player.AddComponent<MovementHandler>(m =>
         {
             m._moveSpeed = 10f;

@@ -73,5 +73,8 @@ internal sealed class PlayHud : InjectedMono
     private void OnFinish(FinishSignal _) => _playRoot.SetActive(false);
 
     [Sub]
+    private void OnLevelResumed(LevelResumed _) => _playRoot.SetActive(true);
+
+    [Sub]
     private void OnScope(Scope scope) => _scoped = scope.Value;
 }

@@ -21,11 +21,13 @@ internal static class UiShapes
 
     /// <summary>The sizes the level interface draws its buttons at, made ahead by the start-up (a test keeps the list whole).</summary>
     internal static readonly (int Width, int Height)[] InterfaceButtons =
-        [(220, 84), (64, 64), (116, 110), (360, 96), (360, 100), (88, 88), (440, 76), (260, 72), (210, 64), (260, 88), (260, 64), (270, 64), (300, 96)];
+        [(220, 84), (64, 64), (116, 110), (360, 96), (360, 100), (88, 88), (440, 76), (260, 72), (210, 64), (260, 88), (260, 64), (270, 64), (300, 96),
+         (260, 84), (104, 46), (420, 112), (340, 90), (320, 96), (200, 72)];
 
     /// <summary>The sizes the level interface draws its windows and bars at.</summary>
     internal static readonly (int Width, int Height)[] InterfacePanels =
-        [(240, 72), (680, 400), (420, 40), (560, 620), (640, 620), (600, 440), (640, 480), (520, 88), (620, 84)];
+        [(240, 72), (680, 400), (420, 40), (560, 620), (640, 620), (600, 440), (640, 480), (520, 88), (620, 84),
+         (700, 640), (200, 48), (330, 158), (660, 550), (82, 104), (72, 40), (640, 18)];
 
     /// <summary>Makes the buttons and windows of the level interface now, largest first, so its build finds them made.</summary>
     internal static void PrepareInterface()

@@ -29,6 +29,7 @@ public class ParticlesHandler : InjectedMono
         _signalBus.Sub<FinishSignal>(OnFinish);
         _signalBus.Sub<Pause>(OnPause);
         _signalBus.Sub<ReviveShieldEffect>(OnReviveShield);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
     }
 
     private void TriggerParticleAtPosition(TriggerParticles particles)
@@ -77,6 +78,9 @@ public class ParticlesHandler : InjectedMono
         if (!finish.IsWin)
             _houseBurning?.Play();
     }
+
+    // The fire tells of the loss; a revive takes the loss back.
+    private void OnLevelResumed(LevelResumed _) => _houseBurning?.Stop();
 
     private void OnPause(Pause pause) => _pause = pause.value;
 

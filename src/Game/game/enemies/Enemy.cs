@@ -25,6 +25,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float FreezeRotationDelay = 0.5f;
     // Nearer the player than this share of its reach, a zombie steps back; it stops to strike at its whole reach.
     private const float StandOff = 0.9f;
+    private const float ShoveRecoveryDelay = 1f;
+    private const float ShoveDuration = 0.5f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -67,6 +69,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private Routine? _reviweRoutine;
     private bool _isDown;
     private PlayerController? _player;
+    private bool _inPlay;
+    private Vector3 _shove;
+    private float _shoveLeft;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -138,6 +143,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
             HasBeenEnabled = true;
+            _inPlay = true;
             _gameController.EnemiesCount += 1;
             WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
@@ -179,6 +185,27 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         }
 
         _signalBus.Fire(new ZombieHit(interactionPos, part, killed));
+    }
+
+    /// <summary>
+    /// Shoves a zombie in play back along the walkable ground, starting at <paramref name="velocity"/> and slowing to
+    /// a stop within half a second, unhurt: it neither chases nor strikes until it walks again a second later. A
+    /// zombie not yet in play, down or dead is left alone.
+    /// </summary>
+    public void KnockBack(Vector3 velocity)
+    {
+        if (!_inPlay || _isDead || _isDown)
+            return;
+        // On its feet rather than limp: a crowd of ragdolls going limp at once, their bones inside each other, threw
+        // some of them through the ground.
+        StopRoutine();
+        _agent.Enabled = false;
+        // The agent's warps carry the body; left to gravity without its agent it could sink through the street.
+        _rigidbody.IsKinematic = true;
+        _isDown = true;
+        _shove = new Vector3(velocity.X, 0f, velocity.Z);
+        _shoveLeft = ShoveDuration;
+        _reviweRoutine = WaitUnpaused(ShoveRecoveryDelay, EndShove);
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -253,6 +280,12 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         if (_paused)
             return;
 
+        if (_shoveLeft > 0f)
+        {
+            Shove();
+            return;
+        }
+
         KeepOffThePlayer();
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
@@ -272,6 +305,16 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         if (other.GetComponent<DeathZone>() is not null)
             OnDie();
+    }
+
+    // The speed falls from the shove's to nothing over its duration; the warp keeps the zombie on walkable ground.
+    private void Shove()
+    {
+        var step = MathF.Min(Clock.DeltaTime, _shoveLeft);
+        var speed = _shoveLeft / ShoveDuration;
+        _shoveLeft -= step;
+        _agent.Warp(Transform.Position + _shove * (speed * step));
+        _animator.SetFloat(Run, 0f);
     }
 
     private void BeforeEnabling(float time, Action onFinish)
@@ -410,6 +453,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _reviweRoutine = WaitUnpaused(SecondRecoveryDelay, WalkAgain);
     }
 
+    private void EndShove()
+    {
+        if (_isDead)
+            return;
+        _rigidbody.IsKinematic = _paused;
+        WalkAgain();
+    }
+
     private void WalkAgain()
     {
         if (_isDead)
@@ -421,6 +472,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void OnDie()
     {
         _isDead = true;
+        _inPlay = false;
+        _shoveLeft = 0f;
         StopAllRoutines();
         _healthBar.SceneObject.SetActive(false);
         _gameController.EnemiesCount -= 1;

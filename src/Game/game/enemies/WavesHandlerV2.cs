@@ -116,6 +116,7 @@ public class WavesHandlerV2 : InjectedMono
     {
         while (_currentStepID < _steps.Count)
         {
+            yield return HoldWhileLost();
             NextStep();
             _movementHandler.AgentIsEnabled = true;
 
@@ -129,6 +130,7 @@ public class WavesHandlerV2 : InjectedMono
 
             yield return Seconds(SettleDuration);
             yield return Wait.Until(() => _movementHandler.ArrivedAtDestination);
+            yield return HoldWhileLost();
 
             player.TweenLookAt(lookTarget, SettleDuration).OnComplete(() =>
             {
@@ -137,11 +139,13 @@ public class WavesHandlerV2 : InjectedMono
             });
             _movementHandler.AgentIsEnabled = false;
             yield return Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             EnableEnemies(step);
             _fighting = true;
             AttackHandler.CanHandle = true;
             yield return Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             var actions = _steps[_currentStepID].Actions;
             if (actions is not null)
@@ -155,6 +159,7 @@ public class WavesHandlerV2 : InjectedMono
             _fighting = false;
 
             yield return Seconds(step.DelayOnNextStep);
+            yield return HoldWhileLost();
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
@@ -162,7 +167,9 @@ public class WavesHandlerV2 : InjectedMono
         }
 
         yield return Seconds(FinishDelay);
-        // A player who died after the last zombie fell has lost: no win, and no unlock progress for it.
+        yield return HoldWhileLost();
+        // A level decided otherwise meanwhile keeps that outcome: a player who died after the last zombie fell has
+        // lost, with no win and no unlock progress for it.
         if (_gameController is { IsFinished: true })
             yield break;
         _signalBus.Fire(new FinishSignal(true, PointsPerBuildIndex * Host.ActiveScene.BuildIndex, true, UnlockData()));
@@ -172,6 +179,14 @@ public class WavesHandlerV2 : InjectedMono
     // attacks on a player who could not answer.
     private object Seconds(float seconds) =>
         _gameController.IsAlive() ? _gameController!.UnpausedSeconds(seconds) : Wait.Seconds(seconds);
+
+    // A lost level stands still where it was, so that a revive takes the fight up there: no step is left, no gun is
+    // switched and no win is sent for zombies that fell meanwhile. Without a revive the scene's reload ends the wait.
+    private IEnumerator HoldWhileLost()
+    {
+        while (_gameController is { IsLost: true })
+            yield return null;
+    }
 
     private NewWeaponData UnlockData()
     {

@@ -31,9 +31,13 @@ public class GameController : InjectedMono
 
     /// <summary>
     /// True from the level's first <see cref="FinishSignal"/> on: the outcome is decided, and neither a late win nor a
-    /// later death may send another.
+    /// later death may send another. A second chance takes back a loss (see <see cref="LevelResumed"/>), and the next
+    /// end decides again.
     /// </summary>
     public bool IsFinished { get; private set; }
+
+    /// <summary>True while the level stands lost: decided, not won, and not (yet) revived.</summary>
+    public bool IsLost => IsFinished && !IsWin;
 
     /// <summary>True once the level has started (the start menu's tap).</summary>
     public bool IsStarted { get; private set; }
@@ -139,5 +143,14 @@ public class GameController : InjectedMono
         IsFinished = true;
     }
 
-    private void OnSecondChance(SecondChance _) => Revived = 1;
+    private void OnSecondChance(SecondChance _)
+    {
+        Revived = 1;
+        // Only a loss is taken back: before the end a second chance just heals, and a win stays won.
+        if (!IsLost)
+            return;
+        IsFinished = false;
+        _playChangedFrame = Clock.FrameCount;
+        _signalBus.Fire(new LevelResumed());
+    }
 }

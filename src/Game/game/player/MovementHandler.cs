@@ -43,6 +43,8 @@ public class MovementHandler : Handler
     private bool _paused;
     private Vector3 _initialMousePos;
     private Vector3 _currentMousePos;
+    private float _authoredMoveSpeed;
+    private float _authoredWalkSpeed;
 
     /// <summary>True when the agent has less than 0.4 units left to walk.</summary>
     public bool ArrivedAtDestination => _agent.RemainingDistance < ArrivalDistance;
@@ -57,9 +59,12 @@ public class MovementHandler : Handler
     public override void OnSyncStart()
     {
         Input.MultiTouchEnabled = false;
+        _authoredMoveSpeed = _moveSpeed;
+        _authoredWalkSpeed = _agent is null ? 0f : _agent.MaxSpeed;
         _signalBus.Sub<Pause>(OnPause);
         _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
         _signalBus.Sub<FinishSignal>(OnFinish);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
     }
 
     /// <summary>Takes the current rotation as the centre of the aim limits, with the pitch as a signed angle.</summary>
@@ -195,7 +200,15 @@ public class MovementHandler : Handler
         _agent.CanMove = !pause.value;
     }
 
-    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade) => _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
+    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade)
+    {
+        _moveSpeed = MathF.Min(MoveSpeedCap, _moveSpeed + upgrade.MoveSpeed);
+        // The player walks from step to step with the agent: it goes as much faster as the speed factor grew.
+        if (_agent is not null && _authoredMoveSpeed > 0f && _moveSpeed > 0f)
+            _agent.MaxSpeed = _authoredWalkSpeed * _moveSpeed / _authoredMoveSpeed;
+    }
 
     private void OnFinish(FinishSignal finish) => _died = true;
+
+    private void OnLevelResumed(LevelResumed _) => _died = false;
 }

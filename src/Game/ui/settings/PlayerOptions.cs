@@ -173,6 +173,7 @@ public class PlayerOptions : InjectedMono
         _seenFullscreen = Host.Screen.IsFullscreen;
         _signalBus.Sub<OnStartLevel>(OnLevelStarted);
         _signalBus.Sub<FinishSignal>(OnLevelFinished);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
         ShowStoredOptions();
     }
 
@@ -275,6 +276,8 @@ public class PlayerOptions : InjectedMono
     private void OnLevelStarted(OnStartLevel obj) => _inFight = true;
 
     private void OnLevelFinished(FinishSignal obj) => _inFight = false;
+
+    private void OnLevelResumed(LevelResumed obj) => _inFight = true;
 
     private static float ClampSensitivity(float value) =>
         float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;

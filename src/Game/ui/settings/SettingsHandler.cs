@@ -118,6 +118,10 @@ public class SettingsHandler : InjectedMono, ICancelHandler
     [Sub]
     public void OnStart(OnStartLevel obj) => _root?.SetActive(true);
 
+    /// <summary>A revived player plays on: the settings button is back.</summary>
+    [Sub]
+    public void OnLevelResumed(LevelResumed obj) => _root?.SetActive(true);
+
     /// <inheritdoc />
     protected override void OnTick()
     {
