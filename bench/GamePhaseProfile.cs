@@ -179,9 +179,12 @@ public static class GamePhaseProfile
             }
         }
 
-        host.InputSource.LatchInto(host.Input);
+        host.InputSource.LatchInto(host.Input, clock.FrameCount, host.Screen.Center);
         var k = 1 + systems.Length;
         var s = Stopwatch.GetTimestamp(); var a = GC.GetAllocatedBytesForCurrentThread();
+        // The interface's input step is counted with the ticks it comes before.
+        for (var i = 0; i < systems.Length; i++)
+            systems[i].RunInputUpdate();
         scene.RunPendingStarts();
         AttributedTicks(scene, "_tickers", HookMask.Tick, TickBytes);
         ticks[k] += Stopwatch.GetTimestamp() - s; Bytes[k] += GC.GetAllocatedBytesForCurrentThread() - a;

@@ -15,6 +15,8 @@ public class ZombieTemplateBenchmarks
 {
     private const int Wave = 20;
 
+    private static readonly ZombieKind[] Kinds = Enum.GetValues<ZombieKind>();
+
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
@@ -34,6 +36,24 @@ public class ZombieTemplateBenchmarks
     /// <summary>One frame of twenty live zombies of every kind chasing the player across a 40 × 40 arena.</summary>
     [Benchmark]
     public void FrameWithTemplateZombies() => _host.Step();
+
+    /// <summary>
+    /// Copies the first-tier template of every kind into a template of its own, so nothing wakes: the cost of the
+    /// copy alone, which a spawn and a level load pay for every zombie.
+    /// </summary>
+    [Benchmark]
+    public int CopyEveryKindsTemplate()
+    {
+        var bones = 0;
+        foreach (var kind in Kinds)
+        {
+            var holder = SceneObject.CreateTemplate("Holder");
+            var copy = SceneObject.Instantiate(ZombieFactory.GetTemplate(kind, 1), holder.Transform);
+            bones += copy.Transform.ChildCount;
+        }
+
+        return bones;
+    }
 
     private static void BuildLevel()
     {

@@ -22,8 +22,9 @@ public sealed class CommandLineOptions
           --screenshot PATH    save the last frame as a PNG (needs --frames or --screenshot-on,
                                not with --headless)
           --screenshot-on KIND save the screenshot shortly after the first moment of KIND in play
-                               and end the run: crate, barrel or a step action type (dynamite,
-                               magnet, area-attack, summon, bomber, damage-zone, health)
+                               and end the run: crate, barrel, headshot, dismember, last-kill
+                               or a step action type (dynamite, magnet, area-attack, summon,
+                               bomber, damage-zone, health)
           --screenshot-delay N with --screenshot-on: frames between the moment and the picture (30)
           --data-dir DIR       keep the preference store, logs and screenshots in DIR
           --scene N            start at build index N instead of the boot scene
@@ -32,7 +33,13 @@ public sealed class CommandLineOptions
                                95th-percentile frame time (not with --headless)
           --autoplay           let the bot play through the real input (taps, drags, releases)
           --levels N           with --autoplay: stop after N levels and print one line each
+          --bot-seed N         with --autoplay: seed the bot's reactions and aiming errors (7)
+          --gamepad            with --autoplay: the bot plays with a gamepad of its own (D-pad
+                               and A through the menus, right stick and trigger in the fight)
+          --buy-outfits        with --autoplay: before each level the bot buys the best outfit
+                               its money covers
           --showcase           show the engine's showcase scene instead of the game
+          --samples            show the framework's samples scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
         """;
@@ -70,11 +77,23 @@ public sealed class CommandLineOptions
     /// <summary>The bot plays.</summary>
     public bool Autoplay { get; private set; }
 
+    /// <summary>Seed of the bot's reaction times and aiming errors, or null for the bot's own default.</summary>
+    public int? BotSeed { get; private set; }
+
     /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
     public int? Levels { get; private set; }
 
+    /// <summary>The bot buys outfits with its money before each level.</summary>
+    public bool BuyOutfits { get; private set; }
+
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
+
+    /// <summary>Show the framework's samples scene instead of the game.</summary>
+    public bool Samples { get; private set; }
+
+    /// <summary>The bot plays with a gamepad of its own.</summary>
+    public bool Gamepad { get; private set; }
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
@@ -106,6 +125,15 @@ public sealed class CommandLineOptions
                 case "--showcase":
                     options.Showcase = true;
                     break;
+                case "--samples":
+                    options.Samples = true;
+                    break;
+                case "--gamepad":
+                    options.Gamepad = true;
+                    break;
+                case "--buy-outfits":
+                    options.BuyOutfits = true;
+                    break;
                 case "--levels":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
                         return false;
@@ -127,15 +155,14 @@ public sealed class CommandLineOptions
                     options.Scene = scene;
                     break;
                 case "--seed":
-                    if (!TryTakeValue(args, ref i, inlineValue, argument, out var seedText, out error))
+                    if (!TryTakeInteger(args, ref i, inlineValue, argument, out var seed, out error))
                         return false;
-                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number, not '{seedText}'.";
-                        return false;
-                    }
-
                     options.Seed = seed;
+                    break;
+                case "--bot-seed":
+                    if (!TryTakeInteger(args, ref i, inlineValue, argument, out var botSeed, out error))
+                        return false;
+                    options.BotSeed = botSeed;
                     break;
                 case "--screenshot":
                     if (!TryTakeValue(args, ref i, inlineValue, argument, out var path, out error))
@@ -183,6 +210,14 @@ public sealed class CommandLineOptions
             error = "--bench-frames sets the number of frames itself: leave out --frames.";
         else if (Levels is not null && !Autoplay)
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
+        else if (BotSeed is not null && !Autoplay)
+            error = "--bot-seed seeds the bot: give --autoplay as well.";
+        else if (Gamepad && !Autoplay)
+            error = "--gamepad tells the bot what to play with: give --autoplay as well.";
+        else if (Showcase && Samples)
+            error = "--showcase and --samples each show a scene of their own: give one of them.";
+        else if (BuyOutfits && !Autoplay)
+            error = "--buy-outfits tells the bot what to do with its money: give --autoplay as well.";
         return error is null;
     }
 
@@ -205,6 +240,20 @@ public sealed class CommandLineOptions
         if (string.IsNullOrWhiteSpace(value))
         {
             error = $"{name} needs a value (see --help).";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryTakeInteger(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryTakeValue(args, ref i, inlineValue, name, out var text, out error))
+            return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number, not '{text}'.";
             return false;
         }
 

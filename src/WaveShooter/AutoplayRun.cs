@@ -14,12 +14,13 @@ public sealed class AutoplayRun : IDisposable
     private readonly int? _levels;
     private readonly AutoplayBot _bot;
 
-    /// <summary>Starts the bot on <paramref name="host"/>.</summary>
-    public AutoplayRun(GameHost host, int? levels)
+    /// <summary>Starts the bot on <paramref name="host"/>, its reactions and aiming errors drawn from <paramref name="seed"/> when given.</summary>
+    public AutoplayRun(GameHost host, int? levels, int? seed = null, bool gamepad = false, bool buyOutfits = false)
     {
         _host = host;
         _levels = levels;
-        _bot = new AutoplayBot(host);
+        var options = new AutoplayOptions { UseGamepad = gamepad, BuyOutfits = buyOutfits };
+        _bot = new AutoplayBot(host, seed is { } botSeed ? options with { Seed = botSeed } : options);
         _bot.LevelFinished += OnLevelFinished;
         if (host is HeadlessHost headless)
             headless.FrameTime = 1f / 60f;
@@ -27,19 +28,20 @@ public sealed class AutoplayRun : IDisposable
 
     private void OnLevelFinished(LevelReport report)
     {
-        Console.WriteLine(report.ToString());
+        // A refusal quotes a file name, which may hold any character.
+        Console.WriteLine(Log.Escape(report.ToString()));
         if (_levels is { } count && _bot.Reports.Count >= count)
             _host.Application.Quit();
     }
 
-    /// <summary>Prints the summary; the exit code is non-zero when fewer levels than asked were played.</summary>
+    /// <summary>Prints the summary; the exit code is non-zero unless every one of the levels asked for was played and won.</summary>
     public int Finish(int exitCode)
     {
         if (_levels is not { } count)
             return exitCode;
         var won = _bot.Reports.Count(report => report.Won);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"won {won} of {_bot.Reports.Count}"));
-        return exitCode != 0 ? exitCode : _bot.Reports.Count >= count ? 0 : 1;
+        return exitCode != 0 ? exitCode : _bot.Reports.Count >= count && won >= count ? 0 : 1;
     }
 
     /// <inheritdoc />

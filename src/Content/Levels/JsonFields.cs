@@ -103,6 +103,13 @@ internal readonly struct JsonFields
             return fallback ?? throw new LevelFormatException(Path(name), "missing; expected a point [x, y, z]");
         Span<float> xyz = stackalloc float[3];
         ReadNumbers(value, Path(name), xyz, "a point [x, y, z]");
+        for (var i = 0; i < 3; i++)
+        {
+            var (low, high) = i == 1 ? (LevelLimits.Lowest, LevelLimits.Highest) : (-LevelLimits.Reach, LevelLimits.Reach);
+            if (xyz[i] < low || xyz[i] > high)
+                throw new LevelFormatException($"{Path(name)}[{i}]", $"{Format(xyz[i])} is not between {Format(low)} and {Format(high)}; a level lies within {Format(LevelLimits.Reach)} m of the origin and {Format(LevelLimits.Lowest)} to {Format(LevelLimits.Highest)} m up");
+        }
+
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }
 
@@ -112,23 +119,27 @@ internal readonly struct JsonFields
             return fallback ?? throw new LevelFormatException(Path(name), "missing; expected a size [width, height, depth]");
         Span<float> xyz = stackalloc float[3];
         ReadNumbers(value, Path(name), xyz, "a size [width, height, depth]");
-        CheckPositive(Path(name), xyz);
+        CheckSize(Path(name), xyz, LevelLimits.SmallestSize, LevelLimits.LargestSize);
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }
 
-    public Vector2 Pair(string name, string what, bool positive, Vector2? fallback = null)
+    public Vector2 Pair(string name, string what, bool positive, Vector2? fallback = null) =>
+        Pair(name, what, positive ? LevelLimits.SmallestSize : float.NaN, LevelLimits.LargestSize, fallback);
+
+    /// <summary>Two numbers; with a finite <paramref name="smallest"/> each is a size between it and <paramref name="largest"/>.</summary>
+    public Vector2 Pair(string name, string what, float smallest, float largest, Vector2? fallback = null)
     {
         if (!_fields.TryGetValue(name, out var value))
             return fallback ?? throw new LevelFormatException(Path(name), $"missing; expected {what}");
         Span<float> xy = stackalloc float[2];
         ReadNumbers(value, Path(name), xy, what);
-        if (positive)
-            CheckPositive(Path(name), xy);
+        if (!float.IsNaN(smallest))
+            CheckSize(Path(name), xy, smallest, largest);
         return new Vector2(xy[0], xy[1]);
     }
 
-    /// <summary>The items of an array field with their paths; an absent optional field gives none.</summary>
-    public List<(JsonElement Item, string Path)> Array(string name, bool required = false)
+    /// <summary>The items of an array field with their paths; an absent optional field gives none, a list of more than <paramref name="most"/> is refused.</summary>
+    public List<(JsonElement Item, string Path)> Array(string name, int most, string what, bool required = false)
     {
         var items = new List<(JsonElement, string)>();
         if (!_fields.TryGetValue(name, out var value))
@@ -140,6 +151,8 @@ internal readonly struct JsonFields
 
         if (value.ValueKind != JsonValueKind.Array)
             throw new LevelFormatException(Path(name), $"expected a list [ ... ], found {Describe(value)}");
+        if (value.GetArrayLength() > most)
+            throw new LevelFormatException(Path(name), $"a list of {value.GetArrayLength()}; at most {most} {what}");
         var index = 0;
         foreach (var item in value.EnumerateArray())
             items.Add((item, $"{Path(name)}[{index++}]"));
@@ -160,7 +173,9 @@ internal readonly struct JsonFields
 
     public static string Quote(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..37]}...\"";
 
-    public static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    // Three decimals, except for a number too small for them to show ("1E-06", not "0").
+    public static string Format(float value) =>
+        value != 0f && MathF.Abs(value) < 0.0005f ? value.ToString("0.##E+00", CultureInfo.InvariantCulture) : value.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static float ReadNumber(JsonElement value, string path)
     {
@@ -181,12 +196,14 @@ internal readonly struct JsonFields
         }
     }
 
-    private static void CheckPositive(string path, ReadOnlySpan<float> numbers)
+    private static void CheckSize(string path, ReadOnlySpan<float> numbers, float smallest, float largest)
     {
         for (var i = 0; i < numbers.Length; i++)
         {
             if (!(numbers[i] > 0f))
                 throw new LevelFormatException($"{path}[{i}]", $"{Format(numbers[i])} is not a size; sizes are above 0");
+            if (numbers[i] < smallest || numbers[i] > largest)
+                throw new LevelFormatException($"{path}[{i}]", $"{Format(numbers[i])} is not between {Format(smallest)} and {Format(largest)}");
         }
     }
 

@@ -22,50 +22,81 @@ public static class LevelLoader
 
     private static readonly string KindNames = string.Join(", ", Enum.GetNames<ZombieKind>()).ToLowerInvariant();
 
-    /// <summary>Reads every <c>*.json</c> file of the folder in ordinal file-name order; refused files are logged and listed in the result.</summary>
+    /// <summary>The largest level file read, in bytes; a larger one is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 2 << 20;
+
+    /// <summary>
+    /// Reads every regular <c>*.json</c> file of the folder in ordinal file-name order; refused files are logged
+    /// and listed in the result. Special files (named pipes, devices, folders) and files named almost like level
+    /// files (<c>.JSON</c>, a space after <c>.json</c>) are skipped with a warning that names them.
+    /// </summary>
     public static LevelLoadResult LoadFolder(string? folder = null)
     {
         folder ??= DefaultFolder;
         var levels = new List<LevelFile>();
         var errors = new List<string>();
-        string[] files;
+        var files = new List<LevelFileEntry>();
+        var skipped = new List<string>();
+        string[] names;
         try
         {
-            files = Directory.GetFiles(folder, "*.json");
+            names = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).OfType<string>().ToArray();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {
             errors.Add($"{folder}: the level folder cannot be read ({exception.Message})");
             Log.Error(errors[^1]);
-            return new LevelLoadResult(levels, errors);
+            return new LevelLoadResult(levels, errors, files, skipped);
         }
 
-        Array.Sort(files, static (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
-        if (files.Length == 0)
-            errors.Add($"{folder}: no level files (*.json) in the folder");
-        foreach (var file in files)
+        Array.Sort(names, StringComparer.Ordinal);
+        foreach (var name in names)
         {
-            var name = Path.GetFileName(file);
-            string text;
-            try
+            if (!name.EndsWith(".json", StringComparison.Ordinal))
             {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                errors.Add($"{name}: cannot be read ({exception.Message})");
+                if (name.TrimEnd().EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                    skipped.Add($"{name}: a level file's name ends in \".json\", in small letters with nothing after it");
                 continue;
             }
 
-            if (TryParse(name, text, out var level, out var error))
-                levels.Add(level);
+            var read = RegularFile.Read(Path.Combine(folder, name), MaxFileBytes);
+            string? error = null;
+            LevelFile? level = null;
+            switch (read.Kind)
+            {
+                case RegularFileReadKind.NotRegular or RegularFileReadKind.Missing:
+                    skipped.Add($"{name}: {read.Reason}");
+                    continue;
+                case RegularFileReadKind.TooLarge or RegularFileReadKind.Unreadable:
+                    error = $"{name}: {read.Reason}";
+                    break;
+                default:
+                    if (!TryParse(name, Text(read.Bytes), out level, out var parseError))
+                        error = parseError;
+                    break;
+            }
+
+            files.Add(new LevelFileEntry(name, error is null ? level : null, error));
+            if (error is null)
+                levels.Add(level!);
             else
                 errors.Add(error);
         }
 
+        if (files.Count == 0)
+            errors.Add($"{folder}: no level files (*.json) in the folder");
+        foreach (var message in skipped)
+            Log.Warning($"Level file skipped: {message}");
         foreach (var error in errors)
             Log.Error($"Level refused: {error}");
-        return new LevelLoadResult(levels, errors);
+        return new LevelLoadResult(levels, errors, files, skipped);
+    }
+
+    // As File.ReadAllText reads it: UTF-8, a byte-order mark dropped.
+    private static string Text(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
     /// <summary>Reads one level from its text; on failure <paramref name="error"/> reads "file: field: what is wrong".</summary>
@@ -108,6 +139,8 @@ public static class LevelLoader
         var name = fields.String("name");
         if (string.IsNullOrWhiteSpace(name))
             throw new LevelFormatException("name", "is empty; a level needs a name");
+        if (name.Trim().Length > LevelLimits.NameLength)
+            throw new LevelFormatException("name", $"is {name.Trim().Length} characters long; at most {LevelLimits.NameLength}");
         var night = fields.Bool("night", false);
 
         var skyTop = night ? Palette.NightSkyTop : Palette.DuskSkyTop;
@@ -124,8 +157,8 @@ public static class LevelLoader
         if (fields.Has("fog"))
         {
             var fog = JsonFields.Of(fields.Required("fog", "an object"), "fog", "start", "end", "color");
-            fogStart = fog.Number("start", fogStart, min: 0f);
-            fogEnd = fog.Number("end", fogEnd);
+            fogStart = fog.Number("start", fogStart, min: 0f, max: LevelLimits.FarthestFog);
+            fogEnd = fog.Number("end", fogEnd, max: LevelLimits.FarthestFog);
             if (!(fogEnd > fogStart))
                 throw new LevelFormatException("fog.end", $"{JsonFields.Format(fogEnd)} must be beyond the start ({JsonFields.Format(fogStart)})");
             fogColor = fog.Color("color", fogColor);
@@ -137,13 +170,22 @@ public static class LevelLoader
         var player = JsonFields.Of(fields.Required("player", "an object { \"position\": [x, y, z], \"yaw\": degrees }"), "player", "position", "yaw");
         var start = player.Point("position");
         CheckOnGround(player.Path("position"), start, ground);
-        var yaw = player.Number("yaw", 0f);
+        var yaw = player.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn);
 
         var steps = new List<LevelStep>();
-        foreach (var (item, path) in fields.Array("steps", required: true))
+        foreach (var (item, path) in fields.Array("steps", LevelLimits.Steps, "steps", required: true))
             steps.Add(ReadStep(item, path, ground));
         if (steps.Count == 0)
             throw new LevelFormatException("steps", "is empty; a level needs at least one step");
+        var zombies = steps.Sum(MostZombies);
+        if (zombies > LevelLimits.ZombiesPerLevel)
+            throw new LevelFormatException("steps", $"bring up to {zombies} zombies in all; a level brings at most {LevelLimits.ZombiesPerLevel}");
+        var actions = steps.Sum(step => step.Actions.Count);
+        if (actions > LevelLimits.ActionsPerLevel)
+            throw new LevelFormatException("steps", $"hold {actions} actions in all; a level holds at most {LevelLimits.ActionsPerLevel}");
+        var bombs = steps.Sum(step => step.Actions.OfType<BomberRunAction>().Sum(bomber => bomber.Bombs));
+        if (bombs > LevelLimits.BombsPerLevel)
+            throw new LevelFormatException("steps", $"drop {bombs} bombs in all; a level drops at most {LevelLimits.BombsPerLevel}");
 
         return new LevelFile(fileName, name.Trim(), skyTop, skyHorizon, fogStart, fogEnd, fogColor, night, arena, start, yaw, steps);
     }
@@ -152,78 +194,78 @@ public static class LevelLoader
 
     private static LevelArena ReadArena(JsonFields arena)
     {
-        var ground = arena.Pair("ground", "the ground's size [width, depth]", positive: true);
+        var ground = arena.Pair("ground", "the ground's size [width, depth]", LevelLimits.SmallestGround, LevelLimits.LargestGround);
 
         var walls = new List<LevelWall>();
-        foreach (var (item, path) in arena.Array("walls"))
+        foreach (var (item, path) in arena.Array("walls", LevelLimits.PropsPerList, "walls"))
         {
             var wall = JsonFields.Of(item, path, "position", "size", "yaw", "color");
-            walls.Add(new LevelWall(wall.Point("position"), wall.Size3("size"), wall.Number("yaw", 0f), wall.Color("color", Palette.Sidewalk)));
+            walls.Add(new LevelWall(wall.Point("position"), wall.Size3("size"), wall.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn), wall.Color("color", Palette.Sidewalk)));
         }
 
         var houses = new List<LevelHouse>();
-        foreach (var (item, path) in arena.Array("houses"))
+        foreach (var (item, path) in arena.Array("houses", LevelLimits.Houses, "houses"))
         {
             var house = JsonFields.Of(item, path, "position", "yaw", "size", "color", "windows");
             var size = house.Size3("size");
             var windows = new List<HouseWindow>();
-            foreach (var (windowItem, windowPath) in house.Array("windows"))
+            foreach (var (windowItem, windowPath) in house.Array("windows", LevelLimits.WindowsPerHouse, "windows on a house"))
                 windows.Add(ReadWindow(windowItem, windowPath, size));
-            houses.Add(new LevelHouse(house.Point("position"), house.Number("yaw", 0f), size, house.Color("color", Palette.HouseWalls[houses.Count % Palette.HouseWalls.Count]), windows));
+            houses.Add(new LevelHouse(house.Point("position"), house.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn), size, house.Color("color", Palette.HouseWalls[houses.Count % Palette.HouseWalls.Count]), windows));
         }
 
         var fences = new List<LevelFence>();
-        foreach (var (item, path) in arena.Array("fences"))
+        foreach (var (item, path) in arena.Array("fences", LevelLimits.PropsPerList, "fences"))
         {
             var fence = JsonFields.Of(item, path, "from", "to", "height");
             var (from, to) = Line(fence, "a fence");
-            fences.Add(new LevelFence(from, to, fence.Number("height", 1.2f, min: 0f, aboveMin: true)));
+            fences.Add(new LevelFence(from, to, fence.Number("height", 1.2f, min: 0f, max: LevelLimits.LargestProp, aboveMin: true)));
         }
 
         var cars = new List<LevelCar>();
-        foreach (var (item, path) in arena.Array("cars"))
+        foreach (var (item, path) in arena.Array("cars", LevelLimits.PropsPerList, "cars"))
         {
             var car = JsonFields.Of(item, path, "position", "yaw", "color");
-            cars.Add(new LevelCar(car.Point("position"), car.Number("yaw", 0f), car.Color("color", Palette.CarBodies[cars.Count % Palette.CarBodies.Count])));
+            cars.Add(new LevelCar(car.Point("position"), car.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn), car.Color("color", Palette.CarBodies[cars.Count % Palette.CarBodies.Count])));
         }
 
         var crates = new List<LevelCrate>();
-        foreach (var (item, path) in arena.Array("crates"))
+        foreach (var (item, path) in arena.Array("crates", LevelLimits.PropsPerList, "crates"))
         {
             var crate = JsonFields.Of(item, path, "position", "yaw", "size");
-            crates.Add(new LevelCrate(crate.Point("position"), crate.Number("yaw", 0f), crate.Number("size", 1f, min: 0f, aboveMin: true)));
+            crates.Add(new LevelCrate(crate.Point("position"), crate.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn), crate.Number("size", 1f, min: LevelLimits.SmallestSize, max: LevelLimits.LargestProp)));
         }
 
         var hanging = new List<LevelHangingProp>();
-        foreach (var (item, path) in arena.Array("hangingProps"))
+        foreach (var (item, path) in arena.Array("hangingProps", LevelLimits.PropsPerList, "hanging props"))
         {
             var prop = JsonFields.Of(item, path, "position", "size", "color");
-            hanging.Add(new LevelHangingProp(prop.Point("position"), prop.Pair("size", "a board size [width, height]", positive: true, new Vector2(1.2f, 0.6f)), prop.Color("color", Palette.Crate)));
+            hanging.Add(new LevelHangingProp(prop.Point("position"), prop.Pair("size", "a board size [width, height]", LevelLimits.SmallestSize, LevelLimits.LargestProp, new Vector2(1.2f, 0.6f)), prop.Color("color", Palette.Crate)));
         }
 
         var barrels = new List<LevelBarrel>();
-        foreach (var (item, path) in arena.Array("barrels"))
+        foreach (var (item, path) in arena.Array("barrels", LevelLimits.PropsPerList, "barrels"))
         {
             var barrel = JsonFields.Of(item, path, "position", "range", "damage", "force");
-            barrels.Add(new LevelBarrel(barrel.Point("position"), barrel.Number("range", 4f, min: 0f, aboveMin: true), barrel.Integer("damage", 300, min: 0), barrel.Number("force", 40f, min: 0f)));
+            barrels.Add(new LevelBarrel(barrel.Point("position"), barrel.Number("range", 4f, min: 0f, max: LevelLimits.Range, aboveMin: true), barrel.Integer("damage", 300, min: 0, max: LevelLimits.Damage), barrel.Number("force", 40f, min: 0f, max: LevelLimits.Force)));
         }
 
         var lights = new List<LevelStreetLight>();
-        foreach (var (item, path) in arena.Array("streetLights"))
+        foreach (var (item, path) in arena.Array("streetLights", LevelLimits.PropsPerList, "street lights"))
         {
             var light = JsonFields.Of(item, path, "position", "yaw");
-            lights.Add(new LevelStreetLight(light.Point("position"), light.Number("yaw", 0f)));
+            lights.Add(new LevelStreetLight(light.Point("position"), light.Number("yaw", 0f, min: -LevelLimits.Turn, max: LevelLimits.Turn)));
         }
 
         var deathZones = new List<LevelDeathZone>();
-        foreach (var (item, path) in arena.Array("deathZones"))
+        foreach (var (item, path) in arena.Array("deathZones", LevelLimits.PropsPerList, "death zones"))
         {
             var zone = JsonFields.Of(item, path, "position", "size");
             deathZones.Add(new LevelDeathZone(zone.Point("position"), zone.Size3("size")));
         }
 
         var kerbs = new List<LevelKerb>();
-        foreach (var (item, path) in arena.Array("kerbs"))
+        foreach (var (item, path) in arena.Array("kerbs", LevelLimits.PropsPerList, "kerbs"))
         {
             var kerb = JsonFields.Of(item, path, "from", "to");
             var (from, to) = Line(kerb, "a kerb");
@@ -231,13 +273,16 @@ public static class LevelLoader
         }
 
         var lines = new List<LevelLine>();
-        foreach (var (item, path) in arena.Array("lines"))
+        foreach (var (item, path) in arena.Array("lines", LevelLimits.PropsPerList, "lines"))
         {
             var line = JsonFields.Of(item, path, "from", "to", "dashed");
             var (from, to) = Line(line, "a line");
             lines.Add(new LevelLine(from, to, line.Bool("dashed", true)));
         }
 
+        var panes = houses.Sum(house => house.Windows.Count);
+        if (panes > LevelLimits.WindowsPerLevel)
+            throw new LevelFormatException(arena.Path("houses"), $"have {panes} windows in all; a level has at most {LevelLimits.WindowsPerLevel}");
         return new LevelArena(ground, walls, houses, fences, cars, crates, hanging, barrels, lights, deathZones, kerbs, lines);
     }
 
@@ -279,21 +324,37 @@ public static class LevelLoader
             throw new LevelFormatException(step.Path("look"), "is straight above or below the stand point; the player needs a direction to face");
 
         var zombies = new List<LevelZombie>();
-        foreach (var (zombieItem, zombiePath) in step.Array("zombies"))
+        foreach (var (zombieItem, zombiePath) in step.Array("zombies", LevelLimits.ZombiesPerList, "zombies in a step"))
         {
             var zombie = JsonFields.Of(zombieItem, zombiePath, "kind", "tier", "position", "yaw");
             var kind = ReadKind(zombie, "kind", null);
             var tier = zombie.Integer("tier", 1, min: ZombieBodies.MinTier, max: ZombieBodies.MaxTier);
             var position = zombie.Point("position");
             CheckOnGround(zombie.Path("position"), position, ground);
-            zombies.Add(new LevelZombie(kind, tier, position, zombie.Number("yaw", 180f)));
+            zombies.Add(new LevelZombie(kind, tier, position, zombie.Number("yaw", 180f, min: -LevelLimits.Turn, max: LevelLimits.Turn)));
         }
 
-        var delay = step.Number("delayOnNextStep", 0f, min: 0f);
+        var delay = step.Number("delayOnNextStep", 0f, min: 0f, max: LevelLimits.StepDelay);
         var actions = new List<LevelStepAction>();
-        foreach (var (actionItem, actionPath) in step.Array("actions"))
+        foreach (var (actionItem, actionPath) in step.Array("actions", LevelLimits.ActionsPerStep, "actions in a step"))
             actions.Add(ReadAction(actionItem, actionPath, ground));
-        return new LevelStep(stand, look, zombies, delay, actions);
+        var read = new LevelStep(stand, look, zombies, delay, actions);
+        if (MostZombies(read) > LevelLimits.ZombiesPerStep)
+            throw new LevelFormatException(path, $"brings up to {MostZombies(read)} zombies with its summons; a step brings at most {LevelLimits.ZombiesPerStep}");
+        return read;
+    }
+
+    // The step's own zombies and the most its summons can bring (a drawn fraction rounds up).
+    private static int MostZombies(LevelStep step)
+    {
+        var most = step.Zombies.Count;
+        foreach (var action in step.Actions)
+        {
+            if (action is SummonAction summon)
+                most += (int)MathF.Ceiling(summon.CountMax);
+        }
+
+        return most;
     }
 
     private static LevelStepAction ReadAction(JsonElement item, string path, Vector2 ground)
@@ -319,7 +380,7 @@ public static class LevelLoader
                 var particleText = action.String("particle", nameof(ParticleType.RocketExplosion));
                 if (!TryParseName<ParticleType>(particleText, out var particle))
                     throw new LevelFormatException(action.Path("particle"), $"{JsonFields.Quote(particleText)} is not a particle effect ({string.Join(", ", Enum.GetNames<ParticleType>())})");
-                return new AreaAttackAction(action.Point("position"), action.Number("damage", min: 0f, aboveMin: true), action.Number("range", min: 0f, aboveMin: true), particle, action.Integer("particleCount", 0, min: 0));
+                return new AreaAttackAction(action.Point("position"), action.Number("damage", min: 0f, max: LevelLimits.Damage, aboveMin: true), action.Number("range", min: 0f, max: LevelLimits.Range, aboveMin: true), particle, action.Integer("particleCount", 0, min: 0, max: LevelLimits.Particles));
             }
 
             case LevelActionTypes.Summon:
@@ -328,9 +389,9 @@ public static class LevelLoader
                 var center = action.Point("center");
                 CheckOnGround(action.Path("center"), center, ground);
                 var count = action.Pair("count", "a number of zombies [least, most]", positive: false);
-                if (count.X < 0f || count.Y < count.X)
-                    throw new LevelFormatException(action.Path("count"), $"[{JsonFields.Format(count.X)}, {JsonFields.Format(count.Y)}] is not a range [least, most] of 0 or more");
-                return new SummonAction(center, action.Number("radius", min: 0f, aboveMin: true), count.X, count.Y, ReadKind(action, "kind", ZombieKind.Slow), action.Integer("tier", 1, min: ZombieBodies.MinTier, max: ZombieBodies.MaxTier));
+                if (count.X < 0f || count.Y < count.X || count.Y > LevelLimits.ZombiesPerList)
+                    throw new LevelFormatException(action.Path("count"), $"[{JsonFields.Format(count.X)}, {JsonFields.Format(count.Y)}] is not a range [least, most] from 0 to {LevelLimits.ZombiesPerList}");
+                return new SummonAction(center, action.Number("radius", min: 0f, max: LevelLimits.Range, aboveMin: true), count.X, count.Y, ReadKind(action, "kind", ZombieKind.Slow), action.Integer("tier", 1, min: ZombieBodies.MinTier, max: ZombieBodies.MaxTier));
             }
 
             case LevelActionTypes.Bomber:
@@ -340,13 +401,13 @@ public static class LevelLoader
                 var to = action.Point("to");
                 if (Vector3.Distance(from, to) < 1f)
                     throw new LevelFormatException(action.Path("to"), "is where the flight starts; a bomber needs a line to fly along");
-                return new BomberRunAction(from, to, action.Integer("bombs", min: 1), action.Number("interval", min: 0f, aboveMin: true), action.Number("range", 5f, min: 0f, aboveMin: true), action.Number("damage", 100f, min: 0f));
+                return new BomberRunAction(from, to, action.Integer("bombs", min: 1, max: LevelLimits.Bombs), action.Number("interval", min: LevelLimits.ShortestInterval, max: LevelLimits.LongestInterval), action.Number("range", 5f, min: 0f, max: LevelLimits.Range, aboveMin: true), action.Number("damage", 100f, min: 0f, max: LevelLimits.Damage));
             }
 
             case LevelActionTypes.DamageZone:
             {
                 var action = JsonFields.Of(item, path, "type", "position", "range", "damage", "duration", "pause");
-                return new DamageZoneAction(action.Point("position"), action.Number("range", min: 0f, aboveMin: true), action.Number("damage", min: 0f, aboveMin: true), action.Number("duration", min: 0f, aboveMin: true), action.Number("pause", min: 0f, aboveMin: true));
+                return new DamageZoneAction(action.Point("position"), action.Number("range", min: 0f, max: LevelLimits.Range, aboveMin: true), action.Number("damage", min: 0f, max: LevelLimits.Damage, aboveMin: true), action.Number("duration", min: 0f, max: LevelLimits.HazardDuration, aboveMin: true), action.Number("pause", min: LevelLimits.ShortestPause, max: LevelLimits.LongestPause));
             }
 
             case LevelActionTypes.Health:

@@ -26,7 +26,7 @@ public sealed class SideWindows : InjectedMono
     /// <inheritdoc />
     public override IEnumerator OnSyncLastCallRoutine()
     {
-        yield return null;
+        // In the scene's first frame, before its first tap is read: a tap must not start the level under the window.
         if (_consent is { } consent && Prefs.GetInt(ConsentKey) != 1)
         {
             consent.ShowContainer(() =>
@@ -35,6 +35,8 @@ public sealed class SideWindows : InjectedMono
                 consent.HideContainer(null);
             });
         }
+
+        yield break;
     }
 
     private void OnFinish(FinishSignal finish)

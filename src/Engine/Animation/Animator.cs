@@ -13,8 +13,8 @@ namespace WaveShooter.Engine;
 public sealed class Animator : Behaviour
 {
     private AnimatorController? _controller;
-    [NotCopied] private AnimatorPlayback? _playback;
-    [NotCopied] private HashSet<int>? _warnedParameters;
+    private AnimatorPlayback? _playback;
+    private HashSet<int>? _warnedParameters;
     private bool _resetOnEnable;
 
     /// <summary>The playing controller. Setting another puts the old bones at rest and starts from the entry states.</summary>
@@ -203,13 +203,14 @@ public sealed class Animator : Behaviour
             _resetOnEnable = true;
     }
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        _playback = null;
-        _warnedParameters = null;
-        _resetOnEnable = false;
-        SystemSlot = -1;
+        base.CopyFrom(original, context);
+        var source = (Animator)original;
+        _controller = source._controller;
+        Speed = source.Speed;
+        UseUnscaledTime = source.UseUnscaledTime;
+        KeepStateOnDisable = source.KeepStateOnDisable;
     }
 
     private bool HasLayer(int layer) => _controller is not null && (uint)layer < (uint)_controller.Layers.Count;

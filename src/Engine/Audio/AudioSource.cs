@@ -94,11 +94,16 @@ public sealed class AudioSource : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled() => Stop();
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _mainVoice = 0;
-        _voiceCount = 0;
+        base.CopyFrom(original, context);
+        var source = (AudioSource)original;
+        Clip = source.Clip;
+        _volume = source._volume;
+        _pitch = source._pitch;
+        Loop = source.Loop;
+        PlayOnWake = source.PlayOnWake;
+        Mute = source.Mute;
     }
 
     private bool CanPlay()

@@ -11,13 +11,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            _writer = new StreamWriter(RegularFile.OpenForAppend(path, FileShare.ReadWrite));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] cannot open log file {path}: {exception.Message}");
+            Console.Error.WriteLine(LogText.Escape($"[warning] cannot open log file {path}: {exception.Message}"));
         }
     }
+
+    /// <summary>False when the file could not be opened and entries go nowhere.</summary>
+    public bool IsOpen => _writer is not null;
 
     /// <inheritdoc />
     public void Write(in LogEntry entry)

@@ -15,8 +15,17 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception as an error, with its stack trace.</summary>
-    public static void Exception(Exception exception, string context) =>
-        Write(LogLevel.Error, $"{context}: {exception}");
+    public static void Exception(Exception exception, string context)
+    {
+        var host = GameHost.CurrentOrNull;
+        if (host is not null)
+            host.Log.WriteException(exception, context);
+        else
+            Fallback.Write(new LogEntry(LogLevel.Error, LogText.Exception(context, exception), 0));
+    }
+
+    /// <summary>The text as the log writes it: control characters escaped, so that it stays on one line.</summary>
+    public static string Escape(string text) => LogText.Escape(text);
 
     /// <summary>Logs at the given level.</summary>
     public static void Write(LogLevel level, string message)
@@ -25,6 +34,6 @@ public static class Log
         if (host is not null)
             host.Log.Write(level, message);
         else
-            Fallback.Write(new LogEntry(level, message, 0));
+            Fallback.Write(new LogEntry(level, LogText.Escape(message), 0));
     }
 }

@@ -10,24 +10,41 @@ public sealed class Logger
     public Logger(Func<double>? time = null) => _time = time ?? (() => 0);
 
     /// <summary>Adds a destination.</summary>
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_sinks)
+            _sinks.Add(sink);
+    }
 
     /// <summary>Removes a destination.</summary>
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
-
-    /// <summary>Writes an entry to every sink.</summary>
-    public void Write(LogLevel level, string message)
+    public void RemoveSink(ILogSink sink)
     {
-        var entry = new LogEntry(level, message, _time());
-        for (var i = 0; i < _sinks.Count; i++)
+        lock (_sinks)
+            _sinks.Remove(sink);
+    }
+
+    /// <summary>Writes an entry to every sink, its control characters escaped so that it stays one line.</summary>
+    public void Write(LogLevel level, string message) => Emit(level, LogText.Escape(message));
+
+    /// <summary>Writes an exception as an error: the escaped context and message, then the stack trace.</summary>
+    public void WriteException(Exception exception, string context) => Emit(LogLevel.Error, LogText.Exception(context, exception));
+
+    private void Emit(LogLevel level, string text)
+    {
+        // The save store's writer logs from its own thread.
+        lock (_sinks)
         {
-            try
+            var entry = new LogEntry(level, text, _time());
+            for (var i = 0; i < _sinks.Count; i++)
             {
-                _sinks[i].Write(entry);
-            }
-            catch (Exception)
-            {
-                // A broken sink must not stop the others or the game.
+                try
+                {
+                    _sinks[i].Write(entry);
+                }
+                catch (Exception)
+                {
+                    // A broken sink must not stop the others or the game.
+                }
             }
         }
     }

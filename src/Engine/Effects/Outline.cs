@@ -17,4 +17,13 @@ public sealed class Outline : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.TryGetSystem<ParticleUpdateSystem>()?.Unregister(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Outline)original;
+        Color = source.Color;
+        Width = source.Width;
+        IncludeChildren = source.IncludeChildren;
+    }
 }

@@ -14,7 +14,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Gravity at a gravity modifier of 1, units per second squared.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    [NotCopied] private Particle[]? _particles;
+    private Particle[]? _particles;
     private int _count;
     private int _maxParticles = 1000;
     private bool _playing;
@@ -241,15 +241,32 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _particles = null;
-        _count = 0;
-        _playing = false;
-        _emitting = false;
-        _stopActionArmed = false;
-        RegistryIndex = -1;
+        base.CopyFrom(original, context);
+        var source = (ParticleSystem)original;
+        _maxParticles = source._maxParticles;
+        Duration = source.Duration;
+        Loop = source.Loop;
+        PlayOnWake = source.PlayOnWake;
+        StartLifetime = source.StartLifetime;
+        StartSpeed = source.StartSpeed;
+        StartSize = source.StartSize;
+        StartColor = source.StartColor;
+        ColorOverLifetime = source.ColorOverLifetime;
+        SizeOverLifetime = source.SizeOverLifetime;
+        GravityModifier = source.GravityModifier;
+        SimulationSpace = source.SimulationSpace;
+        RateOverTime = source.RateOverTime;
+        BurstCount = source.BurstCount;
+        Shape = source.Shape;
+        ShapeRadius = source.ShapeRadius;
+        ConeAngle = source.ConeAngle;
+        BoxSize = source.BoxSize;
+        StopAction = source.StopAction;
+        RendererEnabled = source.RendererEnabled;
+        Sprite = source.Sprite;
+        BurstLight = source.BurstLight;
     }
 
     private void PlaySelf()

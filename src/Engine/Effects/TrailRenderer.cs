@@ -6,7 +6,7 @@ namespace WaveShooter.Engine;
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
-    [NotCopied] private TrailPoint[] _points = new TrailPoint[64];
+    private TrailPoint[] _points = new TrailPoint[64];
     private int _start;
     private int _count;
 
@@ -89,11 +89,17 @@ public sealed class TrailRenderer : Behaviour
         Clear();
     }
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _points = new TrailPoint[_points.Length];
-        Clear();
+        base.CopyFrom(original, context);
+        var source = (TrailRenderer)original;
+        Time = source.Time;
+        Emitting = source.Emitting;
+        MinVertexDistance = source.MinVertexDistance;
+        StartWidth = source.StartWidth;
+        EndWidth = source.EndWidth;
+        StartColor = source.StartColor;
+        EndColor = source.EndColor;
     }
 
     private void Append(TrailPoint point)

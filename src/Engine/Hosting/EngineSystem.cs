@@ -15,6 +15,9 @@ public abstract class EngineSystem
     /// <summary>After the behaviours' physics ticks, once per fixed step.</summary>
     protected virtual void PhysicsStep(float fixedDeltaTime) { }
 
+    /// <summary>Right after the input is latched, before the frame ticks: the interface takes its pointer events here.</summary>
+    protected virtual void InputUpdate() { }
+
     /// <summary>After the late ticks: navigation agents, animators, particles, audio.</summary>
     protected virtual void FrameUpdate(float deltaTime, float unscaledDeltaTime) { }
 
@@ -25,6 +28,8 @@ public abstract class EngineSystem
     protected virtual void Shutdown() { }
 
     internal void RunPhysicsStep(float fixedDeltaTime) => PhysicsStep(fixedDeltaTime);
+
+    internal void RunInputUpdate() => InputUpdate();
 
     internal void RunFrameUpdate(float deltaTime, float unscaledDeltaTime) => FrameUpdate(deltaTime, unscaledDeltaTime);
 

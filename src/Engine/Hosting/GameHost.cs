@@ -3,7 +3,8 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// Owns the engine services of one running game (clock, input, scenes, systems, preference store, log) and
 /// runs the frame in a fixed order:
-/// 1 pending scene load, 2 pending starts, 3 physics ticks (behaviours, then systems), 4 input, 5 frame ticks,
+/// 1 pending scene load, 2 pending starts, 3 physics ticks (behaviours, then systems), 4 input (latched, then
+/// taken by the interface's event system, so every tick sees which presses the interface took), 5 frame ticks,
 /// 6 routines, 7 tweens, 8 late ticks, 9 systems (navigation, animators, particles, audio), 10 drawing,
 /// 11 deferred destroys and the preference store flush.
 /// Code reaches the host that runs on its thread through <see cref="Current"/>.
@@ -16,6 +17,7 @@ public partial class GameHost : IDisposable
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private EngineSystem[] _systemsInOrder = Array.Empty<EngineSystem>();
     private bool _disposed;
+    private bool _hadFocus = true;
 
     /// <summary>Creates a host and makes it the current one of this thread.</summary>
     public GameHost(HostOptions? options = null)
@@ -119,14 +121,33 @@ public partial class GameHost : IDisposable
 
         RunPhysics(scene);
 
-        InputSource.LatchInto(Input);
+        // What is held when the window loses the focus would be let go out of the game's sight: the game sees it
+        // cancelled, not released, so an aim held into the loss fires nothing.
+        if (_hadFocus && !Screen.HasFocus)
+            InputSource.CancelAll();
+        _hadFocus = Screen.HasFocus;
+        InputSource.LatchInto(Input, Clock.FrameCount, Screen.Center);
+        var systems = _systemsInOrder;
+        for (var i = 0; i < systems.Length; i++)
+        {
+            try
+            {
+                systems[i].RunInputUpdate();
+            }
+            catch (Exception exception)
+            {
+                Engine.Log.Exception(exception, $"{systems[i].GetType().Name} input update");
+            }
+        }
+
         scene.RunPendingStarts();
         scene.RunTicks();
         RoutineRunner.Update();
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         scene.RunLateTicks();
 
-        var systems = _systemsInOrder;
+        // Read again: a system created during the ticks joins the frame's updates.
+        systems = _systemsInOrder;
         for (var i = 0; i < systems.Length; i++)
         {
             try

@@ -2,8 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// Walks its object over the walkable area to a destination along a straightened A* path, turning to face its
-/// motion and keeping apart from other agents. While enabled it owns the object's position (also over a rigid
-/// body) and keeps it at the ground's height. Moved once per frame by the <see cref="NavigationSystem"/>.
+/// motion and keeping apart from other agents. While enabled it owns the object's position and keeps it at the
+/// ground's height; a rigid body on the object is carried meanwhile (<see cref="RigidBody.IsCarried"/>), so the
+/// simulation neither drops it nor shoves it away from where the agent put it. Moved once per frame by the
+/// <see cref="NavigationSystem"/>.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -16,18 +18,19 @@ public sealed class NavAgent : Behaviour
     private float _radius = 0.5f;
     private bool _canMove = true;
 
-    [NotCopied] private List<Vector3> _corners = new();
-    [NotCopied] private Vector3 _destination = new(float.PositiveInfinity);
-    [NotCopied] private bool _hasDestination;
-    [NotCopied] private NavPathStatus _pathStatus = NavPathStatus.Invalid;
-    [NotCopied] private int _nextCorner;
-    [NotCopied] private float _tailLength;
-    [NotCopied] private int _gridVersion = -1;
-    [NotCopied] private float _speed;
-    [NotCopied] private Vector3 _velocity;
-    [NotCopied] private Vector3 _position;
-    [NotCopied] private Vector3 _placed;
-    [NotCopied] private bool _placedOnce;
+    private List<Vector3> _corners = new();
+    private Vector3 _destination = new(float.PositiveInfinity);
+    private bool _hasDestination;
+    private NavPathStatus _pathStatus = NavPathStatus.Invalid;
+    private int _nextCorner;
+    private float _tailLength;
+    private int _gridVersion = -1;
+    private float _speed;
+    private Vector3 _velocity;
+    private Vector3 _position;
+    private Vector3 _placed;
+    private bool _placedOnce;
+    private RigidBody? _carried;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float MaxSpeed
@@ -150,6 +153,21 @@ public sealed class NavAgent : Behaviour
         _velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Moves the object by a flat offset over walkable ground at once, sliding along an edge it meets (a step
+    /// aside or back), enabled or not; the path is kept.
+    /// </summary>
+    public void Move(Vector3 offset)
+    {
+        var grid = GridOrNull();
+        if (grid is null)
+            return;
+        _position = Transform.Position;
+        MoveOnGround(new Vector2(offset.X, offset.Z), grid);
+        KeepOnGround(grid);
+        Place();
+    }
+
     /// <summary>Moves the agent to a point at once (onto the nearest walkable cell) and replans; false when nothing is walkable.</summary>
     public bool Warp(Vector3 position)
     {
@@ -180,6 +198,11 @@ public sealed class NavAgent : Behaviour
         _placedOnce = true;
         var system = Host.GetSystem<NavigationSystem>();
         system.Add(this);
+        // A body left to the simulation under a walking agent fell for as long as it walked (the agent put it back
+        // each frame, but its speed grew), so after each step it and everything below it stood under where it was
+        // drawn.
+        if (GetComponent<RigidBody>() is { } body)
+            Carry(body);
         if (_hasDestination)
             Repath(_position);
     }
@@ -190,15 +213,29 @@ public sealed class NavAgent : Behaviour
         _speed = 0f;
         _velocity = Vector3.Zero;
         Host.TryGetSystem<NavigationSystem>()?.Remove(this);
+        if (_carried.IsAlive())
+            _carried!.SetCarried(false);
+        _carried = null;
     }
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        _corners = new List<Vector3>();
-        ResetPath();
-        _gridVersion = -1;
-        _placedOnce = false;
+        base.CopyFrom(original, context);
+        var source = (NavAgent)original;
+        _maxSpeed = source._maxSpeed;
+        _acceleration = source._acceleration;
+        _turnSpeed = source._turnSpeed;
+        _stoppingDistance = source._stoppingDistance;
+        _radius = source._radius;
+        _canMove = source._canMove;
+        AutoBraking = source.AutoBraking;
+        UpdateRotation = source.UpdateRotation;
+    }
+
+    internal void Carry(RigidBody body)
+    {
+        _carried = body;
+        body.SetCarried(true);
     }
 
     /// <summary>Walks along the path for one frame; the position is written by <see cref="Place"/>.</summary>

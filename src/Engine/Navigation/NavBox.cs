@@ -9,7 +9,7 @@ public abstract class NavBox : Behaviour
     private Vector3 _center;
     private Vector3 _size;
 
-    [NotCopied] private Matrix4x4 _seenMatrix;
+    private Matrix4x4 _seenMatrix;
 
     /// <summary>Creates a box of a default size.</summary>
     private protected NavBox(Vector3 defaultSize) => _size = defaultSize;
@@ -72,5 +72,13 @@ public abstract class NavBox : Behaviour
     {
         if (IsActiveAndEnabled)
             Host.TryGetSystem<NavigationSystem>()?.MarkGridDirty();
+    }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (NavBox)original;
+        _center = source._center;
+        _size = source._size;
     }
 }

@@ -25,4 +25,11 @@ public sealed class BoxCollider : Collider
         var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-3f));
         return new BoxShape(size.X, size.Y, size.Z);
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (BoxCollider)original;
+        _size = source._size;
+    }
 }

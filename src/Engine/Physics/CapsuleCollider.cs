@@ -70,4 +70,13 @@ public sealed class CapsuleCollider : Collider
         var length = MathF.Max(_height * along - 2 * radius, 0f);
         return new CapsuleShape(radius, length);
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (CapsuleCollider)original;
+        _radius = source._radius;
+        _height = source._height;
+        _direction = source._direction;
+    }
 }

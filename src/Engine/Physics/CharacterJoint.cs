@@ -16,4 +16,13 @@ public sealed class CharacterJoint : PhysicsJoint
 
     internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
         world.CreateCharacterJoint(this, connected, own);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (CharacterJoint)original;
+        SwingLimit = source.SwingLimit;
+        TwistMin = source.TwistMin;
+        TwistMax = source.TwistMax;
+    }
 }

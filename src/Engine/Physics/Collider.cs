@@ -12,23 +12,23 @@ public abstract class Collider : Behaviour
     private bool _isTrigger;
     private Vector3 _center;
 
-    [NotCopied] internal ColliderShape? Shape;
+    internal ColliderShape? Shape;
     // The shape last taken off a body, kept for the collider's next enabling on the same body and pose: a collider
     // switched off and on (a held doll) then makes no new shapes.
-    [NotCopied] internal ColliderShape? SpareShape;
-    [NotCopied] internal Jitter2.Dynamics.RigidBody? SpareHandle;
-    [NotCopied] internal (Vector3 Scale, Vector3 Origin, Quaternion Rotation) SparePose;
-    [NotCopied] internal PhysicsWorld? World;
-    [NotCopied] internal RigidBody? Body;
-    [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
-    [NotCopied] internal Vector3 StaticScale;
-    [NotCopied] internal Transform? CachedTransform;
-    [NotCopied] internal int StaticVersion = -1;
-    [NotCopied] internal int TriggerIndex = -1;
-    [NotCopied] internal int StaticIndex = -1;
-    [NotCopied] internal int Group;
-    [NotCopied] internal int Id;
-    [NotCopied] private Action<SceneObject>? _layerChanged;
+    internal ColliderShape? SpareShape;
+    internal Jitter2.Dynamics.RigidBody? SpareHandle;
+    internal (Vector3 Scale, Vector3 Origin, Quaternion Rotation) SparePose;
+    internal PhysicsWorld? World;
+    internal RigidBody? Body;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal Vector3 StaticScale;
+    internal Transform? CachedTransform;
+    internal int StaticVersion = -1;
+    internal int TriggerIndex = -1;
+    internal int StaticIndex = -1;
+    internal int Group;
+    internal int Id;
+    private Action<SceneObject>? _layerChanged;
 
     /// <summary>True when the collider only reports overlaps and does not push.</summary>
     public bool IsTrigger
@@ -102,21 +102,11 @@ public abstract class Collider : Behaviour
         World?.RemoveCollider(this);
     }
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        CachedTransform = null;
-        Shape = null;
-        SpareShape = null;
-        SpareHandle = null;
-        World = null;
-        Body = null;
-        StaticBody = null;
-        StaticVersion = -1;
-        TriggerIndex = -1;
-        StaticIndex = -1;
-        Group = 0;
-        Id = 0;
-        _layerChanged = null;
+        base.CopyFrom(original, context);
+        var source = (Collider)original;
+        _isTrigger = source._isTrigger;
+        _center = source._center;
     }
 }

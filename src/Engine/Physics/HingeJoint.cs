@@ -13,4 +13,12 @@ public sealed class HingeJoint : PhysicsJoint
 
     internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
         world.CreateHingeJoint(this, connected, own);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (HingeJoint)original;
+        MinAngle = source.MinAngle;
+        MaxAngle = source.MaxAngle;
+    }
 }

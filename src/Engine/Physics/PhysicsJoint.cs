@@ -8,7 +8,7 @@ namespace WaveShooter.Engine;
 /// </summary>
 public abstract class PhysicsJoint : Behaviour
 {
-    [NotCopied] internal Constraint[]? Constraints;
+    internal Constraint[]? Constraints;
 
     /// <summary>The other body (the parent bone in a ragdoll); null joins to the world.</summary>
     public RigidBody? ConnectedBody { get; set; }
@@ -43,9 +43,12 @@ public abstract class PhysicsJoint : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.RemoveJoint(this);
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        Constraints = null;
+        base.CopyFrom(original, context);
+        var source = (PhysicsJoint)original;
+        ConnectedBody = context.Remap(source.ConnectedBody);
+        Anchor = source.Anchor;
+        Axis = source.Axis;
     }
 }

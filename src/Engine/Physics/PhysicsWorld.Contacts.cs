@@ -184,18 +184,21 @@ public sealed partial class PhysicsWorld
             var listensB = Listens(b);
             if (!listensA && !listensB)
                 continue;
-            ContactOf(key, shapeA, shapeB, out var point, out var normalTowardsA);
+            ContactOf(key, shapeA, shapeB, out var onA, out var onB, out var normalTowardsA);
+            // Each side is told where it touched the other: a fast body that a predicted contact stopped short of a
+            // surface reports the point on that surface, not its own front, which the step left up to a tenth of
+            // its travel before it.
             if (listensA)
-                SendCollision(a, new Collision(b, point, normalTowardsA));
+                SendCollision(a, new Collision(b, onB, normalTowardsA));
             if (listensB && a.Shape is not null && b.Shape is not null)
-                SendCollision(b, new Collision(a, point, -normalTowardsA));
+                SendCollision(b, new Collision(a, onA, -normalTowardsA));
         }
 
         _begun.Clear();
         _begunSet.Clear();
     }
 
-    private void ContactOf(ArbiterKey key, ColliderShape shapeA, ColliderShape shapeB, out Vector3 point, out Vector3 normalTowardsA)
+    private void ContactOf(ArbiterKey key, ColliderShape shapeA, ColliderShape shapeB, out Vector3 onA, out Vector3 onB, out Vector3 normalTowardsA)
     {
         var centerA = shapeA.WorldBoundingBox.Center.ToN();
         var centerB = shapeB.WorldBoundingBox.Center.ToN();
@@ -204,8 +207,10 @@ public sealed partial class PhysicsWorld
             ref var data = ref arbiter.Handle.Data;
             if (FirstContact(ref data, out var contact))
             {
-                var body1 = arbiter.Body1;
-                point = (body1.Position + contact.RelativePosition1).ToN();
+                // The arbiter's first body holds the shape of its first key.
+                var first = (arbiter.Body1.Position + contact.RelativePosition1).ToN();
+                var second = (arbiter.Body2.Position + contact.RelativePosition2).ToN();
+                (onA, onB) = arbiter.Body1 == shapeA.RigidBody ? (first, second) : (second, first);
                 var normal = contact.Normal.ToN();
                 normalTowardsA = normal.LengthSquared() < 1e-12f ? SafeNormal(centerA - centerB)
                     : Vector3.Dot(normal, centerA - centerB) >= 0 ? normal : -normal;
@@ -213,8 +218,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        point = shapeB.Owner.ClosestPoint(centerA);
-        normalTowardsA = SafeNormal(centerA - point);
+        onB = shapeB.Owner.ClosestPoint(centerA);
+        onA = shapeA.Owner.ClosestPoint(centerB);
+        normalTowardsA = SafeNormal(centerA - onB);
     }
 
     private static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;

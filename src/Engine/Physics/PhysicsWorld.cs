@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly uint[] _collisionMatrix = new uint[32];
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBody> _rescaledBodies = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly List<ArbiterKey> _begun = new(256);
     private readonly HashSet<ArbiterKey> _begunSet = new(256);
@@ -190,6 +191,8 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             var handle = body.Handle!;
             body.WrittenVersion = transform.Version;
+            if (ColliderScaleChanged(body))
+                _rescaledBodies.Add(body);
             var position = transform.Position.ToJ();
             ref var data = ref handle.Data;
             var distanceSquared = (position - data.Position).LengthSquared();
@@ -219,6 +222,8 @@ public sealed partial class PhysicsWorld : EngineSystem
                 handle.SetActivationState(true);
         }
 
+        RebuildRescaledColliders();
+
         for (var i = 0; i < _statics.Count; i++)
         {
             var collider = _statics[i];
@@ -236,6 +241,38 @@ public sealed partial class PhysicsWorld : EngineSystem
             Teleport(collider.StaticBody!, transform.Position.ToJ(), transform.Rotation.ToJ());
             collider.StaticVersion = transform.Version;
         }
+    }
+
+    // A body's shapes are built at the scale its colliders had when they were attached; a crate that grows from its
+    // flight size to its landed size must not keep its small box.
+    private static bool ColliderScaleChanged(RigidBody body)
+    {
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Shape is not null && Vector3.DistanceSquared(collider.Transform.LossyScale, collider.SparePose.Scale) > 1e-10f)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void RebuildRescaledColliders()
+    {
+        if (_rescaledBodies.Count == 0)
+            return;
+        for (var b = 0; b < _rescaledBodies.Count; b++)
+        {
+            _colliderScratch.Clear();
+            _colliderScratch.AddRange(_rescaledBodies[b].Colliders);
+            for (var i = 0; i < _colliderScratch.Count; i++)
+                RebuildCollider(_colliderScratch[i]);
+        }
+
+        _colliderScratch.Clear();
+        _rescaledBodies.Clear();
+        _treeStale = true;
     }
 
     // Each of Jitter's pose setters refreshes the body's inertia, contacts and tree entry: one refresh covers both.
@@ -453,6 +490,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (collider.IsActiveAndEnabled && collider.SceneObject.ActiveInHierarchy)
                 AttachCollider(collider);
         }
+
+        _colliderScratch.Clear();
     }
 
     private static int DepthOf(Transform transform)
@@ -468,7 +507,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var handle = body.Handle;
         if (handle is null)
             return;
-        var kinematic = body.IsKinematic;
+        var kinematic = body.MovesByCode;
         var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (handle.MotionType != wanted)
         {
@@ -568,6 +607,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             DetachCollider(collider);
             AttachCollider(collider);
         }
+
+        // Like the query buffers, the scratch list must not keep the last body's hierarchy alive past its scene.
+        _colliderScratch.Clear();
     }
 
     private static RigidBody? FindBody(Collider collider)

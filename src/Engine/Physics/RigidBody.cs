@@ -21,20 +21,24 @@ public sealed class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    [NotCopied] internal Jitter2.Dynamics.RigidBody? Handle;
-    [NotCopied] internal PhysicsWorld? World;
-    [NotCopied] internal int WrittenVersion = -1;
-    [NotCopied] internal int Depth;
-    [NotCopied] internal float SmallestSize = 0.1f;
-    [NotCopied] internal bool AutoCcd;
-    [NotCopied] internal bool FollowsTransform;
-    [NotCopied] internal int SlowSteps;
-    [NotCopied] internal Transform? CachedTransform;
-    [NotCopied] internal bool HasMoveTarget;
-    [NotCopied] internal Vector3 MoveTarget;
-    [NotCopied] internal bool HasRotationTarget;
-    [NotCopied] internal Quaternion RotationTarget;
-    [NotCopied] internal List<Collider> Colliders = new();
+    internal Jitter2.Dynamics.RigidBody? Handle;
+    internal PhysicsWorld? World;
+    internal int WrittenVersion = -1;
+    internal int Depth;
+    internal float SmallestSize = 0.1f;
+    internal bool AutoCcd;
+    internal bool FollowsTransform;
+    internal int SlowSteps;
+    internal Transform? CachedTransform;
+    internal bool HasMoveTarget;
+    internal Vector3 MoveTarget;
+    internal bool HasRotationTarget;
+    internal Quaternion RotationTarget;
+    internal List<Collider> Colliders = new();
+    private bool _carried;
+    private bool _held;
+    private Vector3 _heldVelocity;
+    private Vector3 _heldAngularVelocity;
 
     /// <summary>Mass in kilograms; values below 0.0001 (or not a number) become 0.0001.</summary>
     public float Mass
@@ -93,6 +97,50 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>
+    /// True while something that owns the object's position carries the body (an enabled navigation agent): it then
+    /// moves as a kinematic body, exactly where it is put and without falling, whatever <see cref="IsKinematic"/> says.
+    /// </summary>
+    public bool IsCarried => _carried;
+
+    /// <summary>
+    /// A held body stands still where it is (a pause): it moves as a kinematic body at rest, and a velocity set
+    /// meanwhile waits; released, it goes on with the velocity it had, or the one set while it was held.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set
+        {
+            if (_held == value)
+                return;
+            if (value)
+            {
+                _heldVelocity = Velocity;
+                _heldAngularVelocity = AngularVelocity;
+            }
+
+            _held = value;
+            World?.RefreshMotion(this);
+            if (!value && !MovesByCode)
+            {
+                Velocity = _heldVelocity;
+                AngularVelocity = _heldAngularVelocity;
+            }
+        }
+    }
+
+    /// <summary>Moved only by code: kinematic, carried or held.</summary>
+    internal bool MovesByCode => _isKinematic || _carried || _held;
+
+    internal void SetCarried(bool carried)
+    {
+        if (_carried == carried)
+            return;
+        _carried = carried;
+        World?.RefreshMotion(this);
+    }
+
     /// <summary>Stops the simulation from turning the body.</summary>
     public bool FreezeRotation
     {
@@ -122,7 +170,7 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    [NotCopied] internal Vector3 PositionBeforeStep;
+    internal Vector3 PositionBeforeStep;
 
     /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders (bullets).</summary>
     public bool ContinuousCollision
@@ -159,9 +207,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => Handle is null ? _velocity : Handle.Velocity.ToN();
+        get => _held ? _heldVelocity : Handle is null ? _velocity : Handle.Velocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldVelocity = value;
+                return;
+            }
+
             _velocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -174,9 +228,15 @@ public sealed class RigidBody : Behaviour
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
+        get => _held ? _heldAngularVelocity : Handle is null ? _angularVelocity : Handle.AngularVelocity.ToN();
         set
         {
+            if (_held)
+            {
+                _heldAngularVelocity = value;
+                return;
+            }
+
             _angularVelocity = value;
             if (Handle is not null && Handle.MotionType != MotionType.Static)
             {
@@ -195,10 +255,10 @@ public sealed class RigidBody : Behaviour
     /// <summary>True while the simulation has put the body to sleep.</summary>
     public bool IsSleeping => Handle is not null && !Handle.IsActive;
 
-    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body.</summary>
+    /// <summary>Adds a force, an impulse or a velocity change through the centre of the body (not to a kinematic or carried one).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         // Jitter2 applies accumulated forces a step late; turning them into impulses makes them act in the next step.
@@ -216,7 +276,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Adds a force or impulse at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (Handle is null || _isKinematic)
+        if (Handle is null || MovesByCode)
             return;
         var dt = Host.Clock.FixedDeltaTime;
         var impulse = mode switch
@@ -268,20 +328,29 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host.Physics.AddBody(this);
+    protected override void OnEnabled()
+    {
+        // An agent that started walking the object before the body was added carries it from the start.
+        if (GetComponent<NavAgent>() is { IsActiveAndEnabled: true } agent)
+            agent.Carry(this);
+        Host.Physics.AddBody(this);
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => World?.RemoveBody(this);
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        CachedTransform = null;
-        Handle = null;
-        World = null;
-        WrittenVersion = -1;
-        HasMoveTarget = false;
-        HasRotationTarget = false;
-        Colliders = new List<Collider>();
+        base.CopyFrom(original, context);
+        var source = (RigidBody)original;
+        _mass = source._mass;
+        _drag = source._drag;
+        _angularDrag = source._angularDrag;
+        _useGravity = source._useGravity;
+        _isKinematic = source._isKinematic;
+        _freezeRotation = source._freezeRotation;
+        _constraints = source._constraints;
+        _continuousCollision = source._continuousCollision;
+        _sweepsWhenFast = source._sweepsWhenFast;
     }
 }

@@ -25,4 +25,11 @@ public sealed class SphereCollider : Collider
         var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return new SphereShape(MathF.Max(_radius * largest, 1e-3f));
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (SphereCollider)original;
+        _radius = source._radius;
+    }
 }

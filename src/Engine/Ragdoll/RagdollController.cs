@@ -10,11 +10,12 @@ public sealed class RagdollController : Behaviour
 {
     private const float MaxHandOverSpeed = 15f;
 
-    [NotCopied] private List<RigidBody> _bones = new();
-    [NotCopied] private Vector3[] _previousPositions = Array.Empty<Vector3>();
-    [NotCopied] private bool _collected;
-    [NotCopied] private bool _havePrevious;
+    private List<RigidBody> _bones = new();
+    private Vector3[] _previousPositions = Array.Empty<Vector3>();
+    private bool _collected;
+    private bool _havePrevious;
     private bool _isLimp;
+    private bool _isHeld;
 
     /// <summary>The behaviour that poses the bones while alive (the animator); switched off while limp.</summary>
     public Behaviour? PoseDriver { get; set; }
@@ -24,6 +25,24 @@ public sealed class RagdollController : Behaviour
 
     /// <summary>True while the bones fall as dynamic bodies (the dead state).</summary>
     public bool IsLimp => _isLimp;
+
+    /// <summary>
+    /// While true every bone is held (<see cref="RigidBody.IsHeld"/>): a limp body stays where it is and, released,
+    /// falls on as it was falling. An animated body is held by stopping its pose driver.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _isHeld;
+        set
+        {
+            if (_isHeld == value)
+                return;
+            _isHeld = value;
+            Collect();
+            for (var i = 0; i < _bones.Count; i++)
+                _bones[i].IsHeld = value;
+        }
+    }
 
     /// <summary>The bones' bodies, parents before children.</summary>
     public IReadOnlyList<RigidBody> Bones
@@ -123,12 +142,11 @@ public sealed class RagdollController : Behaviour
             physics.SetCollisionGroup(collider, group);
     }
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        _bones = new List<RigidBody>();
-        _previousPositions = Array.Empty<Vector3>();
-        _collected = false;
-        _havePrevious = false;
+        base.CopyFrom(original, context);
+        var source = (RagdollController)original;
+        PoseDriver = context.Remap(source.PoseDriver);
+        StartLimp = source.StartLimp;
     }
 }

@@ -129,4 +129,16 @@ public sealed class Camera : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Camera)original;
+        _fieldOfView = source._fieldOfView;
+        NearClip = source.NearClip;
+        FarClip = source.FarClip;
+        ClearColor = source.ClearColor;
+        ClearWithSky = source.ClearWithSky;
+        CullingMask = source.CullingMask;
+    }
 }

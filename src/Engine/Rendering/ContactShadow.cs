@@ -34,4 +34,14 @@ public sealed class ContactShadow : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (ContactShadow)original;
+        Radius = source.Radius;
+        Opacity = source.Opacity;
+        ContactHeight = source.ContactHeight;
+        FadeHeight = source.FadeHeight;
+    }
 }

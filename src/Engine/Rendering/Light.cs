@@ -23,4 +23,14 @@ public sealed class Light : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Light)original;
+        Color = source.Color;
+        Intensity = source.Intensity;
+        CastsShadows = source.CastsShadows;
+        ShadowStrength = source.ShadowStrength;
+    }
 }

@@ -22,4 +22,13 @@ public sealed class MeshRenderer : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (MeshRenderer)original;
+        Mesh = source.Mesh;
+        Material = source.Material;
+        CastShadows = source.CastShadows;
+    }
 }

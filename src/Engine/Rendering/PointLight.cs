@@ -20,4 +20,13 @@ public sealed class PointLight : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (PointLight)original;
+        Color = source.Color;
+        Intensity = source.Intensity;
+        Range = source.Range;
+    }
 }

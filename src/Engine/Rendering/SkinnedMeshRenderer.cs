@@ -14,4 +14,13 @@ public sealed class SkinnedMeshRenderer : Behaviour
 
     /// <summary>The skeleton's root bone.</summary>
     public Transform? RootBone { get; set; }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (SkinnedMeshRenderer)original;
+        Mesh = source.Mesh;
+        Bones = Array.ConvertAll(source.Bones, context.Remap);
+        RootBone = context.Remap(source.RootBone);
+    }
 }

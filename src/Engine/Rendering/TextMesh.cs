@@ -23,4 +23,15 @@ public sealed class TextMesh : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.GetSystem<RenderWorld>().Remove(this);
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (TextMesh)original;
+        Text = source.Text;
+        Size = source.Size;
+        Color = source.Color;
+        Alignment = source.Alignment;
+        FaceCamera = source.FaceCamera;
+    }
 }

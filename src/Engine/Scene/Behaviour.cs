@@ -171,15 +171,9 @@ public abstract class Behaviour : Component
         catch (Exception exception) { Log.Exception(exception, $"{GetType().Name}.OnCollisionEnter on '{Name}'"); }
     }
 
-    internal override void ResetEngineState()
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        base.ResetEngineState();
-        Woke = false;
-        Started = false;
-        EnabledCalled = false;
-        StartQueued = false;
-        ListSlots = new[] { -1, -1, -1 };
-        Routines = null;
-        Hooks = HookTable.For(GetType());
+        base.CopyFrom(original, context);
+        _enabled = ((Behaviour)original)._enabled;
     }
 }

@@ -41,22 +41,13 @@ public abstract class Component
     internal void MarkDestroyed() => _destroyed = true;
 
     /// <summary>
-    /// Called on the fresh copy after <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/> copied the fields;
-    /// engine components reset handles that must not be shared (a physics body, a playing voice).
+    /// Gives this new copy the authored state that an engine class declares (a collider's size, a body's mass), with
+    /// references inside the copied hierarchy pointing to their copies. Each engine class copies its own and calls
+    /// its base first; its run-time state (a physics body, a playing voice) stays as the constructor made it.
     /// </summary>
-    protected virtual void OnCopied(Component original, CloneContext context)
+    internal virtual void CopyFrom(Component original, CloneContext context)
     {
     }
-
-    internal void InvokeCopied(Component original, CloneContext context) => OnCopied(original, context);
-
-    internal virtual void ResetEngineState()
-    {
-        _sceneObject = null;
-        _destroyed = false;
-    }
-
-    internal Component CloneShallow() => (Component)MemberwiseClone();
 
     /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "nothing"}";

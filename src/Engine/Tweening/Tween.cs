@@ -33,6 +33,9 @@ public sealed class Tween
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive { get; internal set; } = true;
 
+    /// <summary>While true the tween stands still where it is (its delay too) and goes on from there once cleared.</summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>Sets the easing curve.</summary>
     public Tween SetEase(Ease ease)
     {
@@ -80,6 +83,8 @@ public sealed class Tween
     {
         if (!IsActive)
             return false;
+        if (IsPaused)
+            return true;
         if (DelayLeft > 0f)
         {
             DelayLeft -= seconds;

@@ -44,6 +44,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>A world-space canvas drawn over the scene, not hidden by what stands in front of it (a popup over a hit).</summary>
+    public bool DrawsOnTop { get; set; }
+
     /// <summary>The camera that places the canvas (set by the game; a rendering component).</summary>
     public Component? WorldCamera { get; set; }
 
@@ -118,5 +121,19 @@ public sealed class Canvas : Behaviour
         var children = sceneObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
             Collect(children[i].SceneObject, results, isRoot: false);
+    }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Canvas)original;
+        RenderMode = source.RenderMode;
+        ScaleMode = source.ScaleMode;
+        _referenceResolution = source._referenceResolution;
+        MatchWidthOrHeight = source.MatchWidthOrHeight;
+        ConstantScaleFactor = source.ConstantScaleFactor;
+        _sortOrder = source._sortOrder;
+        DrawsOnTop = source.DrawsOnTop;
+        WorldCamera = context.Remap(source.WorldCamera);
     }
 }

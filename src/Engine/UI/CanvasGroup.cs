@@ -58,4 +58,14 @@ public sealed class CanvasGroup : Behaviour
 
         return true;
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (CanvasGroup)original;
+        _alpha = source._alpha;
+        Interactable = source.Interactable;
+        BlocksRaycasts = source.BlocksRaycasts;
+        IgnoreParentGroups = source.IgnoreParentGroups;
+    }
 }

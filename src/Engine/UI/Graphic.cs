@@ -35,4 +35,12 @@ public abstract class Graphic : Behaviour
 
     /// <inheritdoc />
     protected override void OnWake() => _ = RectTransform;
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Graphic)original;
+        Color = source.Color;
+        RaycastTarget = source.RaycastTarget;
+    }
 }

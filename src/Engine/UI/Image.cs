@@ -179,4 +179,17 @@ public sealed class Image : Graphic
         var wrapped = degrees % 360f;
         return wrapped < 0f ? wrapped + 360f : wrapped;
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Image)original;
+        Sprite = source.Sprite;
+        Type = source.Type;
+        FillMethod = source.FillMethod;
+        FillOrigin = source.FillOrigin;
+        FillClockwise = source.FillClockwise;
+        _fillAmount = source._fillAmount;
+        PreserveAspect = source.PreserveAspect;
+    }
 }

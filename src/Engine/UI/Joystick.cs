@@ -80,4 +80,13 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         var radius = MathF.Min(size.X, size.Y) * 0.5f;
         Handle.AnchoredPosition = input * radius * HandleRange;
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (Joystick)original;
+        Handle = context.Remap(source.Handle);
+        HandleRange = source.HandleRange;
+        DeadZone = source.DeadZone;
+    }
 }

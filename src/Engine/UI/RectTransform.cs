@@ -126,4 +126,15 @@ public sealed class RectTransform : Component
         scale = parentScale * own;
         offset = parentOffset + parentScale * (pivotPoint - pivotPoint * own);
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (RectTransform)original;
+        AnchorMin = source.AnchorMin;
+        AnchorMax = source.AnchorMax;
+        Pivot = source.Pivot;
+        AnchoredPosition = source.AnchoredPosition;
+        SizeDelta = source.SizeDelta;
+    }
 }

@@ -3,16 +3,22 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// A horizontal slider over its own rectangle: a press or a drag sets <see cref="Value"/> from where the pointer
 /// is along the rectangle, left at <see cref="MinValue"/>, right at <see cref="MaxValue"/>. The fill grows from the
-/// left edge and the handle rides at the value. It needs a raycast target on its object or a child to be hit.
+/// left edge and the handle rides at the value. It needs a raycast target on its object or a child to be hit. With the
+/// focus, left and right step it by a twentieth of its range.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IFocusable
 {
+    private const float KeyStep = 0.05f;
+
     private float _minValue;
     private float _maxValue = 1f;
     private float _value;
 
+    /// <summary>Creates a slider from 0 to 1 with no listeners.</summary>
+    public Slider() => OnValueChanged = new UiEvent<float>(this);
+
     /// <summary>Raised with the new value whenever it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public UiEvent<float> OnValueChanged { get; } = new();
+    public UiEvent<float> OnValueChanged { get; }
 
     /// <summary>The value at the left edge.</summary>
     public float MinValue
@@ -65,6 +71,23 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     /// <summary>True when the slider, its object and every canvas group above let it be used.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
+    /// <inheritdoc />
+    public bool CanFocus => IsInteractable();
+
+    /// <inheritdoc />
+    public void Submit()
+    {
+    }
+
+    /// <inheritdoc />
+    public bool Adjust(int direction)
+    {
+        if (!IsInteractable())
+            return false;
+        NormalizedValue += Math.Sign(direction) * KeyStep;
+        return true;
+    }
+
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (to show a stored setting).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -92,11 +115,18 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     /// <inheritdoc />
     protected override void OnDisabled() => IsHeld = false;
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
+    internal override void CopyFrom(Component original, CloneContext context)
     {
-        IsHeld = false;
-        OnValueChanged.Rebind(context);
+        base.CopyFrom(original, context);
+        var source = (Slider)original;
+        OnValueChanged.CopyListenersFrom(source.OnValueChanged, context);
+        // The fields, not the setters: a copy raises no change and moves no rectangle before it wakes.
+        _minValue = source._minValue;
+        _maxValue = source._maxValue;
+        _value = source._value;
+        FillRect = context.Remap(source.FillRect);
+        HandleRect = context.Remap(source.HandleRect);
+        Interactable = source.Interactable;
     }
 
     private void SetFromPointer(Vector2 position)

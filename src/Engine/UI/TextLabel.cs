@@ -44,4 +44,17 @@ public sealed class TextLabel : Graphic
             return new Vector2(index % 3 * 0.5f, 1f - index / 3 * 0.5f);
         }
     }
+
+    internal override void CopyFrom(Component original, CloneContext context)
+    {
+        base.CopyFrom(original, context);
+        var source = (TextLabel)original;
+        _text = source._text;
+        _fontSize = source._fontSize;
+        Alignment = source.Alignment;
+        Bold = source.Bold;
+        HasOutline = source.HasOutline;
+        OutlineColor = source.OutlineColor;
+        WordWrap = source.WordWrap;
+    }
 }

@@ -2,11 +2,22 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// A list of callbacks an interface control raises with its new value (a slider's value, a toggle's state). A
-/// listener that throws is logged and the others still run. Copying a template rebinds listeners that call a
-/// method of a component inside it.
+/// listener that throws is logged and the others still run. A copy of the control gets its setup (see
+/// <see cref="UiListeners{TDelegate}"/>).
 /// </summary>
 public sealed class UiEvent<T> : UiListeners<Action<T>>
 {
+    /// <summary>An event of no control: every listener is setup, copied with the behaviour that holds it.</summary>
+    public UiEvent()
+        : base(null)
+    {
+    }
+
+    internal UiEvent(Component control)
+        : base(control)
+    {
+    }
+
     /// <summary>Calls the listeners in order with <paramref name="value"/>; those added or removed meanwhile count from the next call.</summary>
     public void Invoke(T value)
     {

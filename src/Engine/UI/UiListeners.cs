@@ -2,24 +2,36 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// The listener list behind an interface control's event: listeners added or removed while it is raised count
-/// from the next raise, and copying a template rebinds listeners that call a method of a component inside it.
+/// from the next raise. Listeners given while the control's object is a template or its scene is being built are
+/// the control's setup, which a copy of it gets (calling the copies of the components inside the copied
+/// hierarchy); listeners added once the scene runs are subscriptions, which the copy's behaviours make for
+/// themselves. An event that belongs to no control counts every listener as setup.
 /// </summary>
 public abstract class UiListeners<TDelegate> where TDelegate : Delegate
 {
     private readonly List<TDelegate> _listeners = new();
+    private readonly Component? _control;
     private TDelegate[] _snapshot = Array.Empty<TDelegate>();
+    private int _setupCount;
     private bool _changed;
+
+    private protected UiListeners(Component? control) => _control = control;
 
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
-    /// <summary>Adds a listener at the end.</summary>
+    /// <summary>Adds a listener at the end (of the setup while the control is not yet in a running scene).</summary>
     public void AddListener(TDelegate listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
+        if (IsSetUp)
+            _listeners.Insert(_setupCount++, listener);
+        else
+            _listeners.Add(listener);
         _changed = true;
     }
+
+    private bool IsSetUp => _control is null || !_control.HasOwner || _control.SceneObject.IsTemplate || _control.SceneObject.Scene is not { IsBuilding: false };
 
     /// <summary>Removes the last matching listener.</summary>
     public void RemoveListener(TDelegate listener)
@@ -28,6 +40,8 @@ public abstract class UiListeners<TDelegate> where TDelegate : Delegate
         if (index < 0)
             return;
         _listeners.RemoveAt(index);
+        if (index < _setupCount)
+            _setupCount--;
         _changed = true;
     }
 
@@ -37,6 +51,7 @@ public abstract class UiListeners<TDelegate> where TDelegate : Delegate
         if (_listeners.Count == 0)
             return;
         _listeners.Clear();
+        _setupCount = 0;
         _changed = true;
     }
 
@@ -55,16 +70,18 @@ public abstract class UiListeners<TDelegate> where TDelegate : Delegate
     private protected static void Report(Exception exception, Delegate listener) =>
         Log.Exception(exception, $"Interface listener {listener.Method.Name}");
 
-    internal void Rebind(CloneContext context)
+    /// <summary>
+    /// Takes the setup of the original of a copy: a listener that calls a method of a component or object inside
+    /// the copied hierarchy calls that of its copy instead.
+    /// </summary>
+    internal void CopyListenersFrom(UiListeners<TDelegate> original, CloneContext context)
     {
-        for (var i = 0; i < _listeners.Count; i++)
+        for (var i = 0; i < original._setupCount; i++)
         {
-            var listener = _listeners[i];
-            if (listener.Target is not (Component or SceneObject) || listener.Method.IsStatic)
-                continue;
-            var copy = context.Remap(listener.Target);
-            if (!ReferenceEquals(copy, listener.Target))
-                _listeners[i] = (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), copy, listener.Method);
+            var listener = original._listeners[i];
+            var target = listener.Target;
+            var copy = target is Component or SceneObject && !listener.Method.IsStatic ? context.Remap(target) : target;
+            _listeners.Insert(_setupCount++, ReferenceEquals(copy, target) ? listener : (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), copy, listener.Method));
         }
 
         _changed = true;

@@ -12,26 +12,28 @@ public static class StringUtils
 
     // Each letter's bound (exclusive, in absolute value) with its custom pattern; every comma before the point
     // divides by 1000. From T upwards the bound is a tenth of the divisor, so "$0.2T" shows a leading zero.
-    private static readonly (float Bound, string Format)[] _largeAmounts =
+    // The bounds are compared in double: most are not exact in float, and 1e14 as a float lies just above 1e14.
+    private static readonly (double Bound, string Format)[] _largeAmounts =
     {
-        (1e35f, "$0,,,,,,,,,,,,.0W"),
-        (1e32f, "$0,,,,,,,,,,,.0E"),
-        (1e29f, "$0,,,,,,,,,,.0Y"),
-        (1e26f, "$0,,,,,,,,,.0Z"),
-        (1e23f, "$0,,,,,,,,.0L"),
-        (1e20f, "$0,,,,,,,.0A"),
-        (1e17f, "$0,,,,,,.0P"),
-        (1e14f, "$0,,,,,.0Q"),
-        (1e11f, "$0,,,,.0T"),
-        (1e9f, BillionsFormat),
+        (1e35, "$0,,,,,,,,,,,,.0W"),
+        (1e32, "$0,,,,,,,,,,,.0E"),
+        (1e29, "$0,,,,,,,,,,.0Y"),
+        (1e26, "$0,,,,,,,,,.0Z"),
+        (1e23, "$0,,,,,,,,.0L"),
+        (1e20, "$0,,,,,,,.0A"),
+        (1e17, "$0,,,,,,.0P"),
+        (1e14, "$0,,,,,.0Q"),
+        (1e11, "$0,,,,.0T"),
+        (1e9, BillionsFormat),
     };
 
     /// <summary>A money amount as short text: "$999", "$1,0K", "$1,2M", "$2.5B", "$0.2T".</summary>
     public static string ToKMB(float num)
     {
+        double amount = num;
         foreach (var (bound, format) in _largeAmounts)
         {
-            if (num > bound || num < -bound)
+            if (amount > bound || amount < -bound)
                 return num.ToString(format, _culture);
         }
 

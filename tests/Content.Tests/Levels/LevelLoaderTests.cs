@@ -118,7 +118,7 @@ public class LevelLoaderTests
         { "action parameter", """{"steps":[{"actions":[{"type":"dynamite","from":[0,5,0]}]}]}""", "level-02.json: steps[0].actions[0].to: missing; expected a point [x, y, z]" },
         { "foreign parameter", """{"steps":[{"actions":[{"type":"health","position":[0,0,0],"bombs":3}]}]}""", "level-02.json: steps[0].actions[0].bombs: unknown field (known here: type, position, amount)" },
         { "particle", """{"steps":[{"actions":[{"type":"area-attack","position":[0,0,0],"damage":5,"range":2,"particle":"1"}]}]}""", "level-02.json: steps[0].actions[0].particle: \"1\" is not a particle effect (Shoot, EnemyDeath, PlayerDeath, RocketLaunch, RocketExplosion, PlayerBuff, PlayerHeal, Thunder, HeliGunParticle, ArbaletParticle, NukeExplosion, ClimbZombie, Smoke)" },
-        { "summon count", """{"steps":[{"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[4,2]}]}]}""", "level-02.json: steps[0].actions[0].count: [4, 2] is not a range [least, most] of 0 or more" },
+        { "summon count", """{"steps":[{"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[4,2]}]}]}""", "level-02.json: steps[0].actions[0].count: [4, 2] is not a range [least, most] from 0 to 50" },
         { "health amount", """{"steps":[{"actions":[{"type":"health","position":[0,0,0],"amount":1.5}]}]}""", "level-02.json: steps[0].actions[0].amount: 1.5 is above 1" },
         { "bomber line", """{"steps":[{"actions":[{"type":"bomber","from":[0,10,0],"to":[0,10,0.5],"bombs":2,"interval":1}]}]}""", "level-02.json: steps[0].actions[0].to: is where the flight starts; a bomber needs a line to fly along" },
         { "look straight down", """{"steps":[{"look":[0, -3, -5]}]}""", "level-02.json: steps[0].look: is straight above or below the stand point; the player needs a direction to face" },
@@ -127,6 +127,55 @@ public class LevelLoaderTests
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_refused_with_the_file_and_the_field(string fault, string change, string expected)
+    {
+        var json = With(root => Merge(root, JsonNode.Parse(change)!));
+
+        Assert.False(LevelLoader.TryParse("level-02.json", json, out _, out var error), $"{fault}: accepted");
+        Assert.Equal(expected, error);
+    }
+
+    // Valid by every other rule, each of these froze the game, filled its memory or made a level without an end.
+    public static TheoryData<string, string, string> HostileFiles()
+    {
+        static string Zombies(int count) => "[" + string.Join(",", Enumerable.Repeat("""{"kind":"slow","position":[0,0,8]}""", count)) + "]";
+        static string Step(int zombies) => $$$"""{"stand":[0,0,-5],"look":[0,1,5],"zombies":{{{Zombies(zombies)}}}}""";
+        var crates = string.Join(",", Enumerable.Repeat("""{"position":[0,0,0]}""", 10_000));
+        var windows = string.Join(",", Enumerable.Repeat("""{"offset":[0,1.5],"size":[0.2,0.2]}""", 40));
+        var houses = string.Join(",", Enumerable.Repeat($$$"""{"position":[0,0,10],"size":[6,3,5],"windows":[{{{windows}}}]}""", 6));
+        var bombers = string.Join(",", Enumerable.Repeat("""{"type":"bomber","from":[0,10,-10],"to":[0,10,10],"bombs":50,"interval":0.5}""", 5));
+        var blasts = string.Join(",", Enumerable.Repeat("""{"type":"area-attack","position":[0,0,0],"damage":1,"range":2}""", 20));
+        var busySteps = string.Join(",", Enumerable.Repeat($$$"""{"stand":[0,0,-5],"look":[0,1,5],"actions":[{{{blasts}}}]}""", 6));
+        return new()
+        {
+            { "a summon of 1e5", """{"steps":[{"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[100000,100000]}]}]}""", "level-02.json: steps[0].actions[0].count: [100000, 100000] is not a range [least, most] from 0 to 50" },
+            { "a summon of 1e9", """{"steps":[{"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[0,1e9]}]}]}""", "level-02.json: steps[0].actions[0].count: [0, 1000000000] is not a range [least, most] from 0 to 50" },
+            { "20 000 zombies in one step", $$$"""{"steps":[{"zombies":{{{Zombies(20_000)}}}}]}""", "level-02.json: steps[0].zombies: a list of 20000; at most 50 zombies in a step" },
+            { "a step and its summons", $$$"""{"steps":[{"zombies":{{{Zombies(40)}}},"actions":[{"type":"summon","center":[0,0,0],"radius":2,"count":[20,20.5]}]}]}""", "level-02.json: steps[0]: brings up to 61 zombies with its summons; a step brings at most 60" },
+            { "a level of 250 zombies", $$$"""{"steps":[{{{string.Join(",", Enumerable.Repeat(Step(50), 5))}}}]}""", "level-02.json: steps: bring up to 250 zombies in all; a level brings at most 200" },
+            { "a step without end", """{"steps":[{"delayOnNextStep":1e9}]}""", "level-02.json: steps[0].delayOnNextStep: 1000000000 is above 60" },
+            { "2^31-1 bombs", """{"steps":[{"actions":[{"type":"bomber","from":[0,10,-10],"to":[0,10,10],"bombs":2147483647,"interval":0.5}]}]}""", "level-02.json: steps[0].actions[0].bombs: 2147483647 is not between 1 and 50" },
+            { "a bomb every microsecond", """{"steps":[{"actions":[{"type":"bomber","from":[0,10,-10],"to":[0,10,10],"bombs":6,"interval":1e-6}]}]}""", "level-02.json: steps[0].actions[0].interval: 1E-06 is below 0.05" },
+            { "2^31-1 particles", """{"steps":[{"actions":[{"type":"area-attack","position":[0,0,0],"damage":5,"range":2,"particleCount":2147483647}]}]}""", "level-02.json: steps[0].actions[0].particleCount: 2147483647 is not between 0 and 100" },
+            { "a hazard for 1e9 s", """{"steps":[{"actions":[{"type":"damage-zone","position":[0,0,0],"range":2,"damage":1,"duration":1e9,"pause":1}]}]}""", "level-02.json: steps[0].actions[0].duration: 1000000000 is above 300" },
+            { "a hazard every microsecond", """{"steps":[{"actions":[{"type":"damage-zone","position":[0,0,0],"range":2,"damage":1,"duration":5,"pause":1e-6}]}]}""", "level-02.json: steps[0].actions[0].pause: 1E-06 is below 0.1" },
+            { "a point a million metres off", """{"steps":[{"look":[0,1,1e6]}]}""", "level-02.json: steps[0].look[2]: 1000000 is not between -500 and 500; a level lies within 500 m of the origin and -50 to 200 m up" },
+            { "a ground of a million metres", """{"arena":{"ground":[1e6,40]}}""", "level-02.json: arena.ground[0]: 1000000 is not between 4 and 400" },
+            { "a wall of a million metres", """{"arena":{"walls":[{"position":[0,0,0],"size":[1,1,1e6]}]}}""", "level-02.json: arena.walls[0].size[2]: 1000000 is not between 0.01 and 400" },
+            { "a crate of a million metres", """{"arena":{"crates":[{"position":[0,0,0],"size":1e6}]}}""", "level-02.json: arena.crates[0].size: 1000000 is above 20" },
+            { "a blast of a million metres", """{"arena":{"barrels":[{"position":[0,0,0],"range":1e6}]}}""", "level-02.json: arena.barrels[0].range: 1000000 is above 50" },
+            { "a barrel's push of 1e9", """{"arena":{"barrels":[{"position":[0,0,0],"force":1e9}]}}""", "level-02.json: arena.barrels[0].force: 1000000000 is above 1000" },
+            { "ten thousand crates", $$$"""{"arena":{"crates":[{{{crates}}}]}}""", "level-02.json: arena.crates: a list of 10000; at most 200 crates" },
+            { "a thousand steps", $$$"""{"steps":[{{{string.Join(",", Enumerable.Repeat(Step(0), 1_000))}}}]}""", "level-02.json: steps: a list of 1000; at most 50 steps" },
+            { "240 windows", $$$"""{"arena":{"houses":[{{{houses}}}]}}""", "level-02.json: arena.houses: have 240 windows in all; a level has at most 200" },
+            { "250 bombs", $$$"""{"steps":[{"actions":[{{{bombers}}}]}]}""", "level-02.json: steps: drop 250 bombs in all; a level drops at most 200" },
+            { "120 actions", $$$"""{"steps":[{{{busySteps}}}]}""", "level-02.json: steps: hold 120 actions in all; a level holds at most 100" },
+            { "a name of a thousand letters", $$$"""{"name":"{{{new string('a', 1_000)}}}"}""", "level-02.json: name: is 1000 characters long; at most 100" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_file_beyond_the_ranges_of_the_format_is_refused_with_the_file_and_the_field(string fault, string change, string expected)
     {
         var json = With(root => Merge(root, JsonNode.Parse(change)!));
 

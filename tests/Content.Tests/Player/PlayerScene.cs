@@ -6,7 +6,7 @@ using WaveShooter.Content.Templates.Player;
 namespace Content.Tests.Player;
 
 /// <summary>
-/// A level reduced to the player: the system object with the root and the services the player takes, and the
+/// A level reduced to the player, with its level started: the system object with the root and the services the player takes, and the
 /// player built by <see cref="PlayerFactory"/> at the origin, looking along +Z unless turned.
 /// </summary>
 internal sealed class PlayerScene : IDisposable
@@ -31,6 +31,9 @@ internal sealed class PlayerScene : IDisposable
         });
         Host.Scenes.LoadImmediately(index);
         MonoDI.Instance!.SignalBus.Sub<TriggerParticles>(Particles.Add);
+        Host.Step();
+        // The guns and the aim take only a fight's presses: the level is under way.
+        MonoDI.Instance!.SignalBus.Fire(new OnStartLevel());
         Host.Step();
     }
 

@@ -1,3 +1,4 @@
+using WaveShooter.Content.Templates.Guns;
 using WaveShooter.Content.Templates.Zombies;
 
 namespace Content.Tests.Zombies;
@@ -227,6 +228,22 @@ public sealed class ZombieFactoryTests
         Assert.All(free.GetComponentsInChildren<Collider>(includeInactive: true), collider => Assert.True(collider.Enabled, $"thrown {collider.Name} is off"));
     }
 
+    [Theory]
+    [InlineData(ZombieKind.Thrower)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Fat)]
+    public void Neither_the_zombie_nor_the_doll_template_reaches_anything_of_a_level_that_played(ZombieKind kind)
+    {
+        using var arena = ZombieArena.Create(kind, 1);
+        var free = SceneObject.Instantiate(ZombieFactory.GetDollTemplate(), new Vector3(-3f, 1.5f, 0f), Quaternion.Identity);
+        arena.StepUntilLive();
+        arena.Host.Step(120);
+
+        Assert.True(free.GetComponentInChildren<DollGrip>()!.IsActiveAndEnabled);
+        Assert.Empty(TemplateReach.LiveObjectsReachedFrom(ZombieFactory.GetDollTemplate()));
+        Assert.Empty(TemplateReach.LiveObjectsReachedFrom(ZombieFactory.GetTemplate(kind, 1)));
+    }
+
     [Fact]
     public void A_thrower_throws_its_landed_doll_again_as_good_as_new()
     {
@@ -293,6 +310,151 @@ public sealed class ZombieFactoryTests
         Assert.True(animator.IsInState("Locomotion"));
         arena.Zombie.TakeDamage(1000, arena.ZonePoint(BodyPart.Body));
         Assert.True(arena.Zombie.Died);
+    }
+
+    [Theory]
+    [InlineData(ZombieKind.Slow)]
+    [InlineData(ZombieKind.Fast)]
+    [InlineData(ZombieKind.Fat)]
+    [InlineData(ZombieKind.Colossal)]
+    [InlineData(ZombieKind.Ragdoll)]
+    [InlineData(ZombieKind.Climb)]
+    [InlineData(ZombieKind.HouseClimber)]
+    [InlineData(ZombieKind.Thrower)]
+    public void A_bullet_at_a_zombie_that_has_walked_a_while_lands_on_the_zone_drawn_where_it_was_aimed(ZombieKind kind)
+    {
+        // Far enough that even the fast kind is still on its way after three seconds.
+        using var arena = ZombieArena.Create(kind, 1, new Vector3(0f, 0f, 14f));
+        arena.StepUntilLive();
+        arena.Host.StepSeconds(3f);
+        var agent = arena.Zombie.GetComponent<NavAgent>()!;
+        Assert.True(agent.Enabled && agent.Velocity.Length() > 0.5f, "the zombie walks");
+
+        // The chest from the front and a little below, under the arms held out; the left shin from its own side.
+        var zombie = arena.Zombie.Transform;
+        var health = arena.Zombie._health;
+        FireFrom(arena, Point(zombie, "ChestZone"), Vector3.Normalize(zombie.Forward - 0.3f * Vector3.UnitY));
+        arena.Host.StepUntil(() => arena.Zombie._health != health, 5, "the chest shot lands");
+        Assert.Equal(10, health - arena.Zombie._health);
+
+        health = arena.Zombie._health;
+        var shin = Point(zombie, "LowerLeg.LZone");
+        var outward = Vector3.Dot(shin - zombie.Position, zombie.Right) >= 0f ? zombie.Right : -zombie.Right;
+        FireFrom(arena, shin, outward);
+        arena.Host.StepUntil(() => arena.Zombie._health != health, 5, "the shin shot lands");
+        Assert.Equal(5, health - arena.Zombie._health);
+        Assert.False(arena.Checker._haveLegs);
+    }
+
+    public static TheoryData<ZombieKind, int> EveryKindAndTierForLooks() => EveryKindAndTier();
+
+    [Fact]
+    public void A_crowd_of_one_kind_wears_every_look_and_the_same_seed_dresses_it_the_same()
+    {
+        static List<string> Crowd(int seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            var looks = new List<string>();
+            var index = host.Scenes.Register("Crowd", _ =>
+            {
+                for (var i = 0; i < 16; i++)
+                    looks.Add(ZombieFactory.Spawn(ZombieKind.Slow, 1, new Vector3(i, 0f, 0f), 0f).SceneObject.Name);
+            });
+            host.Scenes.LoadImmediately(index);
+            return looks;
+        }
+
+        var crowd = Crowd(21);
+        Assert.Equal(ZombieFactory.Looks, crowd.Distinct().Count());
+        Assert.Equal(crowd, Crowd(21));
+        Assert.NotEqual(crowd, Crowd(22));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKindAndTierForLooks))]
+    public void The_head_zone_of_every_look_covers_its_drawn_head_helmet_and_hair(ZombieKind kind, int tier)
+    {
+        for (var look = 0; look < ZombieFactory.Looks; look++)
+        {
+            var template = ZombieFactory.GetTemplate(kind, tier, look);
+            var body = ZombieBodies.Create(kind, tier, look);
+            var head = Find(template, ZombieBoneNames.Head).Transform;
+            var hitbox = head.SceneObject.GetComponent<BoxCollider>()!;
+            var checker = template.GetComponent<InteractionChecker>()!;
+            var boxes = template.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(box => box.SceneObject.Tag != "Untagged").ToList();
+            var bone = body.Bone(ZombieBoneNames.Head);
+            var drawn = body.Attachments.Where(a => a.Bone == ZombieBoneNames.Head).Select(a => new Bounds(a.Offset, a.Size))
+                .Prepend(new Bounds(bone.BoxOffset, bone.BoxSize)).ToList();
+
+            // Every point of the drawn head (its box, helmet, hair and eyes, each surface sampled on a grid) lies in
+            // the head's hitbox (the eyes stand proud of it by less than a bullet's reach), and a shot there is a head
+            // shot wherever the shoulders stand.
+            var misses = new List<string>();
+            foreach (var box in drawn)
+            {
+                foreach (var local in Surface(box))
+                {
+                    var world = head.TransformPoint(local);
+                    if (DistanceToBox(hitbox, world) > 0.02f * body.Scale)
+                        misses.Add($"{local} outside the hitbox");
+                    if (boxes.Any(other => other != hitbox && DistanceToBox(other, world) <= 0f))
+                        continue;
+                    if (checker.ZoneAt(world) != BodyPart.Head)
+                        misses.Add($"{local} a {checker.ZoneAt(world)} shot");
+                }
+            }
+
+            // Nor does the head reach down onto the chest: a shot at the front of the chest is a body shot.
+            var spine = Find(template, ZombieBoneNames.Spine).Transform;
+            var chest = body.Bone(ZombieBoneNames.Spine);
+            var front = new Bounds(chest.BoxOffset + new Vector3(0f, 0f, chest.BoxSize.Z * 0.5f), chest.BoxSize with { Z = 0f });
+            foreach (var local in Surface(front))
+            {
+                var world = spine.TransformPoint(local);
+                if (boxes.Any(other => other.SceneObject.Tag != "Body" && DistanceToBox(other, world) <= 0f))
+                    continue;
+                if (checker.ZoneAt(world) != BodyPart.Body)
+                    misses.Add($"the chest's {local} a {checker.ZoneAt(world)} shot");
+            }
+
+            Assert.True(misses.Count == 0, $"{template.Name}: {misses.Count} points, such as {string.Join("; ", misses.Take(3))}");
+        }
+    }
+
+    private static IEnumerable<Vector3> Surface(Bounds box)
+    {
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+        {
+            for (var j = 0; j <= steps; j++)
+            {
+                for (var k = 0; k <= steps; k++)
+                {
+                    if (i is > 0 and < steps && j is > 0 and < steps && k is > 0 and < steps)
+                        continue;
+                    yield return box.Min + box.Size * (new Vector3(i, j, k) / steps);
+                }
+            }
+        }
+    }
+
+    private static float DistanceToBox(BoxCollider box, Vector3 world)
+    {
+        var local = box.Transform.InverseTransformPoint(world) - box.Center;
+        var outside = Vector3.Max(Vector3.Abs(local) - box.Size * 0.5f, Vector3.Zero);
+        return outside.Length();
+    }
+
+    private static Vector3 Point(Transform zombie, string name) =>
+        zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == name).Position;
+
+    // A pistol bullet from just off the zone point, so that nothing else lies in its way.
+    private static void FireFrom(ZombieArena arena, Vector3 target, Vector3 side)
+    {
+        var bullet = SceneObject.Instantiate(GunFactory.BulletTemplate);
+        bullet.Transform.Position = target + side * 0.5f;
+        bullet.Transform.LookAt(target);
+        bullet.GetComponent<IBullet>()!.Fly(target, null!, 10, 0f, null);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -19,6 +19,21 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(2, options.Scene);
         Assert.Equal(-7, options.Seed);
         Assert.False(options.Headless);
+
+        Assert.True(CommandLineOptions.TryParse(new[] { "--autoplay", "--gamepad", "--levels", "2" }, out var bot, out error), error);
+        Assert.True(bot is { Autoplay: true, Gamepad: true, Levels: 2 });
+        Assert.True(CommandLineOptions.TryParse(new[] { "--samples" }, out var samples, out error), error);
+        Assert.True(samples is { Samples: true, Showcase: false });
+    }
+
+    [Fact]
+    public void ReadsTheBotsSeed()
+    {
+        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--autoplay", "--bot-seed", "12", "--levels=8" }, out var options, out var error), error);
+        Assert.Equal(12, options.BotSeed);
+        Assert.Null(options.Seed);
+        Assert.True(CommandLineOptions.TryParse(new[] { "--autoplay" }, out var plain, out _));
+        Assert.Null(plain.BotSeed);
     }
 
     [Fact]
@@ -26,7 +41,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bench-frames" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames", "--gamepad", "--samples", "--showcase", "--buy-outfits" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -36,6 +51,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--scene -1", "at least 0")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--autoplay --bot-seed 1.5", "--bot-seed needs a whole number")]
+    [InlineData("--headless --bot-seed 3", "give --autoplay")]
     [InlineData("--screenshot a.png", "give --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--headless")]
     [InlineData("--screenshot-on bomber", "needs --screenshot PATH")]
@@ -45,6 +62,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--bench-frames 10 --frames 5", "leave out --frames")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--gamepad", "give --autoplay")]
+    [InlineData("--showcase --samples", "give one of them")]
+    [InlineData("--buy-outfits", "give --autoplay")]
     public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));

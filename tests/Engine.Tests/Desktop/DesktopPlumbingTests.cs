@@ -9,13 +9,78 @@ public sealed class DesktopPlumbingTests
     [InlineData("http://example.com/$(reboot);echo `id` \"quoted\"")]
     public void UrlOpenerPassesTheAddressAsOneArgumentWithoutAShell(string address)
     {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folders = new OpenerFolders();
+        var opener = folders.Script(folders.Bin, "real");
         Assert.True(ApplicationServices.TryParseWebAddress(address, out var uri));
-        var info = UrlLauncher.CreateStartInfo(uri);
+        var info = UrlLauncher.CreateStartInfo(uri, folders.Bin);
+        Assert.NotNull(info);
         Assert.False(info.UseShellExecute);
+        Assert.Equal(opener, info.FileName);
         Assert.Equal("", info.Arguments);
         Assert.Equal(uri.AbsoluteUri, Assert.Single(info.ArgumentList));
-        if (OperatingSystem.IsLinux())
-            Assert.Equal("xdg-open", info.FileName);
+    }
+
+    [Fact]
+    public void AnOpenerPlantedInTheWorkingOrTheGamesFolderNeverRuns()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folders = new OpenerFolders();
+        folders.Plant(AppContext.BaseDirectory);
+        folders.Plant(Environment.CurrentDirectory);
+        var uri = new Uri("https://example.com/privacy");
+
+        // Empty and relative entries of the search path mean the working folder: they are passed over.
+        var workingFolderOnly = string.Join(Path.PathSeparator, "", ".", "bin", Path.GetRelativePath(Environment.CurrentDirectory, AppContext.BaseDirectory));
+        Assert.Null(UrlLauncher.CreateStartInfo(uri, workingFolderOnly));
+
+        folders.Script(folders.Bin, "real");
+        using (var process = UrlLauncher.Start(uri, workingFolderOnly + Path.PathSeparator + folders.Bin))
+            Assert.True(process.WaitForExit(10_000));
+        Assert.Equal(["real " + uri.AbsoluteUri], File.ReadAllLines(folders.Marker));
+    }
+
+    [Fact]
+    public void WithoutAnOpenerTheAddressIsRefusedWithOneWarning()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folders = new OpenerFolders();
+        using var host = new HeadlessHost();
+        host.Application.UrlOpener = uri => UrlLauncher.Start(uri, folders.Bin).Dispose();
+
+        Assert.False(host.Application.OpenUrl("https://example.com/terms"));
+
+        var warning = Assert.Single(host.Captured.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"no browser opener ({UrlLauncher.OpenerName})", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void F12TellsThePlayerWhereTheScreenshotWentOrThatItFailed()
+    {
+        Assert.Equal("SCREENSHOT SAVED\n/data/screenshots/a.png", DesktopHost.ScreenshotNotice("/data/screenshots/a.png", "/data/screenshots"));
+        var failed = DesktopHost.ScreenshotNotice(null, "/data/screenshots");
+        Assert.StartsWith("THE SCREENSHOT COULD NOT BE SAVED\n/data/screenshots", failed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ANoticeIsKeptLoggedAndHandedToTheScreenAndAFailingListenerStopsNothing()
+    {
+        using var host = new HeadlessHost();
+        var shown = new List<string>();
+        host.Application.NoticePosted += _ => throw new InvalidOperationException("broken view");
+        host.Application.NoticePosted += shown.Add;
+
+        host.Application.PostNotice("SCREENSHOT SAVED\n/x.png");
+        host.Application.PostNotice("   ");
+
+        Assert.Equal(["SCREENSHOT SAVED\n/x.png"], host.Application.Notices);
+        Assert.Equal(host.Application.Notices, shown);
+        Assert.Contains(host.Captured.Entries, e => e.Message.Contains("Notice: SCREENSHOT SAVED /x.png", StringComparison.Ordinal));
+        Assert.Contains(host.Captured.OfLevel(LogLevel.Error), e => e.Message.Contains("broken view", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -38,6 +103,16 @@ public sealed class DesktopPlumbingTests
         Assert.Equal(Raylib_cs.KeyboardKey.F11, KeyMap.ToRaylib(Key.F11));
         Assert.Equal(Raylib_cs.KeyboardKey.Z, KeyMap.ToRaylib(Key.Z));
         Assert.Equal(Raylib_cs.KeyboardKey.Nine, KeyMap.ToRaylib(Key.Digit9));
+    }
+
+    [Fact]
+    public void EveryPadButtonButTheTriggersIsReadFromItsOwnRaylibButtonAndTheAxesTurnTheEnginesWay()
+    {
+        var expected = Enum.GetValues<GamepadButton>().Where(b => b is not (GamepadButton.LeftTrigger or GamepadButton.RightTrigger)).Order();
+        Assert.Equal(expected, GamepadMap.Pairs.Select(pair => pair.Button).Order());
+        Assert.Equal(GamepadMap.Pairs.Length, GamepadMap.Pairs.Select(pair => pair.Raylib).Distinct().Count());
+        Assert.Equal(new Vector2(0.5f, 1f), GamepadMap.Stick(0.5f, -1f));
+        Assert.Equal((0f, 0.5f, 1f, 0f), (GamepadMap.Trigger(-1f), GamepadMap.Trigger(0f), GamepadMap.Trigger(1f), GamepadMap.Trigger(float.NaN)));
     }
 
     [Fact]
@@ -86,5 +161,44 @@ public sealed class DesktopPlumbingTests
 
         var fitted = new WindowSettings(3840, 2160, false).FitInto(1920, 1080);
         Assert.Equal(new WindowSettings(1920, 1080, false), fitted);
+    }
+}
+
+/// <summary>A search-path folder for stand-in openers, and openers planted elsewhere, each writing to one marker file.</summary>
+internal sealed class OpenerFolders : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("wave-shooter-opener-").FullName;
+    private readonly List<string> _planted = new();
+
+    public OpenerFolders() => Bin = Directory.CreateDirectory(Path.Combine(_root, "bin")).FullName;
+
+    public string Bin { get; }
+
+    public string Marker => Path.Combine(_root, "marker");
+
+    /// <summary>An executable opener in <paramref name="folder"/> that writes <paramref name="word"/> and its argument to the marker.</summary>
+    public string Script(string folder, string word)
+    {
+        var path = Path.Combine(folder, UrlLauncher.OpenerName);
+        File.WriteAllText(path, $"#!/bin/sh\necho {word} \"$1\" >> '{Marker}'\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        return path;
+    }
+
+    public void Plant(string folder)
+    {
+        var path = Path.Combine(folder, UrlLauncher.OpenerName);
+        if (_planted.Contains(path))
+            return;
+        Script(folder, "planted");
+        _planted.Add(path);
+    }
+
+    public void Dispose()
+    {
+        foreach (var path in _planted)
+            File.Delete(path);
+        Directory.Delete(_root, recursive: true);
     }
 }

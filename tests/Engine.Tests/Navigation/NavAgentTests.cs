@@ -269,4 +269,69 @@ public sealed class NavAgentTests
         host.StepUntil(() => agent.RemainingDistance < 1e-3f, 1200, "arrival");
         Assert.True(NavFixture.Flat(agent.Transform.Position, new Vector3(0, 0, -6)) < 0.01f);
     }
+
+    [Fact]
+    public void ABodyUnderAWalkingAgentStaysWhereTheAgentPutsItAndFallsAgainOnceLetGo()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(40, 40);
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(box => box.Size = new Vector3(40, 1, 40));
+        var agent = NavFixture.Agent(new Vector3(0, 0, -15), speed: 1.5f);
+        agent.SceneObject.AddComponent<CapsuleCollider>(capsule =>
+        {
+            capsule.Height = 1.8f;
+            capsule.Radius = 0.3f;
+            capsule.Center = new Vector3(0, 0.9f, 0);
+        });
+        // Not swept, as a walking character's body is not: nothing may save it from a fall it should never have.
+        var body = agent.SceneObject.AddComponent<RigidBody>(b => b.SweepsWhenFast = false);
+        body.FreezeRotation = true;
+        agent.SetDestination(new Vector3(0, 0, 15));
+
+        // Every physics step must find the body where the agent stood it, however long it has walked.
+        var lowest = 0f;
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, body.Position.Y);
+        }
+
+        Assert.True(lowest > -1e-3f, $"the walking body sank to {lowest}");
+        Assert.True(body.IsCarried);
+        Assert.False(body.IsKinematic, "the body's own switch is left as it was set");
+
+        agent.Enabled = false;
+        Assert.False(body.IsCarried);
+        host.StepSeconds(1.5f);
+        Assert.InRange(agent.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.True(body.IsSleeping || body.Velocity.Length() < 0.1f, "let go, the body rests on the floor");
+    }
+
+    [Fact]
+    public void AMoveStepsTheAgentOverWalkableGroundOnlyAndKeepsItsPath()
+    {
+        using var host = new HeadlessHost();
+        NavFixture.Ground(10, 10);
+        var agent = NavFixture.Agent(new Vector3(0, 0, 0));
+        agent.SetDestination(new Vector3(0, 0, 4));
+        host.Step();
+        agent.CanMove = false;
+        var start = agent.Transform.Position;
+
+        agent.Move(new Vector3(1, 3, -1));
+        Assert.Equal(start + new Vector3(1, 0, -1), agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        // Out past the edge of the ground it slides along it instead.
+        agent.Move(new Vector3(20, 0, 0.5f));
+        var position = agent.Transform.Position;
+        Assert.Equal(start.Z - 0.5f, position.Z, 3);
+        Assert.InRange(position.X, 1f, 5f);
+
+        agent.Enabled = false;
+        agent.Move(new Vector3(-1, 0, 0));
+        Assert.Equal(position.X - 1f, agent.Transform.Position.X, 3);
+    }
 }

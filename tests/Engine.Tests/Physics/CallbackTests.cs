@@ -212,4 +212,33 @@ public sealed class CallbackTests
         Assert.Single(wallLog.Collisions);
         Assert.True(bullet.Transform.Position.Z < 10.5f, $"stopped at the wall, at {bullet.Transform.Position.Z}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFastBodyIsToldWhereItTouchedTheSurfaceItHitNotWhereItsStepLeftIt(bool movingTarget)
+    {
+        using var host = new HeadlessHost();
+        // A hitbox face at z = 1.5, as an animated bone (a kinematic body) or a wall.
+        var target = PhysicsFixture.Box("Target", new Vector3(0, 0, 1.6f), new Vector3(0.2f, 0.2f, 0.2f), body: movingTarget);
+        if (movingTarget)
+            target.GetComponent<RigidBody>()!.IsKinematic = true;
+        var targetLog = target.AddComponent<ContactRecorder>();
+        var bullet = PhysicsFixture.Ball("Bullet", Vector3.Zero, 0.03f);
+        var bulletLog = bullet.AddComponent<ContactRecorder>();
+        var body = bullet.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        host.Step();
+        body.Velocity = new Vector3(0, 0, 100);
+
+        host.StepUntil(() => bulletLog.Collisions.Count > 0, 10, "the bullet meets the target");
+
+        // A step of 2 m ends a predicted contact a tenth of the gap short of the face.
+        var onTarget = bulletLog.Collisions[0].Point;
+        Assert.Equal(1.5f, onTarget.Z, 2);
+        Assert.InRange(MathF.Abs(onTarget.X) + MathF.Abs(onTarget.Y), 0f, 0.1f);
+        var onBullet = Assert.Single(targetLog.Collisions).Point;
+        Assert.True(Vector3.Distance(onBullet, bullet.Transform.Position) <= 0.031f, $"the target is told the bullet's point, {onBullet}");
+    }
 }

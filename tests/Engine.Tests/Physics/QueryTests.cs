@@ -24,6 +24,38 @@ public sealed class QueryTests
         Assert.False(crate.IsAlive, "the crate of the level that is gone is still reachable");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyLeavingTheWorldBeforeItsCollidersDoesNotKeepALevelThatIsGoneAlive(bool colliderOnAChild)
+    {
+        using var host = new HeadlessHost();
+        var level = host.Scenes.Register("Level", _ => { });
+        var next = host.Scenes.Register("Next", _ => { });
+        host.Scenes.LoadImmediately(level);
+        host.Step();
+        var crate = MakeABodyBeforeItsCollider(host, colliderOnAChild);
+
+        host.Scenes.LoadImmediately(next);
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive, "the collider of the level that is gone is still reachable");
+    }
+
+    // The body comes first, so that a change of scene takes it out of the world while its colliders are still on it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeABodyBeforeItsCollider(HeadlessHost host, bool colliderOnAChild)
+    {
+        var crate = new SceneObject("Crate");
+        crate.AddComponent<RigidBody>(body => body.IsKinematic = true);
+        var collider = (colliderOnAChild ? new SceneObject("Lid", crate.Transform) : crate).AddComponent<BoxCollider>();
+        host.Step(2);
+        return new WeakReference(collider);
+    }
+
     // Apart, so that no local of the test holds the collider.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference QueryTheCrate(HeadlessHost host, string query)
@@ -67,6 +99,30 @@ public sealed class QueryTests
         Assert.NotNull(trigger);
         Assert.NotNull(near);
         Assert.NotNull(far);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodysCollidersFollowItsScaleWhenItGrowsOrShrinks(bool trigger)
+    {
+        using var host = new HeadlessHost();
+        // A crate flies in small and grows to its size where it lands.
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0, 5), new Vector3(1.2f), body: true, trigger: trigger);
+        crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        crate.Transform.LocalScale = new Vector3(0.3f);
+        host.Step();
+        var above = new Vector3(0, 0.4f, 0);
+        Assert.Empty(host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray());
+
+        crate.Transform.LocalScale = Vector3.One;
+        var grown = host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray();
+        Assert.Equal(4.4f, Assert.Single(grown).Distance, 3);
+
+        host.Step();
+        crate.Transform.LocalScale = new Vector3(0.3f);
+        host.Step();
+        Assert.Empty(host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray());
     }
 
     [Fact]

@@ -269,4 +269,40 @@ public sealed class RigidBodyTests
         Assert.False(thrownBody.Handle.EnableCcd);
         Assert.False(thrownBody.ContinuousCollision);
     }
+
+    [Fact]
+    public void AHeldBodyStandsStillAndGoesOnWithItsVelocityOnceReleased()
+    {
+        using var host = new HeadlessHost();
+        var ball = PhysicsFixture.Ball("Thrown", new Vector3(0, 20, 0), 0.2f);
+        var body = ball.GetComponent<RigidBody>()!;
+        host.Step();
+        body.Velocity = new Vector3(4, 0, 0);
+        host.StepSeconds(0.5f);
+        var flying = body.Velocity;
+
+        body.IsHeld = true;
+        var held = ball.Transform.Position;
+        body.AddForce(new Vector3(0, 500, 0), ForceMode.Impulse);
+        host.StepSeconds(2f);
+        Assert.Equal(held, ball.Transform.Position);
+        Assert.Equal(flying, body.Velocity);
+        Assert.False(body.IsKinematic);
+
+        body.IsHeld = false;
+        Assert.Equal(flying.X, body.Velocity.X, 3);
+        Assert.Equal(flying.Y, body.Velocity.Y, 3);
+        host.StepSeconds(0.5f);
+        Assert.Equal(held.X + 2f, ball.Transform.Position.X, 1);
+        Assert.True(ball.Transform.Position.Y < held.Y - 2f, "it falls on as it was falling");
+
+        // A velocity given while held is the one it sets off with.
+        body.IsHeld = true;
+        body.Velocity = new Vector3(0, 0, 6);
+        host.StepSeconds(0.5f);
+        body.IsHeld = false;
+        host.StepSeconds(0.5f);
+        Assert.Equal(held.X + 2f, ball.Transform.Position.X, 1);
+        Assert.True(ball.Transform.Position.Z > 2.5f, $"it set off with the velocity it was given, to {ball.Transform.Position.Z}");
+    }
 }

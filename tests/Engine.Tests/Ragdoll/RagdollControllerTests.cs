@@ -180,4 +180,32 @@ public sealed class RagdollControllerTests
         host.StepSeconds(1f);
         Assert.Equal(lying, head.Position);
     }
+
+    [Fact]
+    public void AHeldLimpBodyStaysWhereItIsAndFallsOnOnceReleased()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var (character, ragdoll, pose) = Zombie(Vector3.Zero);
+        host.StepSeconds(0.2f);
+        var head = character.Transform.FindDeep("Head")!;
+
+        ragdoll.GoLimp();
+        character.Transform.FindDeep("Spine")!.SceneObject.GetComponent<RigidBody>()!.AddForce(new Vector3(0, 0, -60), ForceMode.Impulse);
+        host.StepSeconds(0.2f);
+        ragdoll.IsHeld = true;
+        var held = head.Position;
+        host.StepSeconds(2f);
+
+        Assert.True(ragdoll.IsLimp);
+        Assert.False(pose.Enabled);
+        Assert.All(ragdoll.Bones, bone => Assert.True(bone.IsHeld));
+        Assert.Equal(held, head.Position);
+        Assert.True(held.Y > 0.9f, $"the body was held in its fall, at {held.Y}");
+
+        ragdoll.IsHeld = false;
+        host.StepSeconds(3f);
+        Assert.All(ragdoll.Bones, bone => Assert.False(bone.IsHeld || bone.IsKinematic));
+        Assert.True(head.Position.Y < 0.6f, $"released, the body falls on, its head at {head.Position.Y}");
+    }
 }

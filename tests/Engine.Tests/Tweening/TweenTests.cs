@@ -20,6 +20,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void APausedTweenStandsStillAndGoesOnFromThereOnceResumed()
+    {
+        using var host = new HeadlessHost();
+        var target = new SceneObject("Bomber").Transform;
+        var completed = 0;
+        var tween = target.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        host.StepSeconds(0.5f);
+        var halfway = target.Position;
+
+        tween.IsPaused = true;
+        host.StepSeconds(3f);
+        Assert.Equal(halfway, target.Position);
+        Assert.True(tween.IsActive);
+
+        tween.IsPaused = false;
+        host.StepSeconds(0.4f);
+        Assert.Equal(0, completed);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, completed);
+        Assert.Equal(new Vector3(10, 0, 0), target.Position);
+    }
+
+    [Fact]
     public void KillStopsWithoutTheCallbackAndKillCompleteJumpsToTheEnd()
     {
         using var host = new HeadlessHost();

@@ -31,6 +31,34 @@ public sealed class EventSystemTests : IDisposable
         Assert.Same(front.SceneObject, EventSystem.Current.RaycastTop(new Vector2(150, 150)).SceneObject);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_held_when_the_window_loses_the_focus_lets_its_button_go_without_a_click(bool releasedWithTheLoss)
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        _host.InputSource.PointerDown(new Vector2(50, 50));
+        _host.Step();
+        Assert.True(button.IsPressed);
+
+        _host.Screen.HasFocus = false;
+        if (releasedWithTheLoss)
+            _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Step();
+
+        Assert.True(_host.Input.Pointer is { Cancelled: true, Released: false, Held: false });
+        Assert.False(button.IsPressed);
+        _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Screen.HasFocus = true;
+        _host.Step(2);
+        Assert.Equal(0, clicked);
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(1, clicked);
+    }
+
     [Fact]
     public void A_higher_sort_order_canvas_is_hit_first_and_a_disabled_canvas_not_at_all()
     {
@@ -173,6 +201,76 @@ public sealed class EventSystemTests : IDisposable
 
         Assert.Equal(1, copy.GetComponent<ClickCounter>()!.Clicks);
         Assert.Equal(0, counter.Clicks);
+    }
+
+    [Fact]
+    public void A_press_and_release_in_one_frame_reach_the_interface_before_any_frame_tick()
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var seen = new List<int>();
+        new SceneObject("Game").AddComponent<ReleaseWatcher>(w => w.OnRelease = () => seen.Add(clicks));
+        _host.Step();
+
+        _host.InputSource.PointerDown(new Vector2(50, 50));
+        _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Step();
+
+        Assert.Equal(new[] { 1 }, seen);
+    }
+
+    [Theory]
+    [InlineData(50, 50, 500, 500, true)] // on a button, released beside it
+    [InlineData(250, 250, 250, 250, true)] // on a plain picture without a handler
+    [InlineData(650, 650, 650, 650, false)] // on a window whose group lets the pointer through
+    [InlineData(900, 300, 50, 50, false)] // beside everything, released on the button
+    public void A_press_belongs_to_the_interface_when_it_starts_over_an_element(float downX, float downY, float upX, float upY, bool overUi)
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
+        UiFixture.Element(canvas.Transform, "Backdrop", 200, 200, 100, 100).AddComponent<Image>();
+        var window = UiFixture.Element(canvas.Transform, "Hidden", 600, 600, 100, 100);
+        window.AddComponent<Image>();
+        window.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var seen = new List<(bool Pressed, bool Released, bool OverUi)>();
+        new SceneObject("Game").AddComponent<PressWatcher>(w => w.Seen = seen);
+        _host.Step();
+
+        _host.InputSource.PointerDown(new Vector2(downX, downY));
+        _host.Step();
+        _host.InputSource.PointerUp(new Vector2(upX, upY));
+        _host.Step();
+
+        Assert.Equal(new[] { (true, false, overUi), (false, true, overUi) }, seen);
+        Assert.Equal(0, clicks);
+        Assert.Equal(2, _host.Input.PointerPressFrame);
+    }
+
+    private sealed class PressWatcher : Behaviour
+    {
+        public List<(bool, bool, bool)> Seen = new();
+
+        protected override void OnTick()
+        {
+            var pointer = Input.Pointer;
+            if (pointer.Pressed || pointer.Released)
+                Seen.Add((pointer.Pressed, pointer.Released, EventSystem.Current.PressStartedOverUi));
+        }
+    }
+
+    private sealed class ReleaseWatcher : Behaviour
+    {
+        public Action OnRelease = () => { };
+
+        protected override void OnTick()
+        {
+            if (Input.Pointer.Released)
+                OnRelease();
+        }
     }
 
     private sealed class ClickCounter : Behaviour

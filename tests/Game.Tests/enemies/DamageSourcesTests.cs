@@ -86,6 +86,35 @@ public class DamageSourcesTests
     }
 
     [Fact]
+    public void APausedZoneStrikesNoOneAndStrikesTheRestOfItsTimeOnceResumed()
+    {
+        Target target = null!;
+        DamageZone zone = null!;
+        using var host = Level(() =>
+        {
+            new SceneObject("Controller").AddComponent<GameController>();
+            target = TargetAt(new Vector3(0.5f, 0f, 0f), (Vector3.Zero, false));
+            zone = new SceneObject("Zone").AddComponent<DamageZone>(z => (z._damage, z._range) = (7f, 1f));
+        });
+        var bus = host.ActiveScene.FindFirst<MonoDI>()!.SignalBus;
+
+        zone.StartDamage(1f, 0.3f);
+        host.StepSeconds(0.4f);
+        Assert.Equal(2, target.Hits.Count);
+        bus.Fire(new Template.Scripts.Signal.Pause(true));
+        host.StepSeconds(5f);
+        Assert.Equal(2, target.Hits.Count);
+
+        bus.Fire(new Template.Scripts.Signal.Pause(false));
+        var resumed = (float)host.Clock.Time;
+        var zoneObject = zone.SceneObject;
+        host.StepUntil(() => !zoneObject.IsAlive(), 200, "the zone to vanish");
+        Assert.Equal(4, target.Hits.Count);
+        // The third strike was due 0.2 s after the pause began.
+        Assert.Equal(0.2f, target.Hits[2].At - resumed, 0.04f);
+    }
+
+    [Fact]
     public void AZoneLeavesTargetsOutsideItsRadiusAlone()
     {
         Target near = null!, far = null!;

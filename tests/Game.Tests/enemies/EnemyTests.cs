@@ -301,6 +301,8 @@ public sealed class EnemyTests
         Assert.Equal(0, fixture.Controller.EnemiesCount);
 
         fixture.EnableFromWave();
+        // Even without an enabling delay the zombie comes to life on a later frame, never inside the call.
+        Assert.Equal(0, fixture.Controller.EnemiesCount);
         fixture.Host.Step(2);
 
         Assert.Equal(1, fixture.Controller.EnemiesCount);
@@ -322,16 +324,18 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_paused_zombie_keeps_its_slow_speed_freezes_its_animation_and_ignores_new_destinations()
+    public void A_paused_zombie_stands_still_freezes_its_animation_and_ignores_new_destinations()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         fixture.Host.Step();
         var destination = fixture.Agent.Destination;
+        var stood = fixture.Zombie.Transform.Position;
 
         fixture.Bus.Fire(new Pause(true));
         fixture.Player.Transform.Position = new Vector3(10f, 0f, 10f);
         fixture.Host.StepSeconds(2f);
 
+        Assert.Equal(stood, fixture.Zombie.Transform.Position);
         Assert.Equal(1.5f, fixture.Agent.MaxSpeed);
         Assert.Equal(0f, fixture.Animator.Speed);
         Assert.True(fixture.Body.IsKinematic);

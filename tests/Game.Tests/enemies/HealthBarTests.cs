@@ -99,4 +99,43 @@ public class HealthBarTests
             GameController.IsUsingNewCamera = false;
         }
     }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(4f, true)]
+    [InlineData(1.2f, true)]
+    [InlineData(0.4f, true)]
+    [InlineData(0.4f, false)]
+    public void ABarOutInTheWorldNeverLooksWiderThanAFifthOfTheViewsHeight(float distance, bool lookAt)
+    {
+        using var host = new HeadlessHost();
+        host.Screen.Width = 1280;
+        host.Screen.Height = 720;
+        HealthBar bar = null!;
+        Camera camera = null!;
+        TestScenes.Load(host, _ =>
+        {
+            camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FieldOfView = 60f);
+            var zombie = new SceneObject("Zombie");
+            zombie.Transform.Position = new Vector3(0f, -1.9f, distance);
+            var barObject = new SceneObject("Bar", zombie.Transform);
+            barObject.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+            RectTransform.Of(barObject).SizeDelta = new Vector2(0.8f, 0.09f);
+            bar = barObject.AddComponent<HealthBar>(b => b._lookAt = lookAt);
+        });
+        host.Step(3);
+
+        var half = bar.Transform.Right * (0.4f * bar.Transform.LossyScale.X);
+        var left = camera.WorldToScreenPoint(bar.Transform.Position - half);
+        var right = camera.WorldToScreenPoint(bar.Transform.Position + half);
+        var wide = MathF.Abs(right.X - left.X);
+        // Unbounded, 0.8 m at this distance would look this wide.
+        var natural = 0.8f / (2f * distance * MathF.Tan(30f * MathUtil.Deg2Rad)) * 720f;
+        if (!lookAt)
+            Assert.Equal(natural, wide, 1f);
+        else if (natural <= 0.2f * 720f)
+            Assert.Equal(natural, wide, 1f);
+        else
+            Assert.Equal(0.2f * 720f, wide, 1f);
+    }
 }

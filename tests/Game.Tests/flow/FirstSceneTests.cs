@@ -74,6 +74,29 @@ public sealed class FirstSceneTests : IDisposable
         Assert.Empty(_host.Captured.OfLevel(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(-1, -1, 1)]
+    [InlineData(2, -1, 2)]
+    [InlineData(3, -1, 2)]
+    [InlineData(3, 1, 1)]
+    public void BootOpensTheLevelTheProgressionPointsAt(int currentScene, int lastRandom, int expected)
+    {
+        // A build of two levels: CurrentScene 3 is past the last, so the boot replays the last random draw or level 2.
+        if (currentScene >= 0)
+            _host.Prefs.SetInt("CurrentScene", currentScene);
+        if (lastRandom >= 0)
+            _host.Prefs.SetInt("LastLoadedRandom", lastRandom);
+        RegisterBuild(withRoot: true);
+        _host.Scenes.LoadImmediately(0);
+
+        // The start-up prepares the level it is told the boot will open, before the boot runs.
+        var told = SceneProgression.LevelToResume(_host.Prefs, _host.Scenes.SceneCount);
+        _host.StepUntil(() => _host.ActiveScene.BuildIndex > 0, 10, "a level");
+
+        Assert.Equal(expected, _host.ActiveScene.BuildIndex);
+        Assert.Equal(expected, told);
+    }
+
     [Fact]
     public void AnInitialisedSocialSdkIsToldTheAppWasActivated()
     {

@@ -271,6 +271,28 @@ public sealed class WavesHandlerTests : IDisposable
         Assert.Single(_host.Captured.OfLevel(LogLevel.Warning), entry => entry.Message.Contains("already started"));
     }
 
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(1.5, true)]
+    public void TheFirstOutcomeStaysTheLevelsOutcome(double deathAt, bool won)
+    {
+        // A level without steps is won one second after its start; the player dies before or after that.
+        var level = Load(_host, 1, (_, waves) => waves._progressContainer = Progression(0.25f, new WeaponUnlock(WeaponType.Uzi, Sprite.SolidColor(Color.White), null)));
+        var player = _host.ActiveScene.FindFirst<PlayerController>()!;
+        level.Fire(new OnStartLevel());
+
+        _host.StepSeconds((float)deathAt);
+        player.TakeDamage(1000f);
+        _host.StepSeconds(2f);
+
+        var (_, finish) = Assert.Single(level.Signals.Finishes);
+        Assert.Equal(won, finish.IsWin);
+        if (won)
+            Assert.Equal(0.25f, _host.Prefs.GetFloat(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey));
+        else
+            Assert.False(_host.Prefs.HasKey(WeaponsUnlockProgress.CurrentWeaponUnlockProgressKey));
+    }
+
     [Fact]
     public void ALevelWithoutStepsHasNoCurrentPositions()
     {

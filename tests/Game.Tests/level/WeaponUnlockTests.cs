@@ -140,6 +140,40 @@ public sealed class WeaponUnlockTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 7, 2, 2)]
+    [InlineData(2, -3, 2, 0)]
+    [InlineData(1, 3, 1, 1)]
+    [InlineData(10, 9, 10, 4)]
+    [InlineData(-4, 2, 0, 0)]
+    public void AStoredGunOutsideTheUnlockedOnesIsClampedToThemAndLogged(int current, int used, int unlocked, int equipped)
+    {
+        // The gun index beyond the list once left the player unarmed, losing every level without a word.
+        _host.Prefs.SetInt(WeaponsUnlockProgress.CurrentWeaponIdKey, current);
+        _host.Prefs.SetInt(WeaponsUnlockProgress.UsedWeaponIdKey, used);
+        var config = new WeaponsConfig();
+        for (var i = 0; i < 5; i++)
+            config.weapons.Add(new WeaponData { Type = (WeaponType)i, Image = Sprite.SolidColor(Color.White, 8, 4) });
+        WeaponsButtonCreator creator = null!;
+        var log = LoadUi(() =>
+        {
+            creator = Object("Shop").AddComponent<WeaponsButtonCreator>();
+            creator._weaponsConfig = config;
+            creator._buttonTemplate = ButtonTemplate();
+            creator._parent = Object("Content").Transform;
+        });
+
+        _host.StepUntil(() => creator.Buttons.Count == 5, 10, "the gun buttons");
+
+        Assert.Equal(new[] { (WeaponType)equipped }, log.CreatedWeapons);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == equipped), creator.Buttons.Select(Marked));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i <= unlocked), creator.Buttons.Select(Choosable));
+        Assert.Equal(equipped, Stored(WeaponsUnlockProgress.UsedWeaponIdKey));
+        Assert.Equal(unlocked, Stored(WeaponsUnlockProgress.CurrentWeaponIdKey));
+        var warning = Assert.Single(_host.Captured.OfLevel(LogLevel.Warning));
+        Assert.Contains($"gun {equipped} is equipped", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(0.125f, "12%")]
     [InlineData(0.375f, "38%")]
     [InlineData(0.625f, "62%")]

@@ -6,8 +6,9 @@ using Template.Scripts.Signal;
 namespace Game.Tests.Player.Aiming;
 
 /// <summary>
-/// A level scene reduced to the player: a system object with the root and the wait system, a main camera carrying
-/// the shaker, and the player with its handlers, a model and arms animator, and its gun mounts.
+/// A level scene reduced to the player, with its level started: a system object with the root, the wait system and
+/// the game controller, a main camera carrying the shaker, and the player with its handlers, a model and arms
+/// animator, and its gun mounts.
 /// </summary>
 internal sealed class AimingRig : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class AimingRig : IDisposable
     public SceneObject CameraObject = null!;
     public AttackHandler Attack = null!;
     public MovementHandler Movement = null!;
+    public GameController Controller = null!;
     public AnimatorHandler Animation = null!;
     public RigidBody Body = null!;
     public Animator Model = null!;
@@ -49,6 +51,9 @@ internal sealed class AimingRig : IDisposable
         bus.Sub<Shooted>(s => Shots.Add(s.NeedReload));
         bus.Sub<UpdateBulletsCount>(s => BulletCounts.Add(s.BulletsCount));
         bus.Sub<WeaponCreated>(_ => WeaponsCreated++);
+        Host.Step();
+        // The guns and the aim take only a fight's presses: the level is under way.
+        bus.Fire(new OnStartLevel());
         Host.Step();
     }
 
@@ -135,6 +140,7 @@ internal sealed class AimingRig : IDisposable
         system.AddComponent<MonoDI>();
         system.AddComponent<SceneProgression>();
         system.AddComponent<WaitSystem>();
+        Controller = system.AddComponent<GameController>();
 
         new SceneObject("Ground").AddComponent<NavSurface>(g => g.Size = new Vector3(40f, 0f, 40f));
 

@@ -140,7 +140,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void After_the_level_ends_no_mount_aims_or_fires_even_with_a_touch_held()
+    public void The_end_of_the_level_closes_a_held_aim_and_no_mount_aims_or_fires_again_even_with_a_touch_held()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         rig.Press();
@@ -156,6 +156,27 @@ public sealed class AttackHandlerTests
         rig.Click();
 
         Assert.Empty(rig.MountedGun().Shots);
-        Assert.Equal(new[] { true }, rig.Scopes);
+        // No finish screen is shown through the scope.
+        Assert.Equal(new[] { true, false }, rig.Scopes);
+    }
+
+    [Fact]
+    public void A_revived_player_aims_and_fires_again_but_not_with_the_press_held_through_the_loss()
+    {
+        using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
+        rig.Press();
+        rig.Fire(new FinishSignal(IsWin: false, AmountOfPoints: 0, ShowPoints: false, Data: default));
+        Assert.False(rig.Module.Enabled);
+
+        rig.Fire(new SecondChance());
+        Assert.True(rig.Module.Enabled);
+        Assert.True(AttackHandler.CanHandle);
+        rig.Host.Step(2);
+        rig.Release();
+        Assert.Empty(rig.MountedGun().Shots);
+
+        rig.Host.StepSeconds(1f);
+        rig.Click();
+        Assert.Single(rig.MountedGun().Shots);
     }
 }

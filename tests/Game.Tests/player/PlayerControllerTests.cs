@@ -19,6 +19,23 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void ClothesRaiseFullHealthAndTheHealthWithItAndAChangeOfClothesTakesItBack()
+    {
+        using var scene = new PlayerScene(health: 100f);
+        var bus = Template.Scripts.DI.MonoDI.Instance!.SignalBus;
+
+        bus.Fire(new UpgradePlayerStatsByClothes(Health: 40, Damage: 0, MoveSpeed: 0));
+        Assert.Equal((140f, 140f), (scene.Player.MaxHealth, scene.Player.Health));
+        scene.Player.TakeDamage(70f);
+        Assert.Equal(new UpdateDamageImage(0f, 0.5f), scene.DamageImages[^1]);
+
+        bus.Fire(new UpgradePlayerStatsByClothes(Health: -40, Damage: 0, MoveSpeed: 0));
+        Assert.Equal((100f, 30f), (scene.Player.MaxHealth, scene.Player.Health));
+        scene.Player.AddHealth(1f);
+        Assert.Equal(100f, scene.Player.Health);
+    }
+
+    [Fact]
     public void HitsLowerHealthShowTheFractionAndVibrate()
     {
         using var scene = new PlayerScene();
@@ -52,16 +69,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void HitsAfterDeathGoBelowZeroAndSignalTheLossAgain()
+    public void HitsAfterDeathGoBelowZeroButTheLossIsSignalledOnce()
     {
         using var scene = new PlayerScene(withJoystick: false);
 
         scene.Player.TakeDamage(100f);
-        scene.Player.TakeDamage(50f);
+        for (var hit = 0; hit < 50; hit++)
+            scene.Player.TakeDamage(1f);
 
         Assert.Equal(-50f, scene.Player.Health);
         Assert.Equal(-0.5f, scene.DamageImages[^1].CurrentHealth);
-        Assert.Equal(2, scene.Finishes.Count);
+        Assert.Single(scene.Finishes);
         Assert.Equal(0f, scene.Fill.LocalScale.X);
     }
 

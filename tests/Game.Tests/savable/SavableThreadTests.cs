@@ -40,7 +40,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void FailedWrite_IsRetriedSilently()
+    public void FailedWrite_IsRetriedAndLoggedOnceWithTheRecovery()
     {
         using var host = new HeadlessHost();
         var file = new MemoryFile { FailNextWrites = 2 };
@@ -50,7 +50,9 @@ public sealed class SavableThreadTests
         file.WaitForWrites(1);
 
         Assert.Equal("kept", Read(file.Content!).Strings[0]);
-        Assert.Empty(host.Captured.Entries);
+        // The worker says so just after the write returns.
+        Assert.True(SpinWait.SpinUntil(() => host.Captured.Contains(LogLevel.Information, "written again"), TimeSpan.FromSeconds(10)));
+        Assert.Contains(Context.SourceFilePath, Assert.Single(host.Captured.OfLevel(LogLevel.Error)).Message, StringComparison.Ordinal);
     }
 
     [Fact]

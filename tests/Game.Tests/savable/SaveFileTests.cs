@@ -178,4 +178,29 @@ public sealed class SaveFileTests
         Assert.IsType<UnauthorizedAccessException>(failure.InnerException);
         Assert.Empty(file.Writes);
     }
+
+    [Fact]
+    public async Task ANamedPipeInPlaceOfTheSaveFileFailsTheCreatorInsteadOfHangingIt()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Directory.CreateTempSubdirectory("ws-save-pipe-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "save.bin");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                await mkfifo.WaitForExitAsync();
+
+            var failure = await Task.Run(() => Record.Exception(() => new SavableAPI(new SavableContext(path), new DotNetReadFileInterface()).Dispose()))
+                .WaitAsync(TimeSpan.FromSeconds(30));
+
+            var refused = Assert.IsType<SaveFileReadException>(failure);
+            Assert.Contains(path, refused.Message, StringComparison.Ordinal);
+            Assert.Contains("named pipe", refused.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -279,4 +279,25 @@ public sealed class AnalyticsHandlerTests : IDisposable
 
     private static string FieldText(JsonElement value) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+
+    [Fact]
+    public async Task ANamedPipeInPlaceOfTheJournalIsLeftAloneWithOneWarning()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Directory.CreateDirectory(_data.Folder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_data.JournalPath]))
+            await mkfifo.WaitForExitAsync();
+        var journal = new AnalyticsJournal(_data.JournalPath);
+
+        // Opened for appending, a named pipe waits for a reader: the first event once hung the game.
+        await Task.Run(() =>
+        {
+            _host.MakeCurrent();
+            journal.Append(journal.FilePath, ["{}"]);
+            journal.Append(journal.FilePath, ["{}"]);
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Contains("named pipe", Assert.Single(_host.Captured.OfLevel(LogLevel.Warning)).Message, StringComparison.Ordinal);
+    }
 }

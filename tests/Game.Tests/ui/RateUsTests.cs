@@ -70,13 +70,18 @@ public class RateUsTests
     }
 
     [Fact]
-    public void TheConsentWindowLinksItsPagesAndCallsBackOnAcceptAndAfterHiding()
+    public void TheConsentWindowLinksItsPagesAndCallsBackOnAcceptAndAfterHidingAndTakesThePointerWhileShown()
     {
         using var host = UiFixture.CreateHost(2, _ =>
         {
             var root = new SceneObject("Consent");
             root.AddComponent<Canvas>();
-            var group = root.AddComponent<CanvasGroup>(group => group.Alpha = 0f);
+            var group = root.AddComponent<CanvasGroup>(group =>
+            {
+                group.Alpha = 0f;
+                group.Interactable = false;
+                group.BlocksRaycasts = false;
+            });
             Button ButtonNamed(string name) => new SceneObject(name, root.Transform).AddComponent<Button>();
             var terms = ButtonNamed("Terms");
             var privacy = ButtonNamed("Privacy");
@@ -93,23 +98,28 @@ public class RateUsTests
         });
         UiFixture.LoadAndStart(host, 1);
         var consent = UiFixture.Find<GDPRCanvas>(host);
-        consent._privacyPolicy.Press();
-        consent._termsOfService.Press();
-        Assert.Equal(new[] { "https://example.com/privacy", "https://example.com/terms" }, host.Application.OpenedUrls);
 
         var accepted = 0;
         consent.ShowContainer(() => accepted += 10);
         consent.ShowContainer(() => accepted++);
+        // From the call on, not once the fade shows it.
+        Assert.Equal((true, true), (consent._container.BlocksRaycasts, consent._container.Interactable));
         host.StepSeconds(0.2f);
         Assert.Equal(1f, consent._container.Alpha);
+        consent._privacyPolicy.Press();
+        consent._termsOfService.Press();
+        Assert.Equal(new[] { "https://example.com/privacy", "https://example.com/terms" }, host.Application.OpenedUrls);
         consent._accept.Press();
         Assert.Equal(1, accepted);
 
         var hidden = 0;
         consent.HideContainer(() => hidden++);
         Assert.Equal(0, hidden);
-        host.StepSeconds(0.25f);
+        host.StepSeconds(0.1f);
+        Assert.True(consent._container.BlocksRaycasts);
+        host.StepSeconds(0.15f);
         Assert.Equal((0f, 1), (consent._container.Alpha, hidden));
+        Assert.Equal((false, false), (consent._container.BlocksRaycasts, consent._container.Interactable));
         consent.ShowContainer(null);
         consent._accept.Press();
     }

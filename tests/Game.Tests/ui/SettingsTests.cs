@@ -51,6 +51,43 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ATapBesideTheWindowClosesThePanelEvenOverAScreenThatTakesThePointer()
+    {
+        using var host = UiFixture.CreateHost(3, _ =>
+        {
+            BuildSettings();
+            // A finish screen's backdrop over the whole screen, under the panel.
+            UiFixture.CenteredImage("FinishBackdrop", new Vector2(1280f, 720f));
+        });
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+
+        UiFixture.Tap(host, OnPanel);
+        Assert.True(settings.IsOpen);
+        UiFixture.Tap(host, OffPanel);
+
+        Assert.False(settings.IsOpen);
+        Assert.False(UiFixture.Find<GameController>(host).IsOnPause);
+    }
+
+    [Fact]
+    public void TheEndOfTheLevelClosesAnOpenPanel()
+    {
+        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        UiFixture.Bus.Fire(new OnStartLevel());
+        settings.OpenView();
+
+        UiFixture.Bus.Fire(new FinishSignal(false, 0, false, default));
+
+        Assert.False(settings.IsOpen);
+        Assert.False(settings._view.ActiveSelf);
+        Assert.False(UiFixture.Find<GameController>(host).IsOnPause);
+    }
+
+    [Fact]
     public void TheTapThatClosesThePanelBeforeTheLevelDoesNotAlsoStartIt()
     {
         using var host = UiFixture.CreateHost(3, _ =>
@@ -76,6 +113,7 @@ public class SettingsTests
     [Fact]
     public void TheVibrationToggleShowsTheStateToSwitchTo()
     {
+        HapticHandler.Player = new RecordingHapticsPlayer();
         using var host = UiFixture.CreateHost(3, _ => BuildSettings());
         UiFixture.LoadAndStart(host, 1);
         var settings = UiFixture.Find<SettingsHandler>(host);
@@ -88,6 +126,33 @@ public class SettingsTests
         settings.OnEnableHaptic();
         Assert.True(SettingsHandler.IsHaptic);
         Assert.Equal((false, true), (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf));
+    }
+
+    [Fact]
+    public void OnTheDesktopTheVibrationSwitchShowsOnlyWhileAPadThatRumblesIsPluggedIn()
+    {
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+        (bool, bool) Shown() => (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf);
+        Assert.Equal((false, false), Shown());
+
+        host.InputSource.ConnectGamepad("Pad without motors");
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        host.InputSource.DisconnectGamepad();
+        host.InputSource.ConnectGamepad("Pad", canRumble: true);
+        host.Step(2);
+        Assert.Equal((false, true), Shown());
+        settings.OnDisableHaptic();
+        Assert.Equal((true, false), Shown());
+
+        host.InputSource.DisconnectGamepad();
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        Assert.False(SettingsHandler.IsHaptic);
     }
 
     [Fact]
@@ -107,15 +172,16 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void TheSettingsButtonShowsBeforeTheLevelOnlyInTheFirstLevelSceneAndDuringPlayEverywhere(int buildIndex, bool beforeStart)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheSettingsButtonShowsOnEveryLevelsStartMenuAndDuringPlayAndHidesAtTheEnd(int buildIndex)
     {
-        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        using var host = UiFixture.CreateHost(4, _ => BuildSettings());
         UiFixture.LoadAndStart(host, buildIndex);
         var root = UiFixture.Find<SettingsHandler>(host)._root!;
 
-        Assert.Equal(beforeStart, root.ActiveSelf);
+        Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new OnStartLevel());
         Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new FinishSignal(true, 20, true, default));
@@ -139,11 +205,13 @@ public class SettingsTests
         Assert.Equal(3, host.ActiveScene.BuildIndex);
         Assert.NotSame(settings, UiFixture.Find<SettingsHandler>(host));
 
+        // Home opens the start menu of the level the player has reached, the one its label shows.
+        host.Prefs.SetInt("CurrentScene", 2);
         var reloaded = UiFixture.Find<SettingsHandler>(host);
         reloaded.OpenView();
         reloaded._homeButton.Press();
         host.Step();
-        Assert.Equal(1, host.ActiveScene.BuildIndex);
+        Assert.Equal(2, host.ActiveScene.BuildIndex);
     }
 
     [Fact]

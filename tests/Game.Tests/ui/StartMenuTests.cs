@@ -89,6 +89,53 @@ public class StartMenuTests
         Assert.Single(started);
     }
 
+    [Theory]
+    [InlineData("on a window's backdrop")]
+    [InlineData("while paused")]
+    [InlineData("in the scene before")]
+    public void APressThatDidNotBeginOnTheLevelDoesNotStartIt(string where)
+    {
+        using var host = UiFixture.CreateHost(3, _ =>
+        {
+            BuildMenu(squash: false);
+            // A backdrop without a handler, the way a window covers the screen.
+            UiFixture.CenteredImage("Backdrop", new Vector2(1280f, 720f)).SceneObject.SetActive(false);
+        });
+        UiFixture.LoadAndStart(host, 1);
+        var backdrop = host.ActiveScene.FindFirst<Canvas>()!.Transform.Find("Backdrop")!.SceneObject;
+        switch (where)
+        {
+            case "on a window's backdrop":
+                backdrop.SetActive(true);
+                host.Step();
+                host.InputSource.PointerDown(Anywhere);
+                host.Step();
+                backdrop.SetActive(false);
+                break;
+            case "while paused":
+                UiFixture.Bus.Fire(new Pause(true));
+                host.InputSource.PointerDown(Anywhere);
+                host.Step();
+                UiFixture.Bus.Fire(new Pause(false));
+                break;
+            default:
+                host.InputSource.PointerDown(Anywhere);
+                host.Step();
+                host.Scenes.Load(2);
+                host.Step(2);
+                break;
+        }
+
+        var started = UiFixture.Listen<OnStartLevel>();
+        host.Step();
+        host.InputSource.PointerUp(Anywhere);
+        host.Step(2);
+        Assert.Empty(started);
+
+        UiFixture.Tap(host, Anywhere);
+        Assert.Single(started);
+    }
+
     [Fact]
     public void WithoutTapOnlyTheBoundControlStartsTheLevel()
     {

@@ -21,6 +21,15 @@ public sealed class StringUtilsTests
     [InlineData(3e15f, "$3.0Q")]
     [InlineData(-2.5e9f, "-$2.5B")]
     [InlineData(2e35f, "$0.2W")]
+    // Where a row's bound is not exact in float, its float lies just above the bound and takes that row.
+    [InlineData(1e14f, "$0.1Q")]
+    [InlineData(1e20f, "$0.1A")]
+    [InlineData(1e26f, "$0.1Z")]
+    [InlineData(1e29f, "$0.1Y")]
+    [InlineData(1e32f, "$0.1E")]
+    [InlineData(1e35f, "$0.1W")]
+    [InlineData(1e11f, "$100.0B")]
+    [InlineData(1e17f, "$100.0Q")]
     public void ToKMB_OfFloats(float amount, string expected) =>
         Assert.Equal(expected, InCulture("de-DE", () => StringUtils.ToKMB(amount)));
 

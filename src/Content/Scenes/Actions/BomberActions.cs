@@ -1,5 +1,3 @@
-using Template.Scripts.Runtime;
-
 namespace WaveShooter.Content.Scenes.Actions;
 
 /// <summary>
@@ -32,25 +30,16 @@ internal static class BomberActions
             w._shootForce = new Vector3(ForwardPush, 0f, ForwardPush);
             w._bomber = bomber.Transform;
         });
-        bomber.SetActive(false);
-
-        var flight = (action.Bombs + 1) * action.Interval;
-        return () =>
+        var run = bomber.AddComponent<BomberRun>(r =>
         {
-            var waits = bomber.Scene?.FindFirst<WaitSystem>();
-            bomber.Transform.Position = action.From;
-            bomber.Transform.LookAt(action.To);
-            bomber.SetActive(true);
-            bomber.Transform.TweenMove(action.To, flight).SetEase(Ease.Linear).OnComplete(() => bomber.SetActive(false));
-            for (var i = 1; i <= action.Bombs; i++)
-                waits?.WaitRoutine(i * action.Interval, () => DropFrom(weapon));
-        };
-    }
-
-    private static void DropFrom(BomberWeapon weapon)
-    {
-        if (weapon.IsAlive() && weapon.SceneObject.ActiveInHierarchy)
-            weapon.ShootGrenade();
+            r._from = action.From;
+            r._to = action.To;
+            r._bombs = action.Bombs;
+            r._interval = action.Interval;
+            r._weapon = weapon;
+        });
+        bomber.SetActive(false);
+        return run.Fly;
     }
 
     private static Bomb BombTemplate(float range, float damage)

@@ -30,6 +30,8 @@ public static partial class UiFactory
 
         var rate = UiKit.Button("Rate", window, "RATE", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -70f), new Vector2(260f, 88f), 44f);
         var noThanks = UiKit.Button("NoThanks", window, "NO THANKS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -170f), new Vector2(260f, 64f), 32f);
+        // Escape declines as the button does, once the button is shown.
+        noThanks.IsCancel = true;
         var view = holder.SceneObject.AddComponent<RateUsView>(r =>
         {
             r._androidURL = links.StorePageUrl;
@@ -65,8 +67,13 @@ public static partial class UiFactory
         var privacy = UiKit.Button("PrivacyPolicy", window, "PRIVACY POLICY", UiKit.QuietButton, UiKit.Center, new Vector2(-140f, -40f), linkSize, 28f);
         var terms = UiKit.Button("TermsOfService", window, "TERMS OF SERVICE", UiKit.QuietButton, UiKit.Center, new Vector2(140f, -40f), linkSize, 28f);
         var accept = UiKit.Button("Accept", window, "ACCEPT", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -160f), new Vector2(300f, 96f), 44f);
-        var group = container.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        container.SceneObject.AddComponent<FadeGate>(f => f._group = group);
+        // Closed until something shows it: an invisible window must not catch taps meant for the game.
+        var group = container.SceneObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
         return holder.SceneObject.AddComponent<GDPRCanvas>(c =>
         {
             c._container = group;

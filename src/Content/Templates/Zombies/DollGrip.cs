@@ -11,14 +11,9 @@ public sealed class DollGrip : Behaviour
     internal RigidBody _body = null!;
     internal float _lifetimeAfterThrow = 8f;
 
-    // Each copy lists its own colliders: a list shared with the template gathered every doll ever woken in the
-    // process, so one doll's grip switched the others' colliders and kept their scenes alive.
-    [NotCopied] private List<Collider> _colliders = new();
+    private readonly List<Collider> _colliders = new();
     private bool _released;
     private float _releasedFor;
-
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context) => _colliders = new List<Collider>();
 
     /// <inheritdoc />
     protected override void OnWake()
@@ -41,6 +36,9 @@ public sealed class DollGrip : Behaviour
     /// <inheritdoc />
     protected override void OnPhysicsTick()
     {
+        // Held still by a pause: neither steered nor ageing.
+        if (_body.IsHeld)
+            return;
         if (_released)
         {
             _releasedFor += Clock.FixedDeltaTime;

@@ -6,7 +6,8 @@ namespace WaveShooter.Content.Templates.Zombies;
 /// <summary>
 /// The body language the zombie's own behaviour leaves to its model: the upper body staggers at every hit, and a
 /// zombie that dies on its feet (a death zone, out of bounds, or shot while getting up) falls limp instead of
-/// freezing where its animator stopped; a zombie that gets up does so where its body fell, not back where it stood;
+/// freezing where its animator stopped; a zombie that gets up does so where its body fell, not back where it stood,
+/// unless that is nearer the player than it strikes from;
 /// and a zombie that lost a leg crawls slower than it ran.
 /// </summary>
 public sealed class ZombieReactions : InjectedMono
@@ -31,7 +32,7 @@ public sealed class ZombieReactions : InjectedMono
         if (_wasLimp && !limp && !_enemy.Died)
         {
             var lying = _hips.Position;
-            Transform.Position = new Vector3(lying.X, Transform.Position.Y, lying.Z);
+            Transform.Position = _enemy.StandingSpot(new Vector3(lying.X, Transform.Position.Y, lying.Z));
         }
 
         _wasLimp = limp;

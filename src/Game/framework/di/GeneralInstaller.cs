@@ -3,7 +3,6 @@ using Template.Scripts.Signal;
 namespace Template.Scripts.DI;
 
 /// <summary>Fills marked fields and (un)subscribes <see cref="SubAttribute"/> methods. Holds no state.</summary>
-[SharedOnCopy]
 public sealed class GeneralInstaller
 {
     /// <summary>Fills the marked fields of <paramref name="to"/> from <paramref name="injection"/> and its scene.</summary>

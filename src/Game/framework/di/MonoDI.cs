@@ -90,17 +90,6 @@ public sealed class MonoDI : Behaviour
         _injectOnStart.Clear();
     }
 
-    /// <inheritdoc />
-    protected override void OnCopied(Component original, CloneContext context)
-    {
-        // A root made from the system object's template is a new root: it must not share the template's bus.
-        _toInject = new List<object?>();
-        _injectOnStart = new List<InjectedMono>();
-        _signal = new SignalBus();
-        _wasStart = false;
-        _initialised = false;
-    }
-
     private void Init()
     {
         if (_initialised)

@@ -20,6 +20,8 @@ public sealed class SavableThread : IDisposable
     private readonly MemoryStream _buffer = new();
     private readonly BinaryWriter _writer;
     private readonly object _passSignal = new();
+    private readonly Logger? _log;
+    private bool _writeFailing;
     private ulong _currentSaveTime;
     private volatile bool _isAutoSave;
     private bool _disposed;
@@ -34,6 +36,8 @@ public sealed class SavableThread : IDisposable
         _file = file;
         _container = container;
         _writer = new BinaryWriter(_buffer, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true);
+        // The worker has no host of its own: it writes to the log of the host that made the store.
+        _log = GameHost.CurrentOrNull?.Log;
     }
 
     /// <summary>Whether the worker runs.</summary>
@@ -198,12 +202,26 @@ public sealed class SavableThread : IDisposable
             WriteFile();
             _currentSaveTime = savedTimes;
             Interlocked.Increment(ref _writes);
+            if (_writeFailing)
+                Report(LogLevel.Information, $"The save file '{_context.SourceFilePath}' is written again.");
+            _writeFailing = false;
         }
-        catch (Exception)
+        catch (Exception exception)
         {
-            // Retried on every following pass.
+            // Retried on every following pass; one error per outage rather than ten a second.
             _currentSaveTime = 0;
+            if (!_writeFailing)
+                Report(LogLevel.Error, $"Could not write the save file '{_context.SourceFilePath}': {exception.Message}. It keeps its old content; the write is tried again every {PauseMilliseconds} ms.");
+            _writeFailing = true;
         }
+    }
+
+    private void Report(LogLevel level, string message)
+    {
+        if (_log is not null)
+            _log.Write(level, message);
+        else
+            Log.Write(level, message);
     }
 
     private void FinishPass()

@@ -6,7 +6,6 @@ namespace Template.Scripts.Signal;
 /// The scene's synchronous publish/subscribe bus, keyed by the exact type of a signal record. Handlers run in
 /// subscription order before <see cref="Fire{T}"/> returns, each with its own copy of the record.
 /// </summary>
-[SharedOnCopy]
 public sealed class SignalBus : IDisposable
 {
     private readonly Dictionary<Type, SubscriptionList> _dictionary = new();

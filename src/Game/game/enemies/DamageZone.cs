@@ -12,6 +12,7 @@ public class DamageZone : Behaviour
     internal float _range = 2f;
 
     private ParticleSystem? _particleSystem;
+    private GameController? _gameController;
     private readonly List<IDamagebleByZombies> _enemiesInRange = new();
 
     /// <summary>Strikes every <paramref name="pauseBetweenAttack"/> seconds while less than <paramref name="overallDuration"/> has passed.</summary>
@@ -24,13 +25,20 @@ public class DamageZone : Behaviour
         _particleSystem?.Play();
     }
 
+    /// <inheritdoc />
+    protected override void OnWake() => _gameController = SceneObject.Scene?.FindFirst<GameController>();
+
     private IEnumerator DamageByCycle(float overallDuration, float pauseBetweenAttack)
     {
         var elapsed = 0f;
         while (elapsed < overallDuration)
         {
             Strike();
-            yield return Wait.Seconds(pauseBetweenAttack);
+            // A zone left burning behind the settings panel struck the player there; it waits out a pause.
+            if (_gameController.IsAlive())
+                yield return _gameController!.UnpausedSeconds(pauseBetweenAttack);
+            else
+                yield return Wait.Seconds(pauseBetweenAttack);
             // A pause of zero or less would strike every frame for ever; it counts as one frame instead.
             elapsed += pauseBetweenAttack > 0f ? pauseBetweenAttack : Clock.DeltaTime;
         }

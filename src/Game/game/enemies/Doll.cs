@@ -1,4 +1,5 @@
 using Template.Scripts.DI;
+using Template.Scripts.Signal;
 
 /// <summary>The ragdoll body a thrower zombie throws.</summary>
 public class Doll : InjectedMono
@@ -6,16 +7,27 @@ public class Doll : InjectedMono
     private readonly List<RigidBody> _rigidbodies = new();
 
     /// <summary>The thrower that made this doll and takes it back once it has landed; null for a doll of no one's.</summary>
-    [NotCopied] internal ThrowerZombie? _owner;
+    internal ThrowerZombie? Owner { get; set; }
 
-    [NotCopied] private List<Transform>? _parts;
-    [NotCopied] private List<Transform>? _templateParts;
+    private List<Transform>? _parts;
+    private List<Transform>? _templateParts;
 
     /// <inheritdoc />
     public override void OnSyncStart()
     {
         _rigidbodies.Clear();
         SceneObject.GetComponentsInChildren(_rigidbodies);
+        _signalBus.Sub<Pause>(OnPause);
+    }
+
+    // A doll in flight hangs where it is while the game is paused and flies on as it was flying.
+    private void OnPause(Pause pause)
+    {
+        foreach (var body in _rigidbodies)
+        {
+            if (body.IsAlive())
+                body.IsHeld = pause.value;
+        }
     }
 
     /// <summary>Lets go of the thrower, keeping the doll where it is, and pushes every body of the doll once.</summary>
@@ -32,8 +44,8 @@ public class Doll : InjectedMono
     /// <summary>Ends the doll's flight: back to its thrower for another throw, or destroyed when it has none.</summary>
     public void Remove()
     {
-        if (_owner.IsAlive())
-            _owner!.TakeBack(this);
+        if (Owner.IsAlive())
+            Owner!.TakeBack(this);
         else
             SceneObject.Destroy(SceneObject);
     }

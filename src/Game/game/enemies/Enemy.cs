@@ -23,6 +23,10 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float SecondRecoveryDelay = 2f;
     private const float DeactivateDelay = 2f;
     private const float FreezeRotationDelay = 0.5f;
+    // Nearer the player than this share of its reach, a zombie steps back; it stops to strike at its whole reach.
+    private const float StandOff = 0.9f;
+    private const float ShoveRecoveryDelay = 1f;
+    private const float ShoveDuration = 0.5f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -64,6 +68,10 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private bool _headshoted;
     private Routine? _reviweRoutine;
     private bool _isDown;
+    private PlayerController? _player;
+    private bool _inPlay;
+    private Vector3 _shove;
+    private float _shoveLeft;
     internal Vector3 _housePosition;
     private Transform? _head;
 
@@ -73,6 +81,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         get => _isDead;
         set => _isDead = value;
     }
+
+    /// <summary>True once the zombie has come to life at least once (a dormant one lies "dead" until then).</summary>
+    public bool HasBeenEnabled { get; private set; }
 
     /// <summary>Slowed zombies walk at half their authored speed.</summary>
     public bool IsFrozen
@@ -131,8 +142,10 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _capsuleCollider.Enabled = true;
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
+            HasBeenEnabled = true;
+            _inPlay = true;
             _gameController.EnemiesCount += 1;
-            _waitSystem.WaitRoutine(FreezeRotationDelay, FreezeRotation);
+            WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
     }
 
@@ -143,11 +156,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
 
         var (part, torn) = _interactionChecker.ReturnBodyPart(interactionPos);
+        var before = _health;
         // Float arithmetic on purpose: 0.7 × 10 must come out as 7, as the multiplier table promises.
         _health -= (int)(ReturnInteractionMultiplier(part) * damage);
         _healthBar.UpdateHealthBar(_health);
         var position = Transform.Position;
-        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn));
+        // The blood answers the hit by what it took of the zombie: a graze, a wound, or a life.
+        var severity = Math.Clamp((before - _health) / (float)Math.Max(_maxHealth, 1), 0f, 1f);
+        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn) { Severity = severity, Part = part });
 
         if (part is BodyPart.Head or BodyPart.LeftLeg or BodyPart.RightLeg || (_health <= 0 && !_isDown))
         {
@@ -161,11 +177,35 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _signalBus.Fire(new OnCriticalDamage(interactionPos));
         }
 
-        if (_health <= 0)
+        var killed = _health <= 0;
+        if (killed)
         {
             StopRoutine();
             OnDie();
         }
+
+        _signalBus.Fire(new ZombieHit(interactionPos, part, killed));
+    }
+
+    /// <summary>
+    /// Shoves a zombie in play back along the walkable ground, starting at <paramref name="velocity"/> and slowing to
+    /// a stop within half a second, unhurt: it neither chases nor strikes until it walks again a second later. A
+    /// zombie not yet in play, down or dead is left alone.
+    /// </summary>
+    public void KnockBack(Vector3 velocity)
+    {
+        if (!_inPlay || _isDead || _isDown)
+            return;
+        // On its feet rather than limp: a crowd of ragdolls going limp at once, their bones inside each other, threw
+        // some of them through the ground.
+        StopRoutine();
+        _agent.Enabled = false;
+        // The agent's warps carry the body; left to gravity without its agent it could sink through the street.
+        _rigidbody.IsKinematic = true;
+        _isDown = true;
+        _shove = new Vector3(velocity.X, 0f, velocity.Z);
+        _shoveLeft = ShoveDuration;
+        _reviweRoutine = WaitUnpaused(ShoveRecoveryDelay, EndShove);
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -217,7 +257,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         Transform.TweenLookAt(_agent.Destination, LookAtDuration);
         _animator.SetTrigger(Attack);
-        yield return Wait.Seconds(_attackDelay);
+        // The swing stands still with the animator while paused, and so does the time to the next one.
+        yield return _gameController.UnpausedSeconds(_attackDelay);
         callback();
     }
 
@@ -235,6 +276,17 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
         }
 
+        // A paused zombie stands where it is: it neither walks nor starts an attack.
+        if (_paused)
+            return;
+
+        if (_shoveLeft > 0f)
+        {
+            Shove();
+            return;
+        }
+
+        KeepOffThePlayer();
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
         {
@@ -255,18 +307,46 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             OnDie();
     }
 
+    // The speed falls from the shove's to nothing over its duration; the warp keeps the zombie on walkable ground.
+    private void Shove()
+    {
+        var step = MathF.Min(Clock.DeltaTime, _shoveLeft);
+        var speed = _shoveLeft / ShoveDuration;
+        _shoveLeft -= step;
+        _agent.Warp(Transform.Position + _shove * (speed * step));
+        _animator.SetFloat(Run, 0f);
+    }
+
     private void BeforeEnabling(float time, Action onFinish)
     {
         OnEnabling();
-        _waitSystem.WaitRoutine(time, onFinish);
+        WaitUnpaused(time, onFinish);
     }
 
+    // Paused, the zombie stands still in whatever it was doing: walking (it used to walk on at half speed and
+    // reach the player behind the settings panel), striking, lying limp or getting up; it goes on from there.
     private void OnPause(Pause pause)
     {
         _paused = pause.value;
         _agent.MaxSpeed = pause.value ? _slowSpeed : _normalSpeed;
         _animator.Speed = pause.value ? 0f : 1f;
         _rigidbody.IsKinematic = pause.value;
+        _master.IsHeld = pause.value;
+        // The next unpaused tick lets it walk again, or strike when it is in reach.
+        if (pause.value)
+            _agent.CanMove = false;
+    }
+
+    /// <summary>
+    /// A delayed call of the wait system, which outlives the zombie's own routines (a recovery still ends after a
+    /// death), counting only the time the game is not paused.
+    /// </summary>
+    private Routine WaitUnpaused(float seconds, Action callback) => _waitSystem.StartRoutine(AfterUnpaused(seconds, callback));
+
+    private IEnumerator AfterUnpaused(float seconds, Action callback)
+    {
+        yield return _gameController.UnpausedSeconds(seconds);
+        callback();
     }
 
     private IEnumerator CheckIfOutOfBounds()
@@ -298,6 +378,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         var player = SceneObject.Scene?.FindFirst<PlayerController>();
         if (player is null)
             yield break;
+        _player = player;
         while (true)
         {
             SetDestination(player.Transform.Position);
@@ -321,6 +402,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         }
 
         AttackEnemies(targets);
+        // The blow is heard when it lands, not when it is swung.
+        if (targets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
+            voice.PlayOneShot(_impactClip);
     }
 
     /// <summary>What a blow can hurt: a solid collider of something zombies damage.</summary>
@@ -358,7 +442,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _isDown = true;
         _ragdollHandler.HandleRagdoll(true, part, direction);
         StopRoutine();
-        _reviweRoutine = _waitSystem.WaitRoutine(FirstRecoveryDelay, GetUp);
+        _reviweRoutine = WaitUnpaused(FirstRecoveryDelay, GetUp);
     }
 
     private void GetUp()
@@ -366,7 +450,15 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         StopRoutine();
         _master.GoAlive();
         _animator.SetTrigger(_interactionChecker._haveLegs ? StandUp : LayDown);
-        _reviweRoutine = _waitSystem.WaitRoutine(SecondRecoveryDelay, WalkAgain);
+        _reviweRoutine = WaitUnpaused(SecondRecoveryDelay, WalkAgain);
+    }
+
+    private void EndShove()
+    {
+        if (_isDead)
+            return;
+        _rigidbody.IsKinematic = _paused;
+        WalkAgain();
     }
 
     private void WalkAgain()
@@ -380,6 +472,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void OnDie()
     {
         _isDead = true;
+        _inPlay = false;
+        _shoveLeft = 0f;
         StopAllRoutines();
         _healthBar.SceneObject.SetActive(false);
         _gameController.EnemiesCount -= 1;
@@ -392,7 +486,40 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _animator.Enabled = false;
         _canAttack = true;
         OnDieAction();
-        _waitSystem.WaitRoutine(DeactivateDelay, Deactivate);
+        WaitUnpaused(DeactivateDelay, Deactivate);
+    }
+
+    /// <summary>
+    /// Where a zombie getting up at <paramref name="spot"/> stands: there, or out at its reach when that is nearer
+    /// the player than it strikes from (a giant that fell at the player's feet rose round the camera).
+    /// </summary>
+    internal Vector3 StandingSpot(Vector3 spot)
+    {
+        if (_player is null)
+            return spot;
+        var standOff = StandOff * AttackReach * _damageRange;
+        var player = _player.Transform.Position;
+        var away = new Vector3(spot.X - player.X, 0f, spot.Z - player.Z);
+        var distance = away.Length();
+        if (distance >= standOff)
+            return spot;
+        var direction = distance > 1e-4f ? away / distance : -Transform.Forward;
+        return new Vector3(player.X, spot.Y, player.Z) + direction * standOff;
+    }
+
+    // A zombie on its feet that finds itself nearer the player than it strikes from (shoved there) steps back to
+    // its reach at its walking speed: it stood inside the camera, cut by the view and out of reach of the gun.
+    private void KeepOffThePlayer()
+    {
+        if (_master.IsLimp)
+            return;
+        var step = StandingSpot(Transform.Position) - Transform.Position;
+        step.Y = 0f;
+        var length = step.Length();
+        if (length <= 0f)
+            return;
+        var most = _normalSpeed * Clock.DeltaTime;
+        _agent.Move(length > most ? step * (most / length) : step);
     }
 
     private float DistanceToDestination() => Vector3.Distance(_agent.Destination, Transform.Position);

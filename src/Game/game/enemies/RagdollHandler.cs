@@ -8,11 +8,11 @@ public class RagdollHandler : Behaviour
 
     internal Transform _pelvis = null!;
 
-    [NotCopied] private List<RigidBody> _rigidbodies = new();
-    [NotCopied] private List<Collider> _colliders = new();
-    [NotCopied] private List<Vector3> _bonesPos = new();
-    [NotCopied] private List<Vector3> _bonesRot = new();
-    [NotCopied] private List<RigidBody> _pushed = new();
+    private List<RigidBody> _rigidbodies = new();
+    private List<Collider> _colliders = new();
+    private List<Vector3> _bonesPos = new();
+    private List<Vector3> _bonesRot = new();
+    private List<RigidBody> _pushed = new();
 
     /// <summary>When <paramref name="turnOn"/>, applies <paramref name="impulse"/> once as a force to every bone tagged with <paramref name="part"/>.</summary>
     public void HandleRagdoll(bool turnOn, BodyPart part, Vector3 impulse)

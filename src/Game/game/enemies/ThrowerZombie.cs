@@ -10,7 +10,7 @@ public class ThrowerZombie : Enemy
 
     // Dolls thrown and landed, kept for the next throws: making a jointed doll anew for every throw was most of
     // what a fight allocated.
-    [NotCopied] private Stack<Doll>? _spareDolls;
+    private Stack<Doll>? _spareDolls;
 
     // Animation event, early in the attack.
     private void InstantiateDoll()
@@ -25,7 +25,7 @@ public class ThrowerZombie : Enemy
         // The template's own pose is kept as the world pose; only its position moves into the hand.
         zombie = SceneObject.Instantiate(doll, doll.Transform.Position, doll.Transform.Rotation, _hand);
         zombie.Transform.LocalPosition = Vector3.Zero;
-        zombie._owner = this;
+        zombie.Owner = this;
     }
 
     // Animation event, at the release: the farther the target, the harder the throw.

@@ -3,7 +3,10 @@ using Template.Scripts.Ads;
 using Template.Scripts.Analytics;
 using Template.Scripts.DI;
 
-/// <summary>The boot scene's behaviour: prepares the device and the outside services, then loads the first level.</summary>
+/// <summary>
+/// The boot scene's behaviour: prepares the device and the outside services, then opens the level the player has
+/// reached (the first level when the boot scene has no level-order service).
+/// </summary>
 public class FirstScene : InjectedMono
 {
     /// <summary>Build index of the first level scene.</summary>
@@ -36,7 +39,13 @@ public class FirstScene : InjectedMono
         yield return null;
 
         GameController.IsUsingNewCamera = false;
-        StartGame();
+        // The level label counts the levels played through, so opening level 1 on every launch showed one level's
+        // map under another's number, and a replay after a loss then went to a third.
+        var progression = _sceneProgression ?? Host.ActiveScene.FindFirst<SceneProgression>();
+        if (progression is not null)
+            progression.LoadNextSceneFromFirstScene();
+        else
+            StartGame();
     }
 
     private static void InitialiseServices()

@@ -18,14 +18,15 @@ public class Bullet : Behaviour, IBullet
 
     private RigidBody? _rigidbody;
     private WaitSystem? _waitSystem;
+    private GameController? _gameController;
     private Routine? _flyRoutine;
     private Weapon? _weapon;
     private int _currentDamage;
     private float _force;
 
-    [NotCopied] private Routine? _poolWait;
-    [NotCopied] private Action? _stopAndPool;
-    [NotCopied] private Action? _addInPool;
+    private Routine? _poolWait;
+    private Action? _stopAndPool;
+    private Action? _addInPool;
 
     /// <summary>The velocity a flight renews every frame.</summary>
     internal Vector3 FlightVelocity => Transform.Forward * (NominalFrameTime * _flySpeed);
@@ -34,7 +35,9 @@ public class Bullet : Behaviour, IBullet
     protected override void OnWake()
     {
         LookUpBody();
-        _waitSystem = (SceneObject.Scene ?? Host.ActiveScene).FindFirst<WaitSystem>();
+        var scene = SceneObject.Scene ?? Host.ActiveScene;
+        _waitSystem = scene.FindFirst<WaitSystem>();
+        _gameController = scene.FindFirst<GameController>();
     }
 
     /// <inheritdoc />
@@ -62,12 +65,13 @@ public class Bullet : Behaviour, IBullet
         var t = 0f;
         while (t < time)
         {
-            // The design scaled this by the measured frame time, which made bullets twice as fast at 30 frames
-            // per second as at 60; the nominal frame time keeps the tuned speed at any rate.
+            // Scaling this by the measured frame time made bullets twice as fast at 30 frames per second as at 60;
+            // the nominal frame time keeps the tuned speed at any rate. A held bullet keeps it for later.
             if (_rigidbody is not null)
                 _rigidbody.Velocity = FlightVelocity;
             yield return null;
-            t += Clock.DeltaTime;
+            if (!IsPaused)
+                t += Clock.DeltaTime;
         }
 
         onFinish?.Invoke();
@@ -86,6 +90,7 @@ public class Bullet : Behaviour, IBullet
 
         if (_rigidbody is not null)
         {
+            _rigidbody.IsHeld = false;
             _rigidbody.Velocity = Vector3.Zero;
             _rigidbody.AngularVelocity = Vector3.Zero;
         }
@@ -118,6 +123,17 @@ public class Bullet : Behaviour, IBullet
         body.AddForce(direction * _force, ForceMode.VelocityChange);
     }
 
+    private bool IsPaused => _gameController is { IsOnPause: true };
+
+    /// <inheritdoc />
+    protected override void OnPhysicsTick()
+    {
+        // A bullet in the air when the game is paused hangs there until the game goes on: it flew on and hit a
+        // zombie standing still behind the settings panel. Held before each step, so not one step slips through.
+        if (_rigidbody is not null && _flyRoutine is not null)
+            _rigidbody.IsHeld = IsPaused;
+    }
+
     /// <inheritdoc />
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -146,6 +162,8 @@ public class Bullet : Behaviour, IBullet
 
     private void Bounce()
     {
+        if (_rigidbody is not null)
+            _rigidbody.IsHeld = false;
         _rigidbody?.AddForce(-BounceImpulse * Transform.Forward, ForceMode.Impulse);
         StopRoutine(_flyRoutine);
         _flyRoutine = null;

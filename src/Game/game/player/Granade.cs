@@ -17,14 +17,18 @@ public class Granade : InjectedMono, IBullet
     internal float _flyTime = 1f;
 
     [Get] private TrailRenderer? _trailRenderer;
+    [In] private GameController? _gameController;
 
     private Routine? _flyRoutine;
     private Weapon? _weapon;
     private int _currentDamage;
 
-    [NotCopied] private Tween? _flight;
-    [NotCopied] private Action? _explode;
+    private Tween? _flight;
+    private Action? _explode;
     private readonly List<RaycastHit> _hits = new();
+
+    /// <inheritdoc />
+    public override void OnSyncStart() => _signalBus.Sub<Pause>(OnPause);
 
     /// <inheritdoc />
     public void Fly(Vector3 pos, Weapon weapon, int damage, float force, Vector3[]? path)
@@ -54,9 +58,14 @@ public class Granade : InjectedMono, IBullet
         {
             _explode ??= Explode;
             _flight = Transform.TweenPath(path, time, PathSteps).OnComplete(_explode);
+            _flight.IsPaused = _gameController is { IsOnPause: true };
         }
 
-        yield return Wait.Seconds(time);
+        // A grenade in the air hangs there while the game is paused, and its time with it.
+        if (_gameController.IsAlive())
+            yield return _gameController!.UnpausedSeconds(time);
+        else
+            yield return Wait.Seconds(time);
         // The routine and the move end on the same frame; routines run before tweens, so finish the move here
         // rather than switch the grenade off before it has exploded.
         if (_flight is { IsActive: true })
@@ -79,6 +88,12 @@ public class Granade : InjectedMono, IBullet
     {
         StopFlight();
         GiveBack();
+    }
+
+    private void OnPause(Pause pause)
+    {
+        if (_flight is not null)
+            _flight.IsPaused = pause.value;
     }
 
     private void Explode()

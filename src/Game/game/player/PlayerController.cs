@@ -14,6 +14,7 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
 
     [Find] private Joystick? _joystick;
     [In] private WaitSystem _waitSystem = null!;
+    [In] private GameController? _gameController;
 
     internal int _objIndex;
     internal float _health = 100f;
@@ -60,6 +61,7 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
         }
 
         _signalBus.Sub<SecondChance>(OnSecondChance);
+        _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
     }
 
     /// <inheritdoc />
@@ -73,19 +75,23 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
         }
     }
 
-    /// <summary>Damages the player unless the revive shield is up; at zero or below the level is lost.</summary>
+    /// <summary>Damages the player unless the revive shield is up; reaching zero loses the level, unless it is already decided.</summary>
     public void TakeDamage(float value)
     {
         if (!_canTakeDamage)
             return;
 
+        var wasAlive = _health > 0f;
         Health = _health - value;
         _signalBus.Fire(new UpdateDamageImage(0f, _health / _initialHealth));
         if (_health <= 0f)
         {
             if (_joystick is not null)
                 _joystick.SceneObject.SetActive(false);
-            _signalBus.Fire(new FinishSignal(false, 0, false, default));
+            // Zombies go on hitting a dead player; only the death itself ends the level, and a level already won
+            // stays won.
+            if (wasAlive && _gameController is not { IsFinished: true })
+                _signalBus.Fire(new FinishSignal(false, 0, false, default));
         }
         else
         {
@@ -158,6 +164,21 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
         if (_shieldEndRoutine is not null)
             _waitSystem.StopRoutine(_shieldEndRoutine);
         _shieldEndRoutine = _waitSystem.WaitRoutine(ReviveShieldSeconds, EndShield);
+    }
+
+    // Clothes raise full health and the health the player has now by the same amount (a change of clothes may take
+    // some back), never below one point: a level starts at full health, whatever was worn before.
+    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade)
+    {
+        if (upgrade.Health == 0)
+            return;
+        _initialHealth = MathF.Max(1f, _initialHealth + upgrade.Health);
+        _health = Math.Clamp(_health + upgrade.Health, 1f, _initialHealth);
+        if (_healthBar is not null)
+        {
+            _healthBar.SaveFullHealth(_initialHealth);
+            _healthBar.UpdateHealthBar(_health);
+        }
     }
 
     private void EndShield()

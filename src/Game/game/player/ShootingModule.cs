@@ -28,9 +28,11 @@ public class ShootingModule : InjectedMono
     [Find] private AttackHandler? _attackHandler;
     [Find] private CameraShaker? _cameraShaker;
     [In] private WaitSystem _waitSystem = null!;
+    [In] private GameController? _gameController;
 
     private int _upgradedDamage;
     private bool _canShoot;
+    private bool _aiming;
     private bool _reloaded = true;
     private int currentAnimID = IdleHash;
     private bool _canApplyKickback = true;
@@ -54,19 +56,26 @@ public class ShootingModule : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
+        // Only a press on the level during the fight aims and fires; one that stops being that (the game paused, the
+        // level ended) ends its aim without a shot.
+        var inFight = _gameController is { IsPressInFight: true };
+        if (_aiming && !inFight)
+            EndAim();
+
         if (LiveWeapon is not { } weapon || _attackHandler is null
             || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
             return;
 
-        var pointer = Input.Pointer;
-        var canHandle = AttackHandler.CanHandle;
-        if (pointer.Pressed && canHandle)
+        var press = Input.Press;
+        var canHandle = AttackHandler.CanHandle && inFight;
+        if (press.Pressed && canHandle)
         {
             RaiseToAim();
+            _aiming = true;
             _signalBus.Fire(new Scope(true));
         }
 
-        if (pointer.Held && canHandle)
+        if (press.Held && canHandle)
         {
             _canShoot = true;
             if (currentAnimID == IdleHash || currentAnimID == 0)
@@ -82,7 +91,7 @@ public class ShootingModule : InjectedMono
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         var aimPoint = ray.Origin + AimDistance * ray.Direction;
 
-        if (!pointer.Released)
+        if (!press.Released)
             return;
 
         if (_reloaded)
@@ -97,7 +106,43 @@ public class ShootingModule : InjectedMono
 
         StopIdleReturn();
         _waitSec = StartRoutine(WaitSecBeforeIdle());
+        _aiming = false;
         _signalBus.Fire(new Scope(false));
+    }
+
+    /// <summary>Lowers a raised aim without a shot: the scope closes and the arms return to Idle a second later.</summary>
+    public void EndAim()
+    {
+        if (!_aiming)
+            return;
+        _aiming = false;
+        _canShoot = false;
+        StopIdleReturn();
+        if (IsActiveAndEnabled)
+            _waitSec = StartRoutine(WaitSecBeforeIdle());
+        _signalBus.Fire(new Scope(false));
+    }
+
+    /// <summary>
+    /// Reloads by hand where the gun allows it: a gun with shots left for the level, ready to fire (not between
+    /// shots or in a reload) and with cartridges missing from its magazine. The magazine is full and the gun ready
+    /// again after its reload time; a raised aim is lowered meanwhile. False when there was nothing to reload.
+    /// </summary>
+    public bool ReloadByHand()
+    {
+        if (LiveWeapon is not { } weapon || !_isActive || !_reloaded || weapon.BulletsRemaining >= weapon.MagazineSize
+            || _attackHandler is null || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
+            return false;
+        EndAim();
+        _reloaded = false;
+        _waitSystem.WaitRoutine(weapon.ReloadDuration, () =>
+        {
+            if (weapon.IsAlive())
+                weapon.Reload();
+            _reloaded = true;
+        });
+        _signalBus.Fire(new ReloadByHand());
+        return true;
     }
 
     /// <summary>Fires the mounted gun at a world point; <paramref name="needReload"/> refills the magazine a second later.</summary>

@@ -1,5 +1,5 @@
 /// <summary>One gun of the game's gun list, and a row of a level's ammunition stock.</summary>
-public sealed class WeaponData
+public sealed record WeaponData
 {
     /// <summary>The gun's kind.</summary>
     public WeaponType Type;

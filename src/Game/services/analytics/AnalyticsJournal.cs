@@ -78,7 +78,7 @@ public sealed class AnalyticsJournal
                 var folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var stream = RegularFile.OpenForAppend(path, FileShare.Read);
                 using var text = new StreamWriter(stream, new UTF8Encoding(false));
                 foreach (var line in lines)
                 {

@@ -5,8 +5,8 @@ using Template.Scripts.Signal;
 namespace Template.Scripts.UI.StartMenu;
 
 /// <summary>
-/// The menu every level scene opens on: a tap (a release of the pointer anywhere) or a bound control starts the
-/// level once, after a short squash of the tap feedback object.
+/// The menu every level scene opens on: a tap (a release of the pointer, or of the pad's trigger, on the level) or a
+/// bound control starts the level once, after a short squash of the tap feedback object.
 /// </summary>
 public class StartMenu : InjectedMono
 {
@@ -20,8 +20,8 @@ public class StartMenu : InjectedMono
 
     internal Transform? _squashObject;
 
+    [In] private GameController? _gameController;
     private bool _starting;
-    private bool _paused;
 
     /// <summary>Starts the level (also bindable to a control).</summary>
     public void OnClick()
@@ -64,15 +64,12 @@ public class StartMenu : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
-        // A release that ends a press on a control (a gun of the shop, the settings button) belongs to that
-        // control: choosing a gun before the level must not start it.
-        // While the settings panel pauses the game, a tap is meant for the panel (closing it included).
-        if (IsTap && !_paused && Input.Pointer.Released && Host.TryGetSystem<EventSystem>()?.PressedObject is null)
+        // Only a tap on the level itself starts it: a press on a control or a window (the shop, the settings
+        // button, the consent window) belongs to it wherever it is released, and while the settings panel pauses
+        // the game a tap is meant for the panel, closing it included.
+        if (IsTap && Input.Press.Released && _gameController is { IsPressOnLevel: true, IsStarted: false })
             OnClick();
     }
-
-    [Sub]
-    private void OnPause(Pause obj) => _paused = obj.value;
 
     private IEnumerator ShowView()
     {

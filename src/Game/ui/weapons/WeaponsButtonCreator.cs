@@ -28,9 +28,8 @@ public class WeaponsButtonCreator : InjectedMono
     private void CreateButtons()
     {
         var prefs = Prefs;
-        var current = prefs.GetInt(WeaponsUnlockProgress.CurrentWeaponIdKey);
-        var used = prefs.GetInt(WeaponsUnlockProgress.UsedWeaponIdKey);
         var guns = _weaponsConfig.weapons;
+        var (current, used) = UnlockedChoice(prefs, guns.Count);
         var template = _buttonTemplate.Transform;
         for (var i = 0; i < guns.Count; i++)
         {
@@ -45,5 +44,26 @@ public class WeaponsButtonCreator : InjectedMono
             if (i > current)
                 button.Disable();
         }
+    }
+
+    // A stored choice outside the unlocked guns (a file changed by hand or damaged) would equip nothing and leave
+    // the player unarmed: it falls back to the nearest unlocked gun, and the log says so.
+    private static (int Current, int Used) UnlockedChoice(PreferenceStore prefs, int guns)
+    {
+        var current = prefs.GetInt(WeaponsUnlockProgress.CurrentWeaponIdKey);
+        var used = prefs.GetInt(WeaponsUnlockProgress.UsedWeaponIdKey);
+        if (guns == 0)
+            return (current, used);
+        var unlocked = Math.Max(current, 0);
+        var chosen = Math.Clamp(used, 0, Math.Min(unlocked, guns - 1));
+        if (unlocked == current && chosen == used)
+            return (current, used);
+        var last = Math.Min(unlocked, guns - 1);
+        Log.Warning(unlocked != current
+            ? $"The stored unlock count {current} is below 0 and counts as 0: gun {chosen} is equipped."
+            : $"The stored gun {used} is not one of the unlocked guns 0 to {last}: gun {chosen} is equipped instead.");
+        prefs.SetInt(WeaponsUnlockProgress.CurrentWeaponIdKey, unlocked);
+        prefs.SetInt(WeaponsUnlockProgress.UsedWeaponIdKey, chosen);
+        return (unlocked, chosen);
     }
 }

@@ -75,6 +75,30 @@ public sealed class SubscriptionTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfALiveListenerSubscribesItselfAndLeavesTheOriginalsSubscriptionsAlone()
+    {
+        var journal = new List<string>();
+        Listener? original = null;
+        LoadLevel(() => original = AddListener<Listener>("Original", journal));
+        _host.Step();
+
+        var copy = SceneObject.Instantiate(original!);
+        _host.Step();
+        copy.Journal.Clear();
+        original!.Bus.Fire(new Pause(true));
+
+        Assert.Equal(new[] { "Original.basePrivate", "Original.code", "Original.marked" }, journal.Order());
+        Assert.Equal(new[] { "Original(Clone).basePrivate", "Original(Clone).code", "Original(Clone).marked" }, copy.Journal.Order());
+
+        SceneObject.Destroy(copy.SceneObject);
+        _host.Step();
+        journal.Clear();
+        original.Bus.Fire(new Pause(true));
+
+        Assert.Equal(3, journal.Count);
+    }
+
+    [Fact]
     public void ADestroyedBehaviourReceivesNothingMoreAndOthersGoOn()
     {
         var journal = new List<string>();
