@@ -103,8 +103,9 @@ internal sealed class ZombieSkeleton
             Limbs.Add(new BodyPartData(renderer, null, zone));
         }
 
+        // Hung under the shin's mesh, the blot goes when the leg is shot off.
         if (bone.Name.StartsWith("LowerLeg", StringComparison.Ordinal))
-            AddSole(transform, bone, layer);
+            AddSole(renderer?.Transform ?? transform, bone, layer);
     }
 
     // A dark blot under each foot keeps a standing figure from looking pasted on the street.
