@@ -58,10 +58,12 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 toLight = lightPositions[i].xyz - world;
                 float distance = length(toLight);
-                float reach = clamp(1.0 - distance * lightPositions[i].w, 0.0, 1.0);
+                float reach = clamp(1.0 - distance * abs(lightPositions[i].w), 0.0, 1.0);
+                // A hooded lamp (w below zero) lights what lies below it, most straight down.
+                float hood = lightPositions[i].w < 0.0 ? clamp(toLight.y / max(distance, 0.0001) * 1.4 - 0.1, 0.0, 1.0) : 1.0;
                 // Half-wrapped, so a lamp's light creeps a little round what it lights.
                 float facing = clamp(dot(normal, toLight) / max(distance, 0.0001) * 0.75 + 0.25, 0.0, 1.0);
-                sum += lightColors[i] * (reach * reach * facing);
+                sum += lightColors[i] * (reach * reach * facing * hood);
             }
             return sum;
         }
@@ -311,7 +313,8 @@ internal sealed class LitShader : IDisposable
         var count = Math.Min(lights.Length, MaxPointLights);
         for (var i = 0; i < count; i++)
         {
-            positions[i] = new Vector4(lights[i].Position, 1f / MathF.Max(lights[i].Range, 0.001f));
+            var inverseRange = 1f / MathF.Max(lights[i].Range, 0.001f);
+            positions[i] = new Vector4(lights[i].Position, lights[i].Hooded ? -inverseRange : inverseRange);
             colors[i] = Rgb(lights[i].Color);
         }
 

@@ -13,8 +13,8 @@ public static class LightLooks
     public static readonly LightFlash Thunder = new(Color.FromHex("#CFE3FF"), 2.4f, 14f, 0.25f);
 
     /// <summary>How bright a street lamp is at its bulb.</summary>
-    public const float LampIntensity = 3f;
+    public const float LampIntensity = 5f;
 
     /// <summary>How far a street lamp's pool reaches.</summary>
-    public const float LampRange = 11f;
+    public const float LampRange = 13f;
 }

@@ -321,6 +321,7 @@ public static class ArenaBuilder
             l.Color = Palette.LampLight;
             l.Intensity = LightLooks.LampIntensity;
             l.Range = LightLooks.LampRange;
+            l.Hooded = true;
         });
     }
 

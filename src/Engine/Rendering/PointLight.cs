@@ -15,6 +15,12 @@ public sealed class PointLight : Behaviour
     /// <summary>Distance in world units at which the light has faded to nothing.</summary>
     public float Range { get; set; } = 8f;
 
+    /// <summary>
+    /// True for a lamp under a hood: it lights what lies below it, brightest straight down, and nothing level with or
+    /// above it, so the wall beside a street lamp is not washed out while the road under it gets a pool.
+    /// </summary>
+    public bool Hooded { get; set; }
+
     /// <inheritdoc />
     protected override void OnEnabled() => Host.GetSystem<RenderWorld>().Add(this);
 
@@ -28,5 +34,6 @@ public sealed class PointLight : Behaviour
         Color = source.Color;
         Intensity = source.Intensity;
         Range = source.Range;
+        Hooded = source.Hooded;
     }
 }

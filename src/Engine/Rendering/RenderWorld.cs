@@ -135,7 +135,7 @@ public sealed class RenderWorld : EngineSystem
             var light = _pointLights[i];
             if (light.Intensity <= 0f || light.Range <= 0f)
                 continue;
-            var frameLight = new FrameLight(light.Transform.Position, light.Color * light.Intensity, light.Range);
+            var frameLight = new FrameLight(light.Transform.Position, light.Color * light.Intensity, light.Range, light.Hooded);
             count = Insert(frameLight, viewPoint, viewPlanes, lights, distances, count);
         }
 
