@@ -189,6 +189,7 @@ public sealed class DesktopHost : GameHost
         var maxFrames = _desktop.BenchFrames is { } bench ? bench + BenchWarmUpFrames : _desktop.MaxFrames;
         var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
+        var ownFrameSeconds = 0f;
         var allocatedAtStart = 0L;
         var processorAtStart = TimeSpan.Zero;
         var gameTimeAtStart = 0.0;
@@ -207,7 +208,9 @@ public sealed class DesktopHost : GameHost
             Raylib.BeginDrawing();
             if (FramesRun + 1 == CaptureFrame && _sceneRenderer is not null)
                 _sceneRenderer.Capture = CapturedFrame = new FrameCapture();
-            RunFrame(Raylib.GetFrameTime());
+            // Frames drawn between the game's (a benchmark's own) would otherwise be what raylib times, and the game
+            // would advance by their length instead of its own.
+            RunFrame(BetweenFrames is null ? Raylib.GetFrameTime() : ownFrameSeconds);
             if (_sceneRenderer is not null)
                 _sceneRenderer.Capture = null;
             _input.ApplyRumble(TryGetSystem<GamepadRumble>());
@@ -232,16 +235,23 @@ public sealed class DesktopHost : GameHost
                 processorAtStart = ProcessorTime();
                 gameTimeAtStart = Clock.UnscaledTime;
             }
+            var frameTime = Stopwatch.GetElapsedTime(lastFrameEnd, now);
+            ownFrameSeconds = (float)frameTime.TotalSeconds;
             if (stats is not null && FramesRun > BenchWarmUpFrames)
-                stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
+                stats.Add(frameTime.TotalMilliseconds);
             lastFrameEnd = now;
             if (BetweenFrames is { } between)
             {
                 var processor = stats is null ? TimeSpan.Zero : ProcessorTime();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 between();
-                // Neither the time nor the processor time of the benchmark's own frames counts as the game's.
+                // Neither the time, the processor time nor the garbage of the benchmark's own frames counts as the game's.
                 if (stats is not null)
+                {
                     processorAtStart += ProcessorTime() - processor;
+                    allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                }
+
                 lastFrameEnd = Stopwatch.GetTimestamp();
             }
             if (FramesRun == 1)
