@@ -13,6 +13,17 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] is "--phases-level" or "--phases-levels")
+        {
+            var seedAt = Array.IndexOf(args, "--bot-seed");
+            var seed = seedAt >= 0 && seedAt + 1 < args.Length ? int.Parse(args[seedAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 7;
+            var levels = args[0] == "--phases-levels" ? Enumerable.Range(1, 8).ToArray()
+                : args.Length > 1 && int.TryParse(args[1], out var level) ? [level]
+                : throw new ArgumentException("--phases-level needs a level number, 1 to 8.");
+            GamePhaseProfile.RunLevels(levels, seed);
+            return;
+        }
+
         if (args.Length > 1 && args[0] == "--window-stress" && int.TryParse(args[1], out var frames))
         {
             Environment.ExitCode = WindowStress.Run(frames, args.Length > 2 ? args[2] : null);

@@ -145,21 +145,36 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <inheritdoc />
     protected override void PhysicsStep(float fixedDeltaTime)
     {
+        var profile = Profile;
         _world.Gravity = Gravity.ToJ();
         BuildMissingJoints();
         if (_bodiesUnsorted)
             SortBodies();
 
+        var start = 0L;
+        profile?.Begin(ref start);
         SyncPoses(inStep: true);
+        profile?.Add(PhysicsProfile.Part.SyncPoses, ref start);
         PrepareBodies(fixedDeltaTime);
         RefreshPairs();
+        profile?.Add(PhysicsProfile.Part.PrepareBodies, ref start);
         _world.Step(fixedDeltaTime, MultiThreaded);
         // The step ends by refitting the tree to every active body.
         _treeStale = false;
+        profile?.Add(PhysicsProfile.Part.JitterStep, ref start);
         PushTransforms();
+        profile?.Add(PhysicsProfile.Part.PushTransforms, ref start);
         DetectTriggers();
+        profile?.Add(PhysicsProfile.Part.Triggers, ref start);
         SendCollisionEnters();
+        profile?.Add(PhysicsProfile.Part.CollisionEnters, ref start);
     }
+
+    /// <summary>Time and bytes of each part of the step and of the queries, summed while set (the phase profile's breakdown).</summary>
+    internal PhysicsProfile? Profile { get; set; }
+
+    /// <summary>The Jitter2 world inside, for the benchmarks' raw twin and census.</summary>
+    internal World JitterWorld => _world;
 
     /// <summary>
     /// Brings bodies and static colliders whose transforms code moved since the physics last wrote them to their
@@ -167,12 +182,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
+        var profile = Profile;
+        var start = 0L;
+        profile?.Begin(ref start);
         SyncPoses(inStep: false);
-        if (!_treeStale)
-            return;
-        // Queries find candidates through the tree: refit it to the poses just written.
-        _world.DynamicTree.Update(false, Host?.Clock.FixedDeltaTime ?? 0.02f);
-        _treeStale = false;
+        if (_treeStale)
+        {
+            // Queries find candidates through the tree: refit it to the poses just written.
+            _world.DynamicTree.Update(false, Host?.Clock.FixedDeltaTime ?? 0.02f);
+            _treeStale = false;
+        }
+
+        profile?.Add(PhysicsProfile.Part.QuerySync, ref start);
     }
 
     // Jitter's pose setters refit a body in the tree and rebuild its pairs at once, each of them: two heavy calls
