@@ -24,6 +24,13 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--crowd")
+        {
+            var sizes = args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            CrowdBenchmarks.RunQuick(sizes.Length > 0 ? sizes : [10, 20, 40, 80, 160, 320], 5);
+            return;
+        }
+
         if (args.Length > 1 && args[0] == "--window-stress" && int.TryParse(args[1], out var frames))
         {
             Environment.ExitCode = WindowStress.Run(frames, args.Length > 2 ? args[2] : null);
