@@ -19,7 +19,7 @@ public abstract class PhysicsJoint : Behaviour
     /// <summary>The main axis in this object's local space: the twist axis of a socket, the turning axis of a hinge.</summary>
     public Vector3 Axis { get; set; } = Vector3.UnitY;
 
-    internal abstract Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
+    internal abstract Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
 
     internal bool IsBuilt
     {
@@ -38,10 +38,10 @@ public abstract class PhysicsJoint : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host.Physics.AddJoint(this);
+    protected override void OnEnabled() => Host.Physics.Joints.Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.RemoveJoint(this);
+    protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.Joints.Remove(this);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

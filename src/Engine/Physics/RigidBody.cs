@@ -47,7 +47,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _mass = value >= 1e-4f ? value : 1e-4f;
-            World?.RefreshMass(this);
+            World?.Bodies.RefreshMass(this);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _drag = MathF.Max(0, value);
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -69,7 +69,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _angularDrag = MathF.Max(0, value);
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _useGravity = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class RigidBody : Behaviour
             if (_isKinematic == value)
                 return;
             _isKinematic = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class RigidBody : Behaviour
             }
 
             _held = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
             if (!value && !MovesByCode)
             {
                 Velocity = _heldVelocity;
@@ -138,7 +138,7 @@ public sealed class RigidBody : Behaviour
         if (_carried == carried)
             return;
         _carried = carried;
-        World?.RefreshMotion(this);
+        World?.Bodies.ApplyMotion(this);
     }
 
     /// <summary>Stops the simulation from turning the body.</summary>
@@ -149,7 +149,7 @@ public sealed class RigidBody : Behaviour
         {
             _freezeRotation = value;
             _constraints = value ? _constraints | RigidBodyConstraints.FreezeRotation : _constraints & ~RigidBodyConstraints.FreezeRotation;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -166,7 +166,7 @@ public sealed class RigidBody : Behaviour
         {
             _constraints = value;
             _freezeRotation = (value & RigidBodyConstraints.FreezeRotation) != 0;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -333,11 +333,11 @@ public sealed class RigidBody : Behaviour
         // An agent that started walking the object before the body was added carries it from the start.
         if (GetComponent<NavAgent>() is { IsActiveAndEnabled: true } agent)
             agent.Carry(this);
-        Host.Physics.AddBody(this);
+        Host.Physics.Bodies.AddBody(this);
     }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => World?.RemoveBody(this);
+    protected override void OnDisabled() => World?.Bodies.RemoveBody(this);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

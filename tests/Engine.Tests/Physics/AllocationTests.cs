@@ -16,6 +16,8 @@ public sealed class AllocationTests
         }
 
         var physics = host.Physics;
+        var hits = new List<RaycastHit>();
+        var overlaps = new List<Collider>();
         var time = 0f;
         var allocatingSteps = 0;
         void Drive(int steps)
@@ -27,9 +29,10 @@ public sealed class AllocationTests
                 for (var i = 0; i < walkers.Count; i++)
                     walkers[i].Velocity = new Vector3(MathF.Sin(time + i), walkers[i].Velocity.Y, MathF.Cos(time + i));
                 physics.RunPhysicsStep(0.02f);
-                physics.RaycastAll(new Vector3(-10, 0.5f, 0), Vector3.UnitX, 20f, LayerMask.AllLayers, true);
-                physics.SphereCastAll(new Vector3(0, 0.5f, 0), 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true);
-                physics.OverlapSphere(new Vector3(0, 0.5f, 0), 2f);
+                physics.RaycastAll(new Vector3(-10, 0.5f, 0), Vector3.UnitX, 20f, hits, LayerMask.AllLayers, true);
+                physics.SphereCastAll(new Vector3(0, 0.5f, 0), 1f, Vector3.UnitY, float.PositiveInfinity, hits, LayerMask.AllLayers, true);
+                physics.OverlapSphere(new Vector3(0, 0.5f, 0), 2f, overlaps);
+                physics.Raycast(new Vector3(-10, 0.5f, 0), Vector3.UnitX, out _, 20f, LayerMask.AllLayers, true);
                 if (GC.GetAllocatedBytesForCurrentThread() != before)
                     allocatingSteps++;
             }

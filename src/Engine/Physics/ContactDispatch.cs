@@ -1,18 +1,68 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace WaveShooter.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Finds what overlaps each trigger after a step and which contacts began in it, and sends the enter, exit and
+/// collision callbacks to the behaviours of the colliders' objects (and of their bodies' objects).
+/// </summary>
+internal sealed class ContactDispatch
 {
+    private readonly World _world;
+    private readonly PairFilter _pairFilter;
+    private readonly List<Collider> _triggers = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<Arbiter> _arbiterScratch = new();
     private Dictionary<long, TriggerPair> _pairs = new(64);
     private Dictionary<long, TriggerPair> _previousPairs = new(64);
     private readonly List<TriggerPair> _enters = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<long> _pairKeyScratch = new();
+    private readonly List<ArbiterKey> _begun = new(256);
+    private readonly HashSet<ArbiterKey> _begunSet = new(256);
+
+    public ContactDispatch(World world, PairFilter pairFilter)
+    {
+        _world = world;
+        _pairFilter = pairFilter;
+        BeginCollide = OnBeginCollide;
+    }
+
+    /// <summary>The handler every body raises when one of its contacts begins.</summary>
+    public Action<Arbiter> BeginCollide { get; }
 
     private readonly record struct TriggerPair(Collider A, Collider B);
+
+    /// <summary>A shape in the world, whose contacts are reported by its collider.</summary>
+    public void Track(ColliderShape shape)
+    {
+        _shapesById[shape.ShapeId] = shape;
+        if (shape.Owner.IsTrigger)
+            AddTrigger(shape.Owner);
+    }
+
+    /// <summary>A shape leaving the world: its contacts go with it; its collider's overlaps survive a rebuild.</summary>
+    public void Untrack(ColliderShape shape)
+    {
+        DropContacts(shape);
+        RemoveTrigger(shape.Owner);
+        _shapesById.Remove(shape.ShapeId);
+    }
+
+    /// <summary>The trigger flag changed: the collider looks for overlaps from the next step, or stops.</summary>
+    public void OnTriggerFlagChanged(Collider collider)
+    {
+        if (collider.IsTrigger)
+            AddTrigger(collider);
+        else
+        {
+            ForgetTriggerPairs(collider);
+            RemoveTrigger(collider);
+        }
+    }
 
     private void AddTrigger(Collider collider)
     {
@@ -35,7 +85,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A collider that leaves the world ends its overlaps without an exit callback.</summary>
-    private void ForgetTriggerPairs(Collider collider)
+    public void ForgetTriggerPairs(Collider collider)
     {
         _pairKeyScratch.Clear();
         foreach (var (key, pair) in _previousPairs)
@@ -49,10 +99,34 @@ public sealed partial class PhysicsWorld
         _pairKeyScratch.Clear();
     }
 
+    /// <summary>Removes the shape's contacts and wakes the bodies that had them.</summary>
+    public void DropContacts(ColliderShape shape)
+    {
+        var handle = shape.RigidBody;
+        if (handle is null)
+            return;
+        _arbiterScratch.Clear();
+        foreach (var arbiter in handle.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId)
+                _arbiterScratch.Add(arbiter);
+        }
+
+        foreach (var arbiter in _arbiterScratch)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+            _world.Remove(arbiter);
+        }
+
+        _arbiterScratch.Clear();
+    }
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Jitter2 has no triggers: after each step every trigger looks for what overlaps it.</summary>
-    private void DetectTriggers()
+    public void DetectTriggers()
     {
         if (_triggers.Count == 0 && _previousPairs.Count == 0)
             return;
@@ -73,11 +147,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 var otherCollider = other.Owner;
                 var otherHandle = other.RigidBody;
-                if (otherHandle == handle)
-                    continue;
-                if (trigger.Group != 0 && trigger.Group == otherCollider.Group)
-                    continue;
-                if (!LayersCollide(trigger.SceneObject.Layer, otherCollider.SceneObject.Layer))
+                if (otherHandle == handle || !_pairFilter.TriggerMeets(trigger, otherCollider))
                     continue;
                 var key = PairKey(trigger.Id, otherCollider.Id);
                 if (_pairs.ContainsKey(key))
@@ -156,8 +226,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ---- collisions ---------------------------------------------------------------------------
-
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
@@ -169,7 +237,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendCollisionEnters()
+    /// <summary>After a step: the collision callbacks of the contacts that began in it.</summary>
+    public void SendCollisionEnters()
     {
         if (_begun.Count == 0)
             return;
@@ -257,7 +326,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void SendCollision(Collider self, Collision collision)
+    private static void SendCollision(Collider self, in Collision collision)
     {
         var owner = self.SceneObject;
         SendCollision(owner, collision);
@@ -266,7 +335,7 @@ public sealed partial class PhysicsWorld
             SendCollision(bodyObject, collision);
     }
 
-    private static void SendCollision(SceneObject target, Collision collision)
+    private static void SendCollision(SceneObject target, in Collision collision)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)

@@ -1,43 +1,44 @@
+using Jitter2;
 using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace WaveShooter.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>The joints of the world as Jitter2 constraints, remade when a body they join comes back into the world.</summary>
+internal sealed class JointRegistry
 {
-    internal void AddJoint(PhysicsJoint joint)
+    private readonly World _world;
+    private readonly List<PhysicsJoint> _joints = new();
+
+    public JointRegistry(World world) => _world = world;
+
+    public void Add(PhysicsJoint joint)
     {
         if (!_joints.Contains(joint))
             _joints.Add(joint);
-        BuildJoint(joint);
+        Build(joint);
     }
 
-    internal void RemoveJoint(PhysicsJoint joint)
+    public void Remove(PhysicsJoint joint)
     {
         _joints.Remove(joint);
         if (joint.Constraints is null)
             return;
-        foreach (var constraint in joint.Constraints)
-        {
-            if (constraint.IsValid)
-                _world.Remove(constraint);
-        }
-
+        RemoveConstraints(joint);
         joint.Constraints = null;
     }
 
     /// <summary>Jitter2 drops a body's constraints with the body; joints are remade once both bodies are back.</summary>
-    private void BuildMissingJoints()
+    public void BuildMissing()
     {
         for (var i = 0; i < _joints.Count; i++)
         {
             if (!_joints[i].IsBuilt)
-                BuildJoint(_joints[i]);
+                Build(_joints[i]);
         }
     }
 
-    private void BuildJoint(PhysicsJoint joint)
+    private void Build(PhysicsJoint joint)
     {
         if (joint.IsBuilt)
             return;
@@ -46,18 +47,20 @@ public sealed partial class PhysicsWorld
         if (own is null || connected is null || own == connected)
             return;
         if (joint.Constraints is not null)
-        {
-            foreach (var constraint in joint.Constraints)
-            {
-                if (constraint.IsValid)
-                    _world.Remove(constraint);
-            }
-        }
-
+            RemoveConstraints(joint);
         joint.Constraints = joint.Create(this, connected, own);
     }
 
-    internal Constraint[] CreateCharacterJoint(CharacterJoint joint, JBody connected, JBody own)
+    private void RemoveConstraints(PhysicsJoint joint)
+    {
+        foreach (var constraint in joint.Constraints!)
+        {
+            if (constraint.IsValid)
+                _world.Remove(constraint);
+        }
+    }
+
+    public Constraint[] CreateCharacterJoint(CharacterJoint joint, JBody connected, JBody own)
     {
         var transform = joint.Transform;
         var anchor = transform.TransformPoint(joint.Anchor).ToJ();
@@ -71,7 +74,7 @@ public sealed partial class PhysicsWorld
         return new Constraint[] { socket, cone, twist };
     }
 
-    internal Constraint[] CreateHingeJoint(HingeJoint joint, JBody connected, JBody own)
+    public Constraint[] CreateHingeJoint(HingeJoint joint, JBody connected, JBody own)
     {
         var transform = joint.Transform;
         var anchor = transform.TransformPoint(joint.Anchor).ToJ();
