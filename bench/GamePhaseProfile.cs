@@ -108,6 +108,7 @@ public static class GamePhaseProfile
         host.Step(60);
         var phases = new PhaseTimer(host);
         phases.Start();
+        var tests = host.Physics.TriggerOverlapTests;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         const int maxFrames = 60 * 300;
@@ -119,8 +120,11 @@ public static class GamePhaseProfile
         var perFrame = total.Elapsed.TotalMilliseconds / frames;
         var outcome = report is null ? "unfinished" : report.Won ? "won" : "lost";
         Console.WriteLine();
+        var pairSet = host.Physics.JitterWorld.DynamicTree.HashSetInfo;
         Console.WriteLine($"Level {level} (bot seed {botSeed}): {outcome}, {phases.Frames} frames ({phases.Frames / 60.0:F1} s of play), " +
-                          $"{perFrame:F3} ms per frame, {(double)allocated / frames:F0} B per frame, {host.Physics.BodyCount} bodies at the end");
+                          $"{perFrame:F3} ms per frame, {(double)allocated / frames:F0} B per frame, {host.Physics.BodyCount} bodies at the end, " +
+                          $"{(double)(host.Physics.TriggerOverlapTests - tests) / frames:F1} trigger overlap tests per frame, " +
+                          $"broad-phase pairs {pairSet.Count} in {pairSet.TotalSize} slots at the end");
         phases.Print();
         try
         {

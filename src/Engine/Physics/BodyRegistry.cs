@@ -186,6 +186,7 @@ internal sealed class BodyRegistry
         if (shape is null)
             return;
         _contacts.OnTriggerFlagChanged(collider);
+        _contacts.MarkChanged(collider);
         _contacts.DropContacts(shape);
         shape.RigidBody?.SetActivationState(true);
         _pairFilter.MarkStale(shape);
@@ -269,6 +270,7 @@ internal sealed class BodyRegistry
 
         collider.Shape = shape;
         _contacts.Track(shape);
+        _contacts.MarkChanged(collider);
     }
 
     // The pose is worked out from the transforms each time, so an unchanged one may differ in its last bits.

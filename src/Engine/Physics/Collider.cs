@@ -28,6 +28,10 @@ public abstract class Collider : Behaviour
     internal int StaticIndex = -1;
     internal int Group;
     internal int Id;
+    // The trigger detection that follows the collider's last change (added, flags, moved by code); see ContactDispatch.
+    internal int ChangedAt;
+    // The colliders this one overlaps as a trigger or with a trigger, for the detection's bookkeeping.
+    internal List<Collider>? TriggerPartners;
     private Action<SceneObject>? _layerChanged;
 
     /// <summary>True when the collider only reports overlaps and does not push.</summary>

@@ -6,9 +6,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// Finds what overlaps each trigger after a step and which contacts began in it, and sends the enter, exit and
-/// collision callbacks to the behaviours of the colliders' objects (and of their bodies' objects).
+/// collision callbacks to the behaviours of the colliders' objects (and of their bodies' objects). As the step's
+/// broad-phase filter it keeps a trigger's pairs from the contact solver and takes them as candidates instead.
 /// </summary>
-internal sealed class ContactDispatch
+internal sealed class ContactDispatch : IBroadPhaseFilter
 {
     private readonly World _world;
     private readonly PairFilter _pairFilter;
@@ -16,13 +17,18 @@ internal sealed class ContactDispatch
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<Arbiter> _arbiterScratch = new();
-    private Dictionary<long, TriggerPair> _pairs = new(64);
-    private Dictionary<long, TriggerPair> _previousPairs = new(64);
+    // The overlaps of now, kept from step to step: a pair of colliders at rest stands here untouched.
+    private readonly Dictionary<long, TriggerPair> _overlaps = new(64);
+    private readonly HashSet<long> _tested = new(64);
     private readonly List<TriggerPair> _enters = new();
     private readonly List<TriggerPair> _exits = new();
-    private readonly List<long> _pairKeyScratch = new();
+    private readonly List<Collider> _partnerScratch = new();
     private readonly List<ArbiterKey> _begun = new(256);
     private readonly HashSet<ArbiterKey> _begunSet = new(256);
+    private readonly List<Collider> _changed = new();
+    private readonly List<(ColliderShape A, ColliderShape B)> _offered = new(256);
+    // Counts detections; a collider stamped with the coming one changed since the last.
+    private int _detection = 1;
 
     public ContactDispatch(World world, PairFilter pairFilter)
     {
@@ -30,6 +36,9 @@ internal sealed class ContactDispatch
         _pairFilter = pairFilter;
         BeginCollide = OnBeginCollide;
     }
+
+    /// <summary>Exact overlap tests run by <see cref="DetectTriggers"/> so far.</summary>
+    public long OverlapTests { get; private set; }
 
     /// <summary>The handler every body raises when one of its contacts begins.</summary>
     public Action<Arbiter> BeginCollide { get; }
@@ -87,16 +96,27 @@ internal sealed class ContactDispatch
     /// <summary>A collider that leaves the world ends its overlaps without an exit callback.</summary>
     public void ForgetTriggerPairs(Collider collider)
     {
-        _pairKeyScratch.Clear();
-        foreach (var (key, pair) in _previousPairs)
-        {
-            if (pair.A == collider || pair.B == collider)
-                _pairKeyScratch.Add(key);
-        }
+        if (collider.TriggerPartners is not { Count: > 0 } partners)
+            return;
+        _partnerScratch.Clear();
+        _partnerScratch.AddRange(partners);
+        foreach (var partner in _partnerScratch)
+            Unlink(collider, partner);
+        _partnerScratch.Clear();
+    }
 
-        foreach (var key in _pairKeyScratch)
-            _previousPairs.Remove(key);
-        _pairKeyScratch.Clear();
+    private void Link(in TriggerPair pair)
+    {
+        _overlaps[PairKey(pair.A.Id, pair.B.Id)] = pair;
+        (pair.A.TriggerPartners ??= new List<Collider>(4)).Add(pair.B);
+        (pair.B.TriggerPartners ??= new List<Collider>(4)).Add(pair.A);
+    }
+
+    private void Unlink(Collider a, Collider b)
+    {
+        _overlaps.Remove(PairKey(a.Id, b.Id));
+        a.TriggerPartners?.Remove(b);
+        b.TriggerPartners?.Remove(a);
     }
 
     /// <summary>Removes the shape's contacts and wakes the bodies that had them.</summary>
@@ -123,61 +143,191 @@ internal sealed class ContactDispatch
         _arbiterScratch.Clear();
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    /// <summary>Jitter2 has no triggers: after each step every trigger looks for what overlaps it.</summary>
-    public void DetectTriggers()
+    private void ConsiderNeighbours(ColliderShape shape)
     {
-        if (_triggers.Count == 0 && _previousPairs.Count == 0)
-            return;
-        _pairs.Clear();
-        var triggerCount = _triggers.Count;
-        for (var t = 0; t < triggerCount; t++)
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, box);
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            var trigger = _triggers[t];
-            var shape = trigger.Shape!;
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
-            _world.DynamicTree.Query(ref sink, box);
-            var handle = shape.RigidBody;
-            for (var i = 0; i < _candidates.Count; i++)
-            {
-                if (_candidates[i] is not ColliderShape other || other == shape)
-                    continue;
-                var otherCollider = other.Owner;
-                var otherHandle = other.RigidBody;
-                if (otherHandle == handle || !_pairFilter.TriggerMeets(trigger, otherCollider))
-                    continue;
-                var key = PairKey(trigger.Id, otherCollider.Id);
-                if (_pairs.ContainsKey(key))
-                    continue;
-                var orientationA = handle.Orientation;
-                var orientationB = otherHandle.Orientation;
-                var positionA = handle.Position;
-                var positionB = otherHandle.Position;
-                if (!NarrowPhase.Overlap(shape, other, orientationA, orientationB, positionA, positionB))
-                    continue;
-                _pairs[key] = new TriggerPair(trigger, otherCollider);
-            }
+            if (_candidates[i] != shape)
+                ConsiderPair(shape, _candidates[i]);
         }
 
         _candidates.Clear();
-        _enters.Clear();
-        _exits.Clear();
-        foreach (var (key, pair) in _pairs)
+    }
+
+    private void ConsiderPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return;
+        var colliderA = a.Owner;
+        var colliderB = b.Owner;
+        if (!colliderA.IsTrigger && !colliderB.IsTrigger)
+            return;
+        if (a.RigidBody == b.RigidBody || !_pairFilter.TriggerMeets(colliderA, colliderB))
+            return;
+        // The trigger first, and of two triggers the older, so that a pair is always told in the same order.
+        if (!colliderA.IsTrigger || (colliderB.IsTrigger && colliderB.Id < colliderA.Id))
         {
-            if (!_previousPairs.ContainsKey(key))
-                _enters.Add(pair);
+            (a, b) = (b, a);
+            (colliderA, colliderB) = (colliderB, colliderA);
         }
 
-        foreach (var (key, pair) in _previousPairs)
+        var key = PairKey(colliderA.Id, colliderB.Id);
+        if (!_tested.Add(key) || (AtRest(colliderA) && AtRest(colliderB)))
+            return;
+        var overlapping = Overlap(a, b);
+        var known = _overlaps.ContainsKey(key);
+        if (overlapping && !known)
         {
-            if (!_pairs.ContainsKey(key))
-                _exits.Add(pair);
+            var pair = new TriggerPair(colliderA, colliderB);
+            Link(pair);
+            _enters.Add(pair);
+        }
+        else if (!overlapping && known)
+        {
+            _exits.Add(_overlaps[key]);
+            Unlink(colliderA, colliderB);
+        }
+    }
+
+    private bool Overlap(ColliderShape a, ColliderShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        OverlapTests++;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    // A collider that moves or changed may have left a partner without the broad phase offering the pair (its
+    // pair dropped while both rested, or its rules changed): each such overlap not yet tested is tested now.
+    private void RecheckPartners(Collider collider)
+    {
+        if (collider.TriggerPartners is not { Count: > 0 } partners)
+            return;
+        for (var i = partners.Count - 1; i >= 0; i--)
+        {
+            if (i >= partners.Count)
+                continue;
+            var partner = partners[i];
+            var key = PairKey(collider.Id, partner.Id);
+            if (!_tested.Add(key))
+                continue;
+            var pair = _overlaps[key];
+            if (pair.A.Shape is { } a && pair.B.Shape is { } b && _pairFilter.TriggerMeets(pair.A, pair.B) && Overlap(a, b))
+                continue;
+            _exits.Add(pair);
+            Unlink(pair.A, pair.B);
+        }
+    }
+
+    private void ForgetChanges()
+    {
+        _changed.Clear();
+        _detection++;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>A collider added, switched or moved by code: its overlaps are looked for again at the next detection.</summary>
+    public void MarkChanged(Collider collider)
+    {
+        if (collider.ChangedAt == _detection)
+            return;
+        collider.ChangedAt = _detection;
+        _changed.Add(collider);
+    }
+
+    // Moving, or changed since the last detection: its pairs are tested; two colliders at rest keep what they had.
+    private bool AtRest(Collider collider) =>
+        collider.ChangedAt != _detection && collider.Shape is { } shape && !shape.RigidBody.Data.IsActive;
+
+    /// <summary>
+    /// Jitter2 has no triggers: a trigger's pairs make no contacts. The step offers each pair it walks, whose boxes
+    /// overlap, here first: a trigger's is kept as a candidate for <see cref="DetectTriggers"/>.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || (!a.Owner.IsTrigger && !b.Owner.IsTrigger))
+            return true;
+        lock (_offered)
+            _offered.Add((a, b));
+        return false;
+    }
+
+    /// <summary>
+    /// After each step the overlaps of every trigger are worked out again from the pairs the broad phase offered for
+    /// it. Only pairs with a side that moves (or changed) are tested: a pair of colliders at rest keeps its overlap
+    /// as it was, and the broad phase soon drops it altogether, so a window's resting pieces cost nothing until
+    /// something comes near them. A trigger that moves, and whatever code changed, is looked up in the tree itself:
+    /// the broad phase makes a pair as a collider leaves the margin round it, and the pairs of something changed may
+    /// already be dropped. A trigger at rest so sees a body that passes its margin in one step a step late.
+    /// </summary>
+    public void DetectTriggers()
+    {
+        if (_triggers.Count == 0 && _overlaps.Count == 0)
+        {
+            _offered.Clear();
+            ForgetChanges();
+            return;
         }
 
-        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+        for (var i = 0; i < _offered.Count; i++)
+            ConsiderPair(_offered[i].A, _offered[i].B);
+        _offered.Clear();
+        // The moving triggers and the moving colliders with overlaps, found through the shorter list.
+        var active = _world.RigidBodies;
+        if (_triggers.Count <= active.ActiveCount)
+        {
+            for (var t = 0; t < _triggers.Count; t++)
+            {
+                var trigger = _triggers[t].Shape!;
+                if (trigger.RigidBody.Data.IsActive)
+                    ConsiderNeighbours(trigger);
+            }
+        }
+        else
+        {
+            foreach (var body in active.Active)
+            {
+                foreach (var shape in body.Shapes)
+                {
+                    if (shape is ColliderShape { Owner.IsTrigger: true } trigger)
+                        ConsiderNeighbours(trigger);
+                }
+            }
+        }
+
+        for (var c = 0; c < _changed.Count; c++)
+        {
+            if (_changed[c].Shape is { } shape)
+                ConsiderNeighbours(shape);
+        }
+
+        if (_overlaps.Count > 0)
+        {
+            foreach (var body in active.Active)
+            {
+                foreach (var shape in body.Shapes)
+                {
+                    if (shape is ColliderShape collider)
+                        RecheckPartners(collider.Owner);
+                }
+            }
+
+            for (var c = 0; c < _changed.Count; c++)
+                RecheckPartners(_changed[c]);
+        }
+
+        ForgetChanges();
+        _tested.Clear();
+        _candidates.Clear();
 
         for (var i = 0; i < _exits.Count; i++)
         {

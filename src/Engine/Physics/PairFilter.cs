@@ -6,7 +6,8 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// Which colliders may touch: the layer matrix, collision groups and triggers, applied as the broad-phase tree's
-/// own filter so that pairs the rules keep apart are never made, and the refresh of the pairs a change makes.
+/// own filter so that pairs the rules keep apart are never made, and the refresh of the pairs a change makes. The
+/// tree also keeps the pairs a trigger may report, which never reach the contact solver.
 /// </summary>
 internal sealed class PairFilter
 {
@@ -47,8 +48,7 @@ internal sealed class PairFilter
     public bool LayersCollide(int a, int b) => (_collisionMatrix[a] & (1u << b)) != 0;
 
     /// <summary>True when a trigger reports overlapping <paramref name="other"/>: not its own group, layers that meet.</summary>
-    public bool TriggerMeets(Collider trigger, Collider other) =>
-        (trigger.Group == 0 || trigger.Group != other.Group) && LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer);
+    public bool TriggerMeets(Collider trigger, Collider other) => GroupsAndLayersMeet(trigger, other);
 
     /// <summary>The shape's pairs are made again before the next step.</summary>
     public void MarkStale(ColliderShape shape)
@@ -86,24 +86,28 @@ internal sealed class PairFilter
         _staleSet.Clear();
     }
 
-    private bool CollidersMeet(Collider colliderA, Collider colliderB)
-    {
-        // Jitter2 has no triggers: trigger pairs never make contacts; overlaps are found after the step.
-        if (colliderA.IsTrigger || colliderB.IsTrigger)
-            return false;
-        if (colliderA.Group != 0 && colliderA.Group == colliderB.Group)
-            return false;
-        return LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer);
-    }
+    private bool GroupsAndLayersMeet(Collider colliderA, Collider colliderB) =>
+        (colliderA.Group == 0 || colliderA.Group != colliderB.Group) && LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer);
 
     // The tree keeps a pair only while its colliders may touch, so a crowd's walking bodies and the bones inside
     // them (thousands of pairs the layers keep apart) are not walked every step. Jitter asks the same filter again
     // as it walks the pairs and before each sweep, so it is the only filter: a pair kept from before a change is
     // still refused, and the rebuild before the next step adds the pairs a change of layer, group, trigger, motion
-    // type or layer matrix made possible.
-    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        World.DefaultDynamicTreeFilter(proxyA, proxyB) &&
-        (proxyA is not ColliderShape a || proxyB is not ColliderShape b || (EitherMoves(a, b) && CollidersMeet(a.Owner, b.Owner)));
+    // type or layer matrix made possible. A trigger is paired with whatever it may report, whatever moves: the
+    // tree then finds what comes near a trigger at rest as it finds any new neighbour, and drops the pairs of two
+    // colliders at rest by itself.
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+            return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return true;
+        var colliderA = a.Owner;
+        var colliderB = b.Owner;
+        if (colliderA.IsTrigger || colliderB.IsTrigger)
+            return GroupsAndLayersMeet(colliderA, colliderB);
+        return EitherMoves(a, b) && GroupsAndLayersMeet(colliderA, colliderB);
+    }
 
     // Jitter2 makes no contact between two bodies of which neither is dynamic: the animated bones of a crowd
     // (hundreds of pairs) need not be paired at all. A change of motion type refreshes the body's pairs.

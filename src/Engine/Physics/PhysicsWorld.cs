@@ -32,8 +32,9 @@ public sealed class PhysicsWorld : EngineSystem
         };
         _pairFilter = new PairFilter(_world.DynamicTree);
         _contacts = new ContactDispatch(_world, _pairFilter);
+        _world.BroadPhaseFilter = _contacts;
         _bodies = new BodyRegistry(this, _world, _pairFilter, _contacts);
-        _poses = new PoseSync(this, _world, _bodies);
+        _poses = new PoseSync(this, _world, _bodies, _contacts);
         _queries = new PhysicsQueries(_world.DynamicTree, SyncTransforms);
         _joints = new JointRegistry(_world);
     }
@@ -194,6 +195,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Time and bytes of each part of the step and of the queries' sync, summed while set (the phase profile).</summary>
     internal PhysicsProfile? Profile { get; set; }
+
+    /// <summary>Exact overlap tests the trigger detection has run, for tests that a resting scene costs none.</summary>
+    internal long TriggerOverlapTests => _contacts.OverlapTests;
 
     /// <summary>The Jitter2 world inside, for the benchmarks' raw twin and census.</summary>
     internal World JitterWorld => _world;

@@ -20,13 +20,15 @@ internal sealed class PoseSync
     private readonly PhysicsWorld _owner;
     private readonly World _world;
     private readonly BodyRegistry _registry;
+    private readonly ContactDispatch _contacts;
     private bool _treeStale;
 
-    public PoseSync(PhysicsWorld owner, World world, BodyRegistry registry)
+    public PoseSync(PhysicsWorld owner, World world, BodyRegistry registry, ContactDispatch contacts)
     {
         _owner = owner;
         _world = world;
         _registry = registry;
+        _contacts = contacts;
     }
 
     /// <summary>The step ends by refitting the tree to every active body.</summary>
@@ -86,6 +88,9 @@ internal sealed class PoseSync
             Teleport(handle, position, transform.Rotation.ToJ());
             if (handle.MotionType == MotionType.Dynamic)
                 handle.SetActivationState(true);
+            // A body put somewhere else may stay asleep: its triggers and theirs look at it again.
+            foreach (var collider in body.Colliders)
+                _contacts.MarkChanged(collider);
         }
 
         var statics = _registry.Statics;
@@ -105,6 +110,7 @@ internal sealed class PoseSync
 
             Teleport(collider.StaticBody!, transform.Position.ToJ(), transform.Rotation.ToJ());
             collider.StaticVersion = transform.Version;
+            _contacts.MarkChanged(collider);
         }
     }
 
