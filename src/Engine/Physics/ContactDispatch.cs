@@ -262,12 +262,13 @@ internal sealed class ContactDispatch : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// After each step the overlaps of every trigger are worked out again from the pairs the broad phase offered for
-    /// it. Only pairs with a side that moves (or changed) are tested: a pair of colliders at rest keeps its overlap
-    /// as it was, and the broad phase soon drops it altogether, so a window's resting pieces cost nothing until
-    /// something comes near them. A trigger that moves, and whatever code changed, is looked up in the tree itself:
-    /// the broad phase makes a pair as a collider leaves the margin round it, and the pairs of something changed may
-    /// already be dropped. A trigger at rest so sees a body that passes its margin in one step a step late.
+    /// After each step the overlaps of every trigger are brought up to date from the pairs the step offered: those
+    /// whose boxes met at its start, and along a fast body's sweep. Only a pair with a side that moves (or changed)
+    /// is tested: a pair of colliders at rest keeps its overlap as it was, and the broad phase soon drops it, so a
+    /// window's resting pieces cost nothing until something comes near them. A trigger that moves, and whatever
+    /// code changed, is looked up in the tree itself (the broad phase may have dropped its pairs). A slow body that
+    /// first touches a trigger at rest during a step is so seen at the end of the next one, as in engines that find
+    /// trigger pairs before they move the bodies.
     /// </summary>
     public void DetectTriggers()
     {
