@@ -18,11 +18,11 @@ public static class GamePhaseProfile
     private const int LevelCount = 8;
 
     /// <summary>Runs the stress fight's profile and prints one line per phase.</summary>
-    public static void Run(int iterations, bool multiThreaded = false)
+    public static void Run(int iterations, bool multiThreaded = false, int zombies = 40)
     {
         var loads = MeasureLoads();
 
-        var fight = new GameBenchmarks();
+        var fight = new GameBenchmarks { Zombies = zombies };
         fight.SetUpFight();
         var host = fight.Host;
         host.Physics.MultiThreaded = multiThreaded;
@@ -60,7 +60,7 @@ public static class GamePhaseProfile
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var frames = phases.Frames;
         Console.WriteLine($"Cold level load (templates built): {loads.Cold:F1} ms; warm level load (median of {loads.Runs}): {loads.Warm:F1} ms");
-        Console.WriteLine($"Stress fight: {frames} frames, {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
+        Console.WriteLine($"Stress fight ({zombies} zombies): {frames} frames, {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
                           $"{(double)allocated / frames:F0} B per frame (with the volley and knock-downs of each iteration), " +
                           $"gen-0 {GC.CollectionCount(0) - gen0}, gen-2 {GC.CollectionCount(2) - gen2}");
         Console.WriteLine($"First 100 frames of the fight (pools filling): {steady} B per frame");

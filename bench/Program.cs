@@ -8,8 +8,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--phases")
         {
+            var zombiesAt = Array.IndexOf(args, "--zombies");
             GamePhaseProfile.Run(args.Length > 1 && int.TryParse(args[1], out var iterations) ? iterations : 10,
-                args.Contains("--multithreaded"));
+                args.Contains("--multithreaded"),
+                zombiesAt >= 0 && zombiesAt + 1 < args.Length ? int.Parse(args[zombiesAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 40);
             return;
         }
 

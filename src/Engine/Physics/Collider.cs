@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
     internal int ChangedAt;
     // The colliders this one overlaps as a trigger or with a trigger, for the detection's bookkeeping.
     internal List<Collider>? TriggerPartners;
+    internal int LinkedIndex = -1;
     private Action<SceneObject>? _layerChanged;
 
     /// <summary>True when the collider only reports overlaps and does not push.</summary>

@@ -23,6 +23,8 @@ internal sealed class ContactDispatch : IBroadPhaseFilter
     private readonly List<TriggerPair> _enters = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<Collider> _partnerScratch = new();
+    // The colliders with at least one overlap, each knowing its place here.
+    private readonly List<Collider> _linked = new();
     private readonly List<ArbiterKey> _begun = new(256);
     private readonly HashSet<ArbiterKey> _begunSet = new(256);
     private readonly List<Collider> _changed = new();
@@ -108,15 +110,37 @@ internal sealed class ContactDispatch : IBroadPhaseFilter
     private void Link(in TriggerPair pair)
     {
         _overlaps[PairKey(pair.A.Id, pair.B.Id)] = pair;
-        (pair.A.TriggerPartners ??= new List<Collider>(4)).Add(pair.B);
-        (pair.B.TriggerPartners ??= new List<Collider>(4)).Add(pair.A);
+        AddPartner(pair.A, pair.B);
+        AddPartner(pair.B, pair.A);
     }
 
     private void Unlink(Collider a, Collider b)
     {
         _overlaps.Remove(PairKey(a.Id, b.Id));
-        a.TriggerPartners?.Remove(b);
-        b.TriggerPartners?.Remove(a);
+        RemovePartner(a, b);
+        RemovePartner(b, a);
+    }
+
+    private void AddPartner(Collider collider, Collider partner)
+    {
+        var partners = collider.TriggerPartners ??= new List<Collider>(4);
+        partners.Add(partner);
+        if (partners.Count > 1)
+            return;
+        collider.LinkedIndex = _linked.Count;
+        _linked.Add(collider);
+    }
+
+    private void RemovePartner(Collider collider, Collider partner)
+    {
+        if (collider.TriggerPartners is not { } partners || !partners.Remove(partner) || partners.Count > 0)
+            return;
+        var index = collider.LinkedIndex;
+        var last = _linked.Count - 1;
+        _linked[index] = _linked[last];
+        _linked[index].LinkedIndex = index;
+        _linked.RemoveAt(last);
+        collider.LinkedIndex = -1;
     }
 
     /// <summary>Removes the shape's contacts and wakes the bodies that had them.</summary>
@@ -311,7 +335,16 @@ internal sealed class ContactDispatch : IBroadPhaseFilter
                 ConsiderNeighbours(shape);
         }
 
-        if (_overlaps.Count > 0)
+        // The overlaps of what moves or changed, found through the shorter list again.
+        if (_linked.Count <= active.ActiveCount)
+        {
+            for (var i = _linked.Count - 1; i >= 0; i--)
+            {
+                if (i < _linked.Count && !AtRest(_linked[i]))
+                    RecheckPartners(_linked[i]);
+            }
+        }
+        else
         {
             foreach (var body in active.Active)
             {
