@@ -68,8 +68,8 @@ public class CrowdBenchmarks
     /// </summary>
     public static void RunQuick(IReadOnlyList<int> sizes, int iterations)
     {
-        Console.WriteLine("| Zombies | engine median ms | raw median ms | engine / raw | engine B per frame | bodies |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| Zombies | engine median ms | raw median ms | engine / raw | engine B per frame | raw B per frame | bodies |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var size in sizes)
         {
             var benchmark = new CrowdBenchmarks { Zombies = size };
@@ -96,9 +96,11 @@ public class CrowdBenchmarks
             benchmark._fight.Host.Dispose();
             benchmark.SetUpRaw();
             var raw = new List<double>();
+            var rawAllocated = 0L;
             for (var i = 0; i < iterations + 2; i++)
             {
                 benchmark.RebuildRaw();
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 for (var f = 0; f < GameBenchmarks.FramesPerIteration; f++)
                 {
                     var start = Stopwatch.GetTimestamp();
@@ -106,13 +108,17 @@ public class CrowdBenchmarks
                     if (i >= 2)
                         raw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
+
+                if (i >= 2)
+                    rawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
             benchmark.TearDownRaw();
             var engineMedian = Median(engine);
             var rawMedian = Median(raw);
             Console.WriteLine($"| {size} | {engineMedian:F3} | {rawMedian:F3} | {engineMedian / rawMedian:F2} | " +
-                              $"{(double)allocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | {bodies} |");
+                              $"{(double)allocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | " +
+                              $"{(double)rawAllocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | {bodies} |");
         }
     }
 
