@@ -113,6 +113,7 @@ public class CrowdBenchmarks
                     rawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
+            Console.WriteLine($"// raw twin of {size}: Jitter2's steps allocated {(double)benchmark._twin!.StepBytes / ((iterations + 2) * GameBenchmarks.FramesPerIteration):F0} B per frame");
             benchmark.TearDownRaw();
             var engineMedian = Median(engine);
             var rawMedian = Median(raw);

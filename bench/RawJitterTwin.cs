@@ -50,6 +50,9 @@ internal sealed class RawJitterTwin : IDisposable
     /// <summary>Times a body's shapes changed during the recording (a held doll's colliders come on in flight).</summary>
     public int ShapeChanges { get; private set; }
 
+    /// <summary>Bytes Jitter2's own steps allocated in the replays so far.</summary>
+    public long StepBytes { get; private set; }
+
     /// <summary>Steps recorded.</summary>
     public int Steps => _stepStarts.Count;
 
@@ -335,7 +338,9 @@ internal sealed class RawJitterTwin : IDisposable
             // Past the recording's end (a longer run than recorded) the frames repeat on the world as it has become.
             if (_frame <= _frameStarts.Count)
                 Apply(step);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(FixedStep, false);
+            StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
@@ -384,6 +389,9 @@ internal sealed class RawJitterTwin : IDisposable
                     body.Orientation = change.Orientation;
                     break;
                 case ChangeKind.Velocity:
+                    // A body parked by the engine (static) keeps no velocity.
+                    if (body.MotionType == MotionType.Static)
+                        break;
                     body.Velocity = change.Velocity;
                     body.AngularVelocity = change.AngularVelocity;
                     break;

@@ -41,9 +41,10 @@ internal sealed class BodyRegistry
     {
         if (body.Handle is not null)
             return;
-        var handle = _world.CreateRigidBody();
-        handle.Tag = body;
         var transform = body.Transform;
+        var handle = body.ParkedHandle ?? _world.CreateRigidBody();
+        body.ParkedHandle = null;
+        handle.Tag = body;
         body.CachedTransform = transform;
         handle.Position = transform.Position.ToJ();
         handle.Orientation = transform.Rotation.ToJ();
@@ -52,7 +53,12 @@ internal sealed class BodyRegistry
         body.WrittenVersion = transform.Version;
         body.Depth = DepthOf(transform);
         body.ForgetVelocity();
-        handle.BeginCollide += _contacts.BeginCollide;
+        if (!body.Subscribed)
+        {
+            handle.BeginCollide += _contacts.BeginCollide;
+            body.Subscribed = true;
+        }
+
         ApplyMotion(body);
         _bodies.Add(body);
         _bodiesUnsorted = true;
@@ -60,6 +66,11 @@ internal sealed class BodyRegistry
         RefreshMass(body);
     }
 
+    /// <summary>
+    /// Takes a body out of the simulation. Its Jitter2 body stays in the world, static and without shapes, with its
+    /// joints switched off, for the rigid body's next enabling: a doll thrown again and again then makes no new
+    /// bodies, shapes or joints.
+    /// </summary>
     public void RemoveBody(RigidBody body)
     {
         var handle = body.Handle;
@@ -69,8 +80,12 @@ internal sealed class BodyRegistry
         _colliderScratch.AddRange(body.Colliders);
         foreach (var collider in _colliderScratch)
             DetachCollider(collider);
-        handle.BeginCollide -= _contacts.BeginCollide;
-        _world.Remove(handle);
+        foreach (var constraint in handle.Constraints)
+            constraint.IsEnabled = false;
+        handle.Velocity = JVector.Zero;
+        handle.AngularVelocity = JVector.Zero;
+        handle.MotionType = MotionType.Static;
+        body.ParkedHandle = handle;
         body.Handle = null;
         body.World = null;
         body.ForgetVelocity();
@@ -82,6 +97,22 @@ internal sealed class BodyRegistry
         }
 
         _colliderScratch.Clear();
+    }
+
+    /// <summary>A rigid body destroyed: its Jitter2 body, kept for its next enabling, leaves the world.</summary>
+    public void ForgetBody(RigidBody body)
+    {
+        RemoveBody(body);
+        if (body.ParkedHandle is not { } parked)
+            return;
+        body.ParkedHandle = null;
+        if (body.Subscribed)
+        {
+            parked.BeginCollide -= _contacts.BeginCollide;
+            body.Subscribed = false;
+        }
+
+        _world.Remove(parked);
     }
 
     private static int DepthOf(Transform transform)

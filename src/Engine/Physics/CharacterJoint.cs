@@ -17,6 +17,8 @@ public sealed class CharacterJoint : PhysicsJoint
     internal override Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
         joints.CreateCharacterJoint(this, connected, own);
 
+    internal override void Initialize(JointRegistry joints, Constraint[] constraints) => joints.InitializeCharacterJoint(this, constraints);
+
     internal override void CopyFrom(Component original, CloneContext context)
     {
         base.CopyFrom(original, context);

@@ -14,6 +14,8 @@ public sealed class HingeJoint : PhysicsJoint
     internal override Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
         joints.CreateHingeJoint(this, connected, own);
 
+    internal override void Initialize(JointRegistry joints, Constraint[] constraints) => joints.InitializeHingeJoint(this, constraints);
+
     internal override void CopyFrom(Component original, CloneContext context)
     {
         base.CopyFrom(original, context);

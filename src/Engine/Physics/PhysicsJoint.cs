@@ -21,6 +21,9 @@ public abstract class PhysicsJoint : Behaviour
 
     internal abstract Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
 
+    /// <summary>Sets up constraints made before for the bodies' pose of now.</summary>
+    internal abstract void Initialize(JointRegistry joints, Constraint[] constraints);
+
     internal bool IsBuilt
     {
         get
@@ -29,7 +32,7 @@ public abstract class PhysicsJoint : Behaviour
                 return false;
             foreach (var constraint in Constraints)
             {
-                if (!constraint.IsValid)
+                if (!constraint.IsValid || !constraint.IsEnabled)
                     return false;
             }
 
@@ -42,6 +45,9 @@ public abstract class PhysicsJoint : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.Joints.Remove(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => Host.TryGetSystem<PhysicsWorld>()?.Joints.Forget(this);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

@@ -22,6 +22,9 @@ public sealed class RigidBody : Behaviour
     private Vector3 _angularVelocity;
 
     internal Jitter2.Dynamics.RigidBody? Handle;
+    // The Jitter2 body of a disabled rigid body, kept in the world for its next enabling.
+    internal Jitter2.Dynamics.RigidBody? ParkedHandle;
+    internal bool Subscribed;
     internal PhysicsWorld? World;
     internal int WrittenVersion = -1;
     internal int Depth;
@@ -338,6 +341,13 @@ public sealed class RigidBody : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisabled() => World?.Bodies.RemoveBody(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (ParkedHandle is not null || Handle is not null)
+            Host.TryGetSystem<PhysicsWorld>()?.Bodies.ForgetBody(this);
+    }
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

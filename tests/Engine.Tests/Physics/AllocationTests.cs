@@ -45,4 +45,51 @@ public sealed class AllocationTests
 
         Assert.True(allocatingSteps <= 2, $"{allocatingSteps} of 500 steps allocated");
     }
+
+    [Fact]
+    public void AJointedPairOfBodiesSwitchedOffAndOnAgainAllocatesNothing()
+    {
+        // A thrower's doll: taken back after its flight and thrown again, its bodies, shapes and joints are the ones
+        // it had.
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var doll = new SceneObject("Doll");
+        doll.Transform.Position = new Vector3(0, 2, 0);
+        var torso = doll.AddComponent<RigidBody>();
+        doll.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.4f, 0.6f, 0.2f));
+        var arm = new SceneObject("Arm", doll.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.4f, 0.1f, 0);
+        arm.AddComponent<RigidBody>();
+        arm.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.08f;
+            c.Height = 0.5f;
+            c.Direction = CapsuleAxis.X;
+        });
+        arm.AddComponent<CharacterJoint>(j =>
+        {
+            j.ConnectedBody = torso;
+            j.Anchor = new Vector3(-0.2f, 0, 0);
+            j.Axis = Vector3.UnitX;
+        });
+
+        void Throw()
+        {
+            doll.SetActive(false);
+            host.Step();
+            doll.Transform.Position = new Vector3(0, 2, 0);
+            doll.SetActive(true);
+            host.Step(5);
+        }
+
+        Throw();
+        Throw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Throw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"ten throws allocated {allocated} B");
+        Assert.Equal(2, host.Physics.BodyCount);
+    }
 }
