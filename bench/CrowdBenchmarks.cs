@@ -94,6 +94,12 @@ public class CrowdBenchmarks
 
             var bodies = benchmark._fight!.Host.Physics.BodyCount;
             benchmark._fight.Host.Dispose();
+            if (Environment.GetEnvironmentVariable("WAVE_CROWD_ENGINE_ONLY") == "1")
+            {
+                Console.WriteLine($"| {size} | {Median(engine):F3} | | | {(double)allocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | | {bodies} |");
+                continue;
+            }
+
             benchmark.SetUpRaw();
             var raw = new List<double>();
             var rawAllocated = 0L;

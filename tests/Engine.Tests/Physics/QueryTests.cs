@@ -132,6 +132,34 @@ public sealed class QueryTests
         Assert.Empty(inner);
     }
 
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(0.6f)]
+    [InlineData(0.95f)]
+    public void AQueryFindsAKinematicBodyWhereCodeMovedItSinceTheStepAndNotWhereItWas(float move)
+    {
+        // An animated bone: moved by code between two steps, within its tree margin or out of it.
+        using var host = new HeadlessHost();
+        var bone = PhysicsFixture.Box("Bone", new Vector3(0, 0, 5), new Vector3(0.2f, 0.2f, 0.2f), body: true);
+        bone.GetComponent<RigidBody>()!.IsKinematic = true;
+        // Others about, so that the tree has branches to pass by.
+        for (var i = 0; i < 16; i++)
+            PhysicsFixture.Box("Crate", new Vector3(-8 + i, 3, 5 + i % 3), new Vector3(0.2f, 0.2f, 0.2f));
+        host.Step(3);
+
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            bone.Transform.Position = new Vector3(move * frame, 0, 5);
+
+            // Just inside the box where it is, and just inside where it was but outside where it is.
+            Assert.True(host.Physics.Raycast(new Vector3(move * frame + 0.095f, 0, 0), Vector3.UnitZ, out var hit, 10f), $"frame {frame}");
+            Assert.Equal(bone, hit.SceneObject);
+            Assert.False(host.Physics.Raycast(new Vector3(move * (frame - 1) - 0.095f, 0, 0), Vector3.UnitZ, out _, 10f), $"frame {frame}, the place it left");
+            Assert.Equal(1, host.Physics.SphereCastAll(new Vector3(move * frame, 0, 0), 0.05f, Vector3.UnitZ, 10f, new List<RaycastHit>()));
+            host.Step();
+        }
+    }
+
     [Fact]
     public void RaycastHonoursLayerMasksAndTheIgnoreRaycastLayer()
     {
