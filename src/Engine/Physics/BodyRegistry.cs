@@ -216,6 +216,7 @@ internal sealed class BodyRegistry
         var shape = collider.Shape;
         if (shape is null)
             return;
+        shape.RefreshFlags();
         _contacts.OnTriggerFlagChanged(collider);
         _contacts.MarkChanged(collider);
         _contacts.DropContacts(shape);
@@ -275,6 +276,7 @@ internal sealed class BodyRegistry
                 : CreateShape(collider, scale, origin, relativeRotation);
             collider.SpareShape = null;
             collider.SpareHandle = null;
+            shape.RefreshFlags();
             body.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.SparePose = pose;
             collider.Shape = shape;

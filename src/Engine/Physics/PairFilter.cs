@@ -102,11 +102,9 @@ internal sealed class PairFilter
             return false;
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
             return true;
-        var colliderA = a.Owner;
-        var colliderB = b.Owner;
-        if (colliderA.IsTrigger || colliderB.IsTrigger)
-            return GroupsAndLayersMeet(colliderA, colliderB);
-        return EitherMoves(a, b) && GroupsAndLayersMeet(colliderA, colliderB);
+        if (!a.IsTrigger && !b.IsTrigger && !EitherMoves(a, b))
+            return false;
+        return (a.Group == 0 || a.Group != b.Group) && (_collisionMatrix[a.Layer] & (1u << b.Layer)) != 0;
     }
 
     // Jitter2 makes no contact between two bodies of which neither is dynamic: the animated bones of a crowd
