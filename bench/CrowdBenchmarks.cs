@@ -74,8 +74,12 @@ public class CrowdBenchmarks
         {
             var benchmark = new CrowdBenchmarks { Zombies = size };
             benchmark.SetUpEngine();
+            Console.WriteLine($"// {size} zombies: a fixed loop of arithmetic and memory took {Calibrate():F1} ms before the fight");
             var engine = new List<double>();
             var allocated = 0L;
+            var switches = InvoluntarySwitches();
+            var cpu = Environment.CpuUsage.UserTime + Environment.CpuUsage.PrivilegedTime;
+            var wall = Stopwatch.StartNew();
             for (var i = 0; i < iterations + 2; i++)
             {
                 benchmark.RenewEngine();
@@ -92,7 +96,14 @@ public class CrowdBenchmarks
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
+            wall.Stop();
+            switches = InvoluntarySwitches() - switches;
+            cpu = Environment.CpuUsage.UserTime + Environment.CpuUsage.PrivilegedTime - cpu;
+            Console.WriteLine($"// {size} zombies: {switches} involuntary context switches, process CPU {cpu.TotalSeconds / wall.Elapsed.TotalSeconds:F2} of wall time");
             var bodies = benchmark._fight!.Host.Physics.BodyCount;
+            var world = benchmark._fight.Host.Physics.JitterWorld;
+            var dynamic = world.RigidBodies.Count(b => b.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
+            Console.WriteLine($"// {size} zombies at the end: {dynamic} dynamic bodies, {world.RigidBodies.ActiveCount} active, {benchmark._fight.LiveZombies} standing");
             benchmark._fight.Host.Dispose();
             if (Environment.GetEnvironmentVariable("WAVE_CROWD_ENGINE_ONLY") == "1")
             {
@@ -127,6 +138,37 @@ public class CrowdBenchmarks
                               $"{(double)allocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | " +
                               $"{(double)rawAllocated / (iterations * GameBenchmarks.FramesPerIteration):F0} | {bodies} |");
         }
+    }
+
+    // The same work in every process: when it is slow, the machine is (the shared machine's cores are busier).
+    private static double Calibrate()
+    {
+        var data = new float[1 << 20];
+        var watch = Stopwatch.StartNew();
+        var sum = 0f;
+        for (var pass = 0; pass < 40; pass++)
+        {
+            for (var i = 0; i < data.Length; i++)
+            {
+                data[i] = data[i] * 0.5f + i;
+                sum += data[i];
+            }
+        }
+
+        GC.KeepAlive(sum);
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // Times the process was taken off its core for another: how much the shared machine got in the way.
+    private static long InvoluntarySwitches()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return 0;
     }
 
     private static double Median(List<double> values)
