@@ -40,6 +40,7 @@ internal sealed class RawJitterTwin : IDisposable
     private JBody[] _raw = [];
     private Constraint[]?[] _rawJoints = [];
     private int _frame;
+    private int _measuredFrom;
 
     /// <summary>Bodies in the twin's world.</summary>
     public int BodyCount => _bodies.Count;
@@ -50,7 +51,7 @@ internal sealed class RawJitterTwin : IDisposable
     /// <summary>Times a body's shapes changed during the recording (a held doll's colliders come on in flight).</summary>
     public int ShapeChanges { get; private set; }
 
-    /// <summary>Bytes Jitter2's own steps allocated in the replays so far.</summary>
+    /// <summary>Bytes Jitter2's own steps allocated in the measured frames of the replays so far.</summary>
     public long StepBytes { get; private set; }
 
     /// <summary>Steps recorded.</summary>
@@ -141,8 +142,16 @@ internal sealed class RawJitterTwin : IDisposable
         world.PostStep += PostStep;
         try
         {
-            for (var f = 0; f < frames; f++)
+            // Twice the fight of an iteration: a rebuilt world plays the first one unmeasured, so that the measured
+            // frames find its pairs, contacts and islands made, as the engine's world has them.
+            for (var f = 0; f < 2 * frames; f++)
             {
+                if (f == frames)
+                {
+                    twin._measuredFrom = f;
+                    renew();
+                }
+
                 twin._frameStarts.Add(twin._stepStarts.Count);
                 host.Step();
             }
@@ -240,7 +249,7 @@ internal sealed class RawJitterTwin : IDisposable
             _changes.Add(new Change(ChangeKind.Activation, i) { Active = now.Active });
     }
 
-    /// <summary>A new world in the state of the recording's start.</summary>
+    /// <summary>A new world in the state of the recording's start, played up to the frames to measure.</summary>
     public void Rebuild()
     {
         _world?.Dispose();
@@ -278,6 +287,8 @@ internal sealed class RawJitterTwin : IDisposable
         }
 
         _frame = 0;
+        while (_frame < _measuredFrom)
+            Frame();
     }
 
     private JBody CreateBody(BodyCopy copy)
@@ -327,7 +338,7 @@ internal sealed class RawJitterTwin : IDisposable
         return [socket, cone, twist];
     }
 
-    /// <summary>The next recorded frame's steps, each after the changes the game made before it.</summary>
+    /// <summary>The next recorded frame's steps, each after the changes the game made before it (the measured frames after a rebuild).</summary>
     public void Frame()
     {
         var world = _world!;
@@ -340,7 +351,8 @@ internal sealed class RawJitterTwin : IDisposable
                 Apply(step);
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(FixedStep, false);
-            StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= _measuredFrom)
+                StepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
