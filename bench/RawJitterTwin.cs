@@ -41,6 +41,7 @@ internal sealed class RawJitterTwin : IDisposable
     private Constraint[]?[] _rawJoints = [];
     private int _frame;
     private int _measuredFrom;
+    private bool _refit;
 
     /// <summary>Bodies in the twin's world.</summary>
     public int BodyCount => _bodies.Count;
@@ -358,6 +359,14 @@ internal sealed class RawJitterTwin : IDisposable
 
     private void Apply(int step)
     {
+        _refit = false;
+        ApplyChanges(step);
+        if (_refit)
+            _world!.DynamicTree.Update(false, FixedStep);
+    }
+
+    private void ApplyChanges(int step)
+    {
         var end = step + 1 < _stepStarts.Count ? _stepStarts[step + 1] : _changes.Count;
         for (var c = _stepStarts[step]; c < end; c++)
         {
@@ -397,8 +406,21 @@ internal sealed class RawJitterTwin : IDisposable
                         body.SetMassInertia(_bodies[change.Index].InverseInertia, 1f / _bodies[change.Index].Mass, setAsInverse: true);
                     break;
                 case ChangeKind.Pose:
-                    body.Position = change.Position;
-                    body.Orientation = change.Orientation;
+                    if (body.MotionType == MotionType.Kinematic)
+                    {
+                        // As the engine's sync before a query: an animated bone is written in place and the tree
+                        // refitted once (Jitter2's setters refit and re-pair each body at once).
+                        ref var data = ref body.Data;
+                        data.Position = change.Position;
+                        data.Orientation = change.Orientation;
+                        _refit = true;
+                    }
+                    else
+                    {
+                        body.Position = change.Position;
+                        body.Orientation = change.Orientation;
+                    }
+
                     break;
                 case ChangeKind.Velocity:
                     // A body parked by the engine (static) keeps no velocity.
