@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Template.Scripts.DI;
 using Template.Scripts.Runtime;
+using Template.Scripts.Signal;
 
 namespace Bench;
 
@@ -17,14 +18,23 @@ public class AimingBenchmarks
     {
         AttackHandler.CanHandle = true;
         _host = new HeadlessHost();
-        var level = _host.Scenes.Register("Aiming", _ => Build());
+        // The game controller and a started level: without them the fight's gate turns no press into an aim.
+        var level = _host.Scenes.Register("Aiming", _ => Build(withController: true));
         _host.Scenes.LoadImmediately(level);
         _host.Step();
         var attack = _host.ActiveScene.FindFirst<AttackHandler>()!;
         attack.CreateNewWeapon(WeaponType.Uzi);
         attack.CreateNewWeapon(WeaponType.Uzi);
+        MonoDI.Instance!.SignalBus.Fire(new OnStartLevel());
+        _host.Step();
         _host.InputSource.PointerDown(_host.Screen.Center);
         _host.Step(30);
+        var movement = _host.ActiveScene.FindFirst<MovementHandler>()!;
+        var before = movement.Transform.Rotation;
+        AimFrame();
+        AimFrame();
+        if (movement.Transform.Rotation == before)
+            throw new InvalidOperationException("The drag turned nothing: the benchmark would not measure aiming.");
     }
 
     [GlobalCleanup]
@@ -41,12 +51,15 @@ public class AimingBenchmarks
         _host.Step();
     }
 
-    private static void Build()
+    /// <summary>The player with two Uzi mounts; <paramref name="withController"/> adds the game controller, the gate of the fight's input.</summary>
+    internal static void Build(bool withController = false)
     {
         var system = new SceneObject("System");
         system.AddComponent<MonoDI>();
         system.AddComponent<SceneProgression>();
         system.AddComponent<WaitSystem>();
+        if (withController)
+            system.AddComponent<GameController>();
 
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();

@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using WaveShooter.Content;
+using WaveShooter.Content.Templates.Ui;
 
 namespace Bench;
 
 /// <summary>
 /// The one-time cost of the generated content at start-up: every sound (target: under 150 ms in all), every gun's
-/// model with its picture and silhouette, every zombie body, and reading the starter levels.
+/// model with its picture and silhouette, the rounded buttons and windows of the level interface, every zombie body,
+/// and reading the starter levels.
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBenchmarks
@@ -33,6 +35,17 @@ public class ContentBenchmarks
             pixels += model.Silhouette.Pixels.Length + model.Mesh.VertexCount;
         }
 
+        return pixels;
+    }
+
+    [Benchmark]
+    public int InterfaceShapes()
+    {
+        var pixels = 0;
+        foreach (var (width, height) in UiShapes.InterfaceButtons)
+            pixels += UiShapes.DrawButton(width, height).Pixels.Length;
+        foreach (var (width, height) in UiShapes.InterfacePanels)
+            pixels += UiShapes.DrawPanel(width, height).Pixels.Length;
         return pixels;
     }
 

@@ -273,7 +273,7 @@ public static class GamePhaseProfile
                 }
             }
 
-            host.InputSource.LatchInto(host.Input, clock.FrameCount);
+            host.InputSource.LatchInto(host.Input, clock.FrameCount, host.Screen.Center);
             var k = 1 + systems.Length;
             var s = Stopwatch.GetTimestamp(); var a = GC.GetAllocatedBytesForCurrentThread();
             // The interface's input step is counted with the ticks it comes before.

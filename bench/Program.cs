@@ -33,6 +33,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--levels")
+        {
+            LevelRuns.Run(args.Length > 1 && int.TryParse(args[1], out var levels) ? levels : 8);
+            return;
+        }
+
         if (args.Length > 1 && args[0] == "--window-stress" && int.TryParse(args[1], out var frames))
         {
             Environment.ExitCode = WindowStress.Run(frames, args.Length > 2 ? args[2] : null);

@@ -11,7 +11,7 @@ public sealed record ContentSettings(string PrivacyPolicyUrl, string TermsOfUseU
 {
     /// <summary>The game's own addresses.</summary>
     public static ContentSettings Default { get; } = new(
-        "https://waveshooter.example/privacy",
-        "https://waveshooter.example/terms",
-        "https://waveshooter.example/store");
+        "https://www.waveshooter.games/privacy",
+        "https://www.waveshooter.games/terms",
+        "https://www.waveshooter.games/rate");
 }

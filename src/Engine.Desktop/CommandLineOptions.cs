@@ -22,8 +22,9 @@ public sealed class CommandLineOptions
           --screenshot PATH    save the last frame as a PNG (needs --frames or --screenshot-on,
                                not with --headless)
           --screenshot-on KIND save the screenshot shortly after the first moment of KIND in play
-                               and end the run: crate, barrel or a step action type (dynamite,
-                               magnet, area-attack, summon, bomber, damage-zone, health)
+                               and end the run: crate, barrel, headshot, dismember, last-kill
+                               or a step action type (dynamite, magnet, area-attack, summon,
+                               bomber, damage-zone, health)
           --screenshot-delay N with --screenshot-on: frames between the moment and the picture (30)
           --data-dir DIR       keep the preference store, logs and screenshots in DIR
           --scene N            start at build index N instead of the boot scene
@@ -33,7 +34,12 @@ public sealed class CommandLineOptions
           --autoplay           let the bot play through the real input (taps, drags, releases)
           --levels N           with --autoplay: stop after N levels and print one line each
           --bot-seed N         with --autoplay: seed the bot's reactions and aiming errors (7)
+          --gamepad            with --autoplay: the bot plays with a gamepad of its own (D-pad
+                               and A through the menus, right stick and trigger in the fight)
+          --buy-outfits        with --autoplay: before each level the bot buys the best outfit
+                               its money covers
           --showcase           show the engine's showcase scene instead of the game
+          --samples            show the framework's samples scene instead of the game
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot into the data folder.
         """;
@@ -77,8 +83,17 @@ public sealed class CommandLineOptions
     /// <summary>Levels the bot plays before the run ends, or null for no limit.</summary>
     public int? Levels { get; private set; }
 
+    /// <summary>The bot buys outfits with its money before each level.</summary>
+    public bool BuyOutfits { get; private set; }
+
     /// <summary>Show the engine's showcase scene instead of the game.</summary>
     public bool Showcase { get; private set; }
+
+    /// <summary>Show the framework's samples scene instead of the game.</summary>
+    public bool Samples { get; private set; }
+
+    /// <summary>The bot plays with a gamepad of its own.</summary>
+    public bool Gamepad { get; private set; }
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
@@ -109,6 +124,15 @@ public sealed class CommandLineOptions
                     break;
                 case "--showcase":
                     options.Showcase = true;
+                    break;
+                case "--samples":
+                    options.Samples = true;
+                    break;
+                case "--gamepad":
+                    options.Gamepad = true;
+                    break;
+                case "--buy-outfits":
+                    options.BuyOutfits = true;
                     break;
                 case "--levels":
                     if (!TryTakeCount(args, ref i, inlineValue, argument, 1, out var levels, out error))
@@ -188,6 +212,12 @@ public sealed class CommandLineOptions
             error = "--levels counts the levels the bot plays: give --autoplay as well.";
         else if (BotSeed is not null && !Autoplay)
             error = "--bot-seed seeds the bot: give --autoplay as well.";
+        else if (Gamepad && !Autoplay)
+            error = "--gamepad tells the bot what to play with: give --autoplay as well.";
+        else if (Showcase && Samples)
+            error = "--showcase and --samples each show a scene of their own: give one of them.";
+        else if (BuyOutfits && !Autoplay)
+            error = "--buy-outfits tells the bot what to do with its money: give --autoplay as well.";
         return error is null;
     }
 

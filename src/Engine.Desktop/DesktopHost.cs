@@ -20,7 +20,6 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibInput _input = new();
     private SceneRenderer? _sceneRenderer;
     private int _appliedFrameRate = int.MinValue;
-    private bool _hadFocus = true;
     private bool? _requestedFullscreen;
     private int _raylibScreenshots;
     private bool _screenshotRequested;
@@ -30,6 +29,8 @@ public sealed class DesktopHost : GameHost
         : base(options)
     {
         _desktop = desktop;
+        // The font is rasterised on a worker while the window opens.
+        FontRaster.Start();
         Application.UrlOpener = UrlLauncher.Open;
         // The settings panel's switch; taken up with the window keys, between frames.
         Screen.FullscreenRequested += fullscreen => _requestedFullscreen = fullscreen;
@@ -74,6 +75,7 @@ public sealed class DesktopHost : GameHost
         finally
         {
             Renderer = null;
+            _input.Dispose();
             _sceneRenderer?.Dispose();
             _sceneRenderer = null;
             Raylib.CloseWindow();
@@ -90,11 +92,20 @@ public sealed class DesktopHost : GameHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Raylib's start-up chatter would bury the one line that matters if the display refuses us.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        InitWindowInScreenshotFolder(settings);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
+        RaylibMessages.BeginOpening();
+        try
+        {
+            InitWindowInScreenshotFolder(settings);
+        }
+        finally
+        {
+            RaylibMessages.EndOpening();
+        }
+
         if (!Raylib.IsWindowReady())
             return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
 
@@ -183,6 +194,7 @@ public sealed class DesktopHost : GameHost
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
             RunFrame(Raylib.GetFrameTime());
+            _input.ApplyRumble(TryGetSystem<GamepadRumble>());
             FramesRun++;
             var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
             if (saveShot && _desktop.ScreenshotPath is { } path)
@@ -192,7 +204,7 @@ public sealed class DesktopHost : GameHost
             }
 
             if (takeScreenshot)
-                SaveScreenshot(NextScreenshotPath());
+                TellScreenshot(SaveScreenshot(NextScreenshotPath()));
             Raylib.EndDrawing();
             if (takeScreenshot)
                 RemoveRaylibScreenshot();
@@ -286,25 +298,21 @@ public sealed class DesktopHost : GameHost
         Screen.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    private void PollInput()
-    {
-        if (!Screen.HasFocus)
-        {
-            // Keys released while another window had the focus would otherwise stay held for ever.
-            if (_hadFocus)
-                _input.ReleaseAll(InputSource);
-            _hadFocus = false;
-            return;
-        }
-
-        _hadFocus = true;
-        _input.Poll(InputSource, Screen.Height);
-    }
+    private void PollInput() => _input.Poll(InputSource, Screen.Height, Screen.HasFocus);
 
     private string NextScreenshotPath() =>
         Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    private void SaveScreenshot(string path)
+    // The player pressed F12 and looks at the game, not at the log.
+    private void TellScreenshot(string? savedTo) => Application.PostNotice(ScreenshotNotice(savedTo, ScreenshotFolder));
+
+    /// <summary>What the player is told after F12: where the picture went, or that it could not be written.</summary>
+    internal static string ScreenshotNotice(string? savedTo, string folder) => savedTo is not null
+        ? $"SCREENSHOT SAVED\n{savedTo}"
+        : $"THE SCREENSHOT COULD NOT BE SAVED\n{folder} (the log says why)";
+
+    /// <summary>Saves the frame drawn so far; the full path, or null (logged) when it could not be written.</summary>
+    private string? SaveScreenshot(string path)
     {
         try
         {
@@ -323,10 +331,12 @@ public sealed class DesktopHost : GameHost
             }
 
             Engine.Log.Info($"Screenshot saved: {full}");
+            return full;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Could not save the screenshot {path}: {exception.Message}");
+            return null;
         }
     }
 }

@@ -14,8 +14,8 @@ internal sealed class EffectsDrawer : IDisposable
     private readonly Texture2D _softDot;
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly List<Decal> _decals = new();
     private readonly TextureCache _textures;
+    private readonly DecalDrawer _decalDrawer;
 
     public EffectsDrawer(TextureCache textures)
     {
@@ -24,6 +24,7 @@ internal sealed class EffectsDrawer : IDisposable
         _softDot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+        _decalDrawer = new DecalDrawer(textures, _softDot.Id);
     }
 
     /// <summary>Quads drawn for particles in the last frame.</summary>
@@ -86,39 +87,8 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Decals lie flat on the surface below their object: a quad across its X and Z, just above it.</summary>
-    public void DrawDecals(GameHost host)
-    {
-        _decals.Clear();
-        host.TryGetSystem<ParticleUpdateSystem>()?.GetVisibleDecals(_decals);
-        if (_decals.Count == 0)
-            return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        for (var i = 0; i < _decals.Count; i++)
-        {
-            var decal = _decals[i];
-            var matrix = decal.Transform.LocalToWorldMatrix;
-            var half = decal.Size * 0.5f;
-            var color = decal.Color;
-            var (r, g, b, a) = color.WithAlpha(color.A * decal.Opacity).ToBytes();
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.SetTexture(decal.Sprite is { } sprite ? _textures.Get(sprite).Id : _softDot.Id);
-            Rlgl.Color4ub(r, g, b, a);
-            const float lift = 0.01f;
-            Corner(Vector3.Transform(new Vector3(-half.X, lift, half.Z), matrix), 0, 0);
-            Corner(Vector3.Transform(new Vector3(-half.X, lift, -half.Z), matrix), 0, 1);
-            Corner(Vector3.Transform(new Vector3(half.X, lift, -half.Z), matrix), 1, 1);
-            Corner(Vector3.Transform(new Vector3(half.X, lift, half.Z), matrix), 1, 0);
-            Rlgl.End();
-        }
-
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
+    /// <summary>Decals lie on the surface their object stands on (see <see cref="DecalDrawer"/>).</summary>
+    public void DrawDecals(GameHost host) => _decalDrawer.Draw(host);
 
     private void DrawParticles(Vector3 right, Vector3 up)
     {

@@ -13,33 +13,48 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The bundled font file, next to the executable.</summary>
     public const string FontFile = "Comfortaa-Bold.ttf";
 
-    private const int RasterSize = 64;
-    private const int FirstCodepoint = 32;
-    private const int LastCodepoint = 255;
+    /// <summary>Where the bundled font file lies.</summary>
+    internal static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
+
+    internal const int RasterSize = 64;
+    internal const int FirstCodepoint = 32;
+    internal const int LastCodepoint = 255;
 
     private readonly bool _owned;
     private readonly int[] _glyphOfChar = new int[LastCodepoint + 1];
 
     public FontAtlas()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
-        if (File.Exists(path))
+        // Rasterised on a worker since the window was asked for; only the upload is done here.
+        if (FontRaster.Take() is { } raster)
         {
-            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (var i = 0; i < codepoints.Length; i++)
-                codepoints[i] = FirstCodepoint + i;
-            _font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            _font = new Font
+            {
+                BaseSize = RasterSize,
+                GlyphCount = raster.Count,
+                GlyphPadding = FontRaster.GlyphPadding,
+                Glyphs = raster.Glyphs,
+                Recs = raster.Recs,
+                Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+            };
+            Raylib.UnloadImage(raster.Atlas);
             _owned = _font.Texture.Id != 0;
+            if (!_owned)
+            {
+                Raylib.UnloadFontData(raster.Glyphs, raster.Count);
+                Raylib.MemFree(raster.Recs);
+            }
         }
 
         if (!_owned)
         {
-            Log.Warning($"The bundled font {path} could not be loaded; text uses raylib's built-in font.");
+            Log.Warning($"The bundled font {FontPath} could not be loaded; text uses raylib's built-in font.");
             _font = Raylib.GetFontDefault();
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            if (_font.Texture.Mipmaps <= 1)
+                Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
 

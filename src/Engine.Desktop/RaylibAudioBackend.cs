@@ -1,31 +1,34 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace WaveShooter.Engine.Desktop;
 
 /// <summary>
-/// Voices on raylib's sound device. Each clip is uploaded once; every voice plays through its own sound alias
-/// (its own volume and pitch over the shared samples), so several sources can play one clip at once.
+/// The engine's <see cref="MixBus"/> on raylib's sound device: the device pulls the limited mix from one audio
+/// stream, on its own thread, so every voice the game plays passes the bus and its limiter.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private const float SilentPitch = 0.01f;
+    // A sub-buffer of the stream: short enough to keep a shot on the frame it was fired (23 ms), long enough not to
+    // starve a busy machine.
+    private const int StreamFrames = 1024;
 
-    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private int _nextVoice;
+    // Raylib's stream callback carries no context: the one device of the process mixes this bus.
+    private static MixBus? _streamed;
+
+    private readonly MixBus _bus;
+    private AudioStream _stream;
     private bool _shutDown;
 
-    private struct Voice
+    private RaylibAudioBackend(MixBus bus, AudioStream stream)
     {
-        public Sound Alias;
-        public bool Loop;
-        public bool Held;
+        _bus = bus;
+        _stream = stream;
     }
 
-    private RaylibAudioBackend()
-    {
-    }
+    /// <summary>The mix this device plays.</summary>
+    public MixBus Bus => _bus;
 
     /// <summary>Opens the default sound device, or returns null (after one line in the log) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
@@ -35,10 +38,26 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady())
-            return new RaylibAudioBackend();
-        Log.Info("No sound device could be opened: the game runs silently.");
-        return null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("No sound device could be opened: the game runs silently.");
+            return null;
+        }
+
+        var bus = new MixBus(MixBus.DefaultSampleRate);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)bus.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            Log.Warning("The sound device refused a stream of the mix: the game runs silently.");
+            return null;
+        }
+
+        _streamed = bus;
+        Raylib.SetAudioStreamCallback(stream, &FillStream);
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudioBackend(bus, stream);
     }
 
     private static void QuietAlsa()
@@ -55,116 +74,47 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    /// <summary>The device asks for the next <paramref name="frames"/> samples of the mix, on its own thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillStream(void* buffer, uint frames)
     {
-        // An empty clip has nothing to play, and raylib cannot make a sound of no samples.
-        if (_shutDown || clip.SampleCount == 0)
-            return 0;
-        var alias = Raylib.LoadSoundAlias(SoundOf(clip));
-        var voice = new Voice { Alias = alias, Loop = loop };
-        Raylib.SetSoundVolume(alias, volume);
-        ApplyPitch(ref voice, pitch, starting: true);
-        var id = ++_nextVoice;
-        _voices.Add(id, voice);
-        return id;
-    }
-
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var stopped))
-            return;
-        Raylib.StopSound(stopped.Alias);
-        Raylib.UnloadSoundAlias(stopped.Alias);
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (_voices.TryGetValue(voice, out var playing))
-            Raylib.SetSoundVolume(playing.Alias, volume);
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (!_voices.TryGetValue(voice, out var playing))
-            return;
-        ApplyPitch(ref playing, pitch, starting: false);
-        _voices[voice] = playing;
-    }
-
-    public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var playing) && (playing.Held || Raylib.IsSoundPlaying(playing.Alias));
-
-    public void Update()
-    {
-        // Raylib plays a sound once; a looping voice is started again when the device reaches its end.
-        foreach (var pair in _voices)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            var voice = pair.Value;
-            if (voice.Loop && !voice.Held && !Raylib.IsSoundPlaying(voice.Alias))
-                Raylib.PlaySound(voice.Alias);
+            if (_streamed is { } bus)
+                bus.Render(output);
+            else
+                output.Clear();
+        }
+        catch
+        {
+            // Nothing may leave the device's thread: a failed mix is a moment of silence.
+            output.Clear();
         }
     }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => _bus.Play(clip, volume, pitch, loop);
+
+    public void Stop(int voice) => _bus.Stop(voice);
+
+    public void SetVolume(int voice, float volume) => _bus.SetVolume(voice, volume);
+
+    public void SetPitch(int voice, float pitch) => _bus.SetPitch(voice, pitch);
+
+    public bool IsPlaying(int voice) => _bus.IsPlaying(voice);
+
+    public void Update() => _bus.Update();
 
     public void Shutdown()
     {
         if (_shutDown)
             return;
         _shutDown = true;
-        foreach (var voice in _voices.Values)
-        {
-            Raylib.StopSound(voice.Alias);
-            Raylib.UnloadSoundAlias(voice.Alias);
-        }
-
-        _voices.Clear();
-        foreach (var sound in _sounds.Values)
-            Raylib.UnloadSound(sound);
-        _sounds.Clear();
+        _bus.Shutdown();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _stream = default;
+        _streamed = null;
         Raylib.CloseAudioDevice();
-    }
-
-    /// <summary>
-    /// Raylib cannot play backwards or stand still: a pitch near zero holds the voice (paused), a negative one
-    /// plays forwards at its size.
-    /// </summary>
-    private static void ApplyPitch(ref Voice voice, float pitch, bool starting)
-    {
-        var speed = MathF.Abs(pitch);
-        if (speed < SilentPitch)
-        {
-            if (starting)
-                Raylib.PlaySound(voice.Alias);
-            if (starting || !voice.Held)
-                Raylib.PauseSound(voice.Alias);
-            voice.Held = true;
-            return;
-        }
-
-        Raylib.SetSoundPitch(voice.Alias, speed);
-        if (starting)
-            Raylib.PlaySound(voice.Alias);
-        else if (voice.Held)
-            Raylib.ResumeSound(voice.Alias);
-        voice.Held = false;
-    }
-
-    private Sound SoundOf(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var sound))
-            return sound;
-        var samples = clip.Samples;
-        var wave = new Wave
-        {
-            SampleCount = (uint)samples.Length,
-            SampleRate = (uint)clip.SampleRate,
-            SampleSize = 32,
-            Channels = 1,
-            Data = Raylib.MemAlloc((uint)(Math.Max(samples.Length, 1) * sizeof(float))),
-        };
-        samples.AsSpan().CopyTo(new Span<float>(wave.Data, samples.Length));
-        sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        _sounds.Add(clip, sound);
-        return sound;
     }
 }

@@ -45,7 +45,14 @@ internal sealed class UiRenderer : IDisposable
         for (var c = 0; c < _canvases.Count; c++)
         {
             _graphics.Clear();
-            _canvases[c].GetGraphicsInDrawOrder(_graphics);
+            var canvas = _canvases[c];
+            canvas.GetGraphicsInDrawOrder(_graphics);
+            if (canvas.DrawsOnTop)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+            }
+
             for (var g = 0; g < _graphics.Count; g++)
             {
                 var graphic = _graphics[g];
@@ -55,6 +62,12 @@ internal sealed class UiRenderer : IDisposable
                 var axisX = Vector3.TransformNormal(new Vector3(rect.Width, 0, 0), matrix);
                 var axisY = Vector3.TransformNormal(new Vector3(0, rect.Height, 0), matrix);
                 DrawGraphic(graphic, new Placement(origin, axisX, axisY, rect.Width, rect.Height));
+            }
+
+            if (canvas.DrawsOnTop)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthTest();
             }
         }
 
@@ -67,6 +80,30 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!CollectCanvases(host, worldSpace: false))
             return;
+        DrawCanvases(screenHeight);
+        DrawFocusRing(host, screenHeight);
+    }
+
+    // Over everything: the focused control is by definition not covered. A dark edge keeps the yellow readable on
+    // light buttons, and a slow breath tells the ring from the artwork.
+    private static void DrawFocusRing(GameHost host, int screenHeight)
+    {
+        if (host.TryGetSystem<EventSystem>()?.Focus.Focused is not { } focused || focused.SceneObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        var screen = rect.ScreenRect;
+        var scale = MathF.Max(0.5f, rect.Canvas?.ScaleFactor ?? 1f);
+        var breath = 0.5f + 0.5f * MathF.Sin((float)host.Clock.UnscaledTime * 5f);
+        var margin = (5f + 3f * breath) * scale;
+        var topLeft = ScreenSpace.TopLeftOf(screen.Min - new Vector2(margin), screen.Size + new Vector2(2f * margin), screenHeight);
+        var box = new Rectangle(topLeft.X, topLeft.Y, screen.Width + 2f * margin, screen.Height + 2f * margin);
+        var roundness = MathF.Min(1f, 36f * scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, 8f * scale, new RlColor(26, 26, 26, 200));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, 4.5f * scale, new RlColor(255, 212, 0, 255));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCanvases(int screenHeight)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (var c = 0; c < _canvases.Count; c++)

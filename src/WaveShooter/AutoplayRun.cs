@@ -15,11 +15,12 @@ public sealed class AutoplayRun : IDisposable
     private readonly AutoplayBot _bot;
 
     /// <summary>Starts the bot on <paramref name="host"/>, its reactions and aiming errors drawn from <paramref name="seed"/> when given.</summary>
-    public AutoplayRun(GameHost host, int? levels, int? seed = null)
+    public AutoplayRun(GameHost host, int? levels, int? seed = null, bool gamepad = false, bool buyOutfits = false)
     {
         _host = host;
         _levels = levels;
-        _bot = new AutoplayBot(host, seed is { } botSeed ? new AutoplayOptions { Seed = botSeed } : null);
+        var options = new AutoplayOptions { UseGamepad = gamepad, BuyOutfits = buyOutfits };
+        _bot = new AutoplayBot(host, seed is { } botSeed ? options with { Seed = botSeed } : options);
         _bot.LevelFinished += OnLevelFinished;
         if (host is HeadlessHost headless)
             headless.FrameTime = 1f / 60f;

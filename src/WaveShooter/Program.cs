@@ -1,4 +1,6 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
+using WaveShooter.Content;
 using WaveShooter.Content.Scenes.Actions;
 using WaveShooter.Engine;
 using WaveShooter.Engine.Desktop;
@@ -10,6 +12,7 @@ public static class Program
 {
     private const string LogFileName = "wave-shooter.log";
     private const long LogRotationBytes = 1 << 20;
+    private const string JitProfileName = "start-up.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -38,6 +41,9 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // The samples earn and spend money of their own: they keep a store beside the game's, never the player's.
+        if (options.Samples)
+            dataFolder = Path.Combine(dataFolder, "samples");
         // Before the log is opened or rotated: a second copy must leave everything of the first one alone.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
         if (folderLock is null)
@@ -45,6 +51,13 @@ public static class Program
             Console.Error.WriteLine(Log.Escape($"Wave Shooter: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one a folder of its own with --data-dir."));
             return DataFolderLock.InUseExitCode;
         }
+
+        StartJitProfile(dataFolder);
+        // The level files and the content every level shares are made on worker threads while the window opens.
+        var showsGame = !options.Showcase && !options.Samples;
+        var levelFiles = showsGame ? ContentPreload.LoadLevels() : null;
+        if (showsGame)
+            ContentPreload.Start();
 
         var hostOptions = new HostOptions
         {
@@ -66,10 +79,10 @@ public static class Program
 
         if (lockProblem is not null)
             Log.Warning($"The data folder cannot be locked: {lockProblem}. A second copy of the game on it would not be stopped.");
-        BuildList.Register(host.Scenes, options.Showcase);
+        var levels = BuildList.Register(host.Scenes, options.Showcase, options.Samples, levelFiles?.GetAwaiter().GetResult());
         // The player's volume and mute hold from the first sound on, before any scene with the settings panel.
         Template.Scripts.Utils.SettingsTemplate.PlayerOptions.ApplyAudio(host);
-        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed) : null;
+        using var bot = options.Autoplay ? new AutoplayRun(host, options.Levels, options.BotSeed, options.Gamepad, options.BuyOutfits) : null;
         using var shot = options.ScreenshotOn is { } kind
             ? new MomentScreenshot((DesktopHost)host, kind, options.ScreenshotDelay ?? CommandLineOptions.DefaultScreenshotDelay)
             : null;
@@ -79,6 +92,9 @@ public static class Program
             Console.Error.WriteLine($"Wave Shooter: --scene {startScene} is outside the build list (0 to {host.Scenes.SceneCount - 1}).");
             return CommandLineOptions.UsageExitCode;
         }
+
+        if (levels is not null)
+            PreloadLevel(host.Scenes, host.Prefs, levels, startScene);
 
         // Ctrl+C and a polite kill end the run after the frame, so the preference store is written whole.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => StopGently(signal, host));
@@ -90,6 +106,37 @@ public static class Program
         if (shot is not null)
             exitCode = shot.Finish(exitCode);
         return bot is null ? exitCode : bot.Finish(exitCode);
+    }
+
+    /// <summary>
+    /// Records which methods the start-up compiles, in the data folder, and compiles those of the last run's record on
+    /// other cores ahead of the main thread: most of what is left of the first level's wait is compiling code. A
+    /// folder that cannot be made or written only goes without.
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    // The zombies of the level the run reaches first: the boot scene hands over to the level the player reached.
+    private static void PreloadLevel(SceneLoader scenes, PreferenceStore prefs, LevelLoadResult levels, int startScene)
+    {
+        var index = startScene == 0 ? SceneProgression.LevelToResume(prefs, scenes.SceneCount) : startScene;
+        if (index >= scenes.SceneCount)
+            return;
+        var name = scenes.BuildList[index].Name;
+        if (levels.Levels.FirstOrDefault(level => level.FileName == name) is { } level)
+            ContentPreload.StartLevel(level);
     }
 
     private static void StopGently(PosixSignalContext signal, GameHost host)

@@ -1,3 +1,6 @@
+using WaveShooter.Content.Autoplay;
+using WaveShooter.Content.Scenes.Coins;
+using WaveShooter.Content.Templates.Clothes;
 using WaveShooter.Content.Templates.Guns;
 using Xunit.Abstractions;
 
@@ -26,6 +29,37 @@ public class AllLevelsTests(ITestOutputHelper output)
         }
 
         Assert.Equal(Enumerable.Range(1, Levels), run.Bot.Reports.Select(report => report.BuildIndex));
+        Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheBotGivenMoneyBuysOutfitsAndWinsAllEightLevels()
+    {
+        const int Money = 60;
+        using var run = new GameRun(new AutoplayOptions { BuyOutfits = true }, stored: prefs => prefs.SetInt("PlayerMoney", Money));
+        run.Bot.LevelFinished += report => output.WriteLine(report.ToString());
+        // Coins a magnet brings in are money too.
+        var droppers = new HashSet<CoinDropper>();
+        run.Host.FrameStarting += host =>
+        {
+            if (host.ActiveScene.FindFirst<CoinDropper>() is { } dropper)
+                droppers.Add(dropper);
+        };
+
+        run.PlayLevels(Levels, maxSeconds: Levels * 150f);
+        run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex == 1 || run.Host.Scenes.IsLoadPending, 60 * 10, "the ninth level loads");
+
+        Assert.All(run.Bot.Reports, report => Assert.True(report.Won, report.ToString()));
+        Assert.Equal(Levels, run.Bot.Reports.Count);
+        output.WriteLine($"bought: {string.Join(", ", run.Bot.OutfitsBought)}");
+        var clothes = ClothesCatalogue.Config.Clothes;
+        var bought = clothes.Where(c => run.Host.Prefs.GetInt(ClothesShop.OwnedKey(c.Id)) == 1).ToList();
+        Assert.True(bought.Count >= 3, $"{bought.Count} outfits bought");
+        Assert.Equal(bought.Select(c => c.Id).Order(), run.Bot.OutfitsBought.Order());
+        // Every coin is accounted for: the stake, twenty times each level's build index and the coins, less the outfits.
+        var earned = Enumerable.Range(1, Levels).Sum(level => 20 * level) + droppers.Sum(dropper => dropper.Collected);
+        Assert.Equal(Money + earned - bought.Sum(c => c.Price), run.Host.Prefs.GetInt("PlayerMoney"));
+        Assert.Equal(run.Bot.OutfitsBought[^1], run.Host.Prefs.GetString(ClothesShop.WornKey));
         Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
     }
 

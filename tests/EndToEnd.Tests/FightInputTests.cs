@@ -1,3 +1,4 @@
+using WaveShooter.Content.Scenes;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.Utils.SettingsTemplate;
 
@@ -61,6 +62,29 @@ public class FightInputTests
         Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(Open.Consent, 0, false)]
+    [InlineData(Open.StartMenu, 0, true)]
+    [InlineData(Open.Shop, 0, false)]
+    [InlineData(Open.SettingsBeforeStart, 0, false)]
+    [InlineData(Open.Fight, 1, true)]
+    [InlineData(Open.SettingsInFight, 0, true)]
+    public void ThePadsTriggerPassesTheSameGateAsATap(Open open, int shots, bool started)
+    {
+        using var run = new GameRun(autoplay: false);
+        var fight = Reach(run, open);
+
+        run.Host.InputSource.SetGamepadTriggers(0f, 1f);
+        run.Host.StepSeconds(0.3f);
+        run.Host.InputSource.SetGamepadTriggers(0f, 0f);
+        run.Host.StepSeconds(0.6f);
+
+        Assert.Equal(shots, fight.Shots());
+        Assert.False(fight.Zoomed());
+        Assert.Equal(started, run.Hands.Scene.FindFirst<StartMenu>() is null);
+        Assert.Empty(run.Host.Captured.OfLevel(LogLevel.Error));
+    }
+
     [Fact]
     public void ANewPlayerWhoLooksAroundTheMenusStartsTheFirstFightWithTheFullStock()
     {
@@ -113,6 +137,55 @@ public class FightInputTests
         Assert.False(fight.Zoomed());
     }
 
+    [Fact]
+    public void AnAimHeldWhenTheWindowLosesTheFocusEndsWithoutAShot()
+    {
+        using var run = new GameRun(autoplay: false);
+        var fight = Reach(run, Open.Fight);
+        var hands = run.Hands;
+        var level = PointOf(hands, Target.Level);
+
+        hands.Down(level);
+        run.Host.StepSeconds(0.6f);
+        Assert.True(fight.Zoomed());
+        // The window system lets the button go as the focus leaves: that release is the window's, not the player's.
+        run.Host.Screen.HasFocus = false;
+        run.Host.InputSource.PointerUp(level);
+        run.Host.StepSeconds(0.6f);
+        run.Host.Screen.HasFocus = true;
+        run.Host.StepSeconds(0.6f);
+
+        Assert.Equal(0, fight.Shots());
+        Assert.Equal(fight.FullStock, fight.Stock());
+        Assert.False(fight.Zoomed());
+        Assert.True(hands.Find<SettingsHandler>().IsOpen);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void AReturningPlayerHasTheSettingsOnTheStartMenuOfTheLevelReached(int level)
+    {
+        using var run = new GameRun(autoplay: false, stored: prefs =>
+        {
+            prefs.SetInt("CurrentScene", level);
+            prefs.SetInt("TotalFinishedScenes", level);
+            prefs.SetInt(SideWindows.ConsentKey, 1);
+        });
+        var hands = run.Hands;
+        run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex == level, 30, $"level {level}");
+        run.Host.Step(3);
+        var settings = hands.Find<SettingsHandler>();
+        Assert.True(settings._root!.ActiveInHierarchy);
+
+        hands.Key(Key.Escape);
+        Assert.True(settings.IsOpen);
+        hands.Key(Key.Escape);
+        hands.Tap(PointOf(hands, Target.SettingsButton));
+        Assert.True(settings.IsOpen);
+        Assert.NotNull(hands.Scene.FindFirst<StartMenu>());
+    }
+
     /// <summary>What a row reads of the fight: shots fired since the level loaded, the gun's level stock, the scope.</summary>
     private sealed record Fight(Func<int> Shots, Func<int> Stock, int FullStock, Func<bool> Zoomed);
 
@@ -120,6 +193,8 @@ public class FightInputTests
     {
         var host = run.Host;
         var hands = run.Hands;
+        // A pad that rumbles puts the vibration switch on the panel.
+        host.InputSource.ConnectGamepad("Pad", canRumble: true);
         host.StepUntil(() => host.ActiveScene.BuildIndex == 1, 30, "level 1");
         host.Step(3);
         var shots = hands.CountShots();
@@ -186,6 +261,7 @@ public class FightInputTests
             case Target.SettingsButton:
                 return Hands.CentreOf(settings._root!.GetComponentInChildren<Button>()!);
             case Target.VibrationSwitch:
+                Assert.True(settings._hapticOn.ActiveSelf || settings._hapticOff.ActiveSelf);
                 return Hands.CentreOf((settings._hapticOn.ActiveSelf ? settings._hapticOn : settings._hapticOff).GetComponent<Button>()!);
             case Target.BesideTheSettingsWindow:
                 return hands.At(0.97f, 0.5f);

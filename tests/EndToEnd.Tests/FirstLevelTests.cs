@@ -11,12 +11,17 @@ public class FirstLevelTests
         using var run = new GameRun();
 
         run.PlayLevels(1);
+        // The kills' coins are paid in by the end of the fight, before the finish screen.
+        var coins = run.Host.ActiveScene.FindFirst<WaveShooter.Content.Scenes.Coins.CoinDropper>()!;
+        var collected = coins.Collected;
         run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex == 2, 60 * 10, "level 2 loads after continue");
 
         var report = run.Bot.Reports[0];
         Assert.True(report.Won, report.ToString());
+        Assert.True(collected >= 2 * 13, $"{collected} coins for the 13 zombies of level 1");
+        Assert.Equal(coins.Dropped, collected);
         var prefs = run.Host.Prefs;
-        Assert.Equal(20, prefs.GetInt("PlayerMoney"));
+        Assert.Equal(20 + collected, prefs.GetInt("PlayerMoney"));
         Assert.Equal(2, prefs.GetInt("TotalFinishedScenes"));
         Assert.Equal(2, prefs.GetInt("CurrentScene"));
         Assert.True(prefs.GetFloat("CurrentWeaponUnlockProgress") > 0f);
@@ -58,7 +63,8 @@ public class FirstLevelTests
         run.Host.StepUntil(() => run.Host.ActiveScene.BuildIndex > 0, 10, "a level");
         run.Host.Step(2);
         Assert.Equal(3, run.Host.ActiveScene.BuildIndex);
-        Assert.Equal("LEVEL 3", run.Host.ActiveScene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!.Text);
+        // The start menu names the level beside its number.
+        Assert.Equal("LEVEL 3 · LIGHTS OUT", run.Host.ActiveScene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!.Text);
 
         run.PlayLevels(1);
         Assert.False(run.Bot.Reports[0].Won);

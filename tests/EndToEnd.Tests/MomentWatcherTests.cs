@@ -63,6 +63,52 @@ public class MomentWatcherTests
         Assert.Equal(new[] { shotAt + Delay }, reachedAt);
     }
 
+    [Theory]
+    [InlineData("headshot", "HeadZone", true)]
+    [InlineData("headshot", "ChestZone", false)]
+    [InlineData("dismember", "LowerArm.LZone", true)]
+    [InlineData("dismember", "HeadZone", true)]
+    [InlineData("Dismember", "BellyZone", false)]
+    public void AHeadShotAndATornPartAreReachedTheDelayAfterTheHit(string kind, string zone, bool reaches)
+    {
+        using var level = new FixtureLevel(
+            """[ { "stand": [0, 0, -10], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 10] } ] } ]""", Idle);
+        using var watcher = new MomentWatcher(level.Host, kind, Delay);
+        var reachedAt = new List<int>();
+        watcher.Reached += () => reachedAt.Add(level.Host.Clock.FrameCount);
+        level.PlayUntilFirstStepIsLive();
+        var zombie = level.Scene.FindAll<Enemy>().Single();
+        level.Host.StepUntil(() => !zombie.Died, 300, "the zombie comes to life");
+        Assert.Empty(reachedAt);
+
+        var hitAt = level.Host.Clock.FrameCount;
+        zombie.TakeDamage(5, zombie.Transform.FindDeep(zone)!.Position);
+        level.Host.StepSeconds(0.5f);
+
+        Assert.Equal(reaches ? new[] { hitAt + Delay } : [], reachedAt);
+    }
+
+    [Fact]
+    public void TheLastKillIsReachedTheDelayAfterItsSlowMotionBegins()
+    {
+        using var level = new FixtureLevel(
+            """[ { "stand": [0, 0, -10], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 10] } ] } ]""", Idle);
+        using var watcher = new MomentWatcher(level.Host, MomentWatcher.LastKill, Delay);
+        var reachedAt = new List<int>();
+        watcher.Reached += () => reachedAt.Add(level.Host.Clock.FrameCount);
+        level.PlayUntilFirstStepIsLive();
+        var zombie = level.Scene.FindAll<Enemy>().Single();
+        level.Host.StepUntil(() => !zombie.Died, 300, "the zombie comes to life");
+        var shot = level.Scene.FindFirst<FinalKillShot>()!;
+
+        zombie.TakeDamage(1000, zombie.Transform.FindDeep("ChestZone")!.Position);
+        var beganAt = level.Host.Clock.FrameCount + level.Host.StepUntil(() => shot.IsPlaying, 5, "the slow motion begins");
+        level.Host.StepSeconds(0.5f);
+
+        // Seen at the start of the frame after the one it began in.
+        Assert.Equal(new[] { beganAt + 1 + Delay }, reachedAt);
+    }
+
     [Fact]
     public void AWatcherDisposedBeforeTheMomentReportsNothing()
     {
@@ -85,6 +131,9 @@ public class MomentWatcherTests
     [InlineData("Crate", true)]
     [InlineData("barrel", true)]
     [InlineData("area-attack", true)]
+    [InlineData("HeadShot", true)]
+    [InlineData("dismember", true)]
+    [InlineData("last-kill", true)]
     [InlineData("plane", false)]
     [InlineData("", false)]
     public void OnlyTheKnownKindsAreWatchedFor(string kind, bool known)

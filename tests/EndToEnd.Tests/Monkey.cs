@@ -3,17 +3,21 @@ using Template.Scripts.Signal;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using Template.Scripts.Utils.SettingsTemplate;
+using WaveShooter.Content.Ads;
 using WaveShooter.Content.Autoplay;
+using WaveShooter.Content.Templates.Clothes;
 using WaveShooter.Content.Scenes.Coins;
 
 namespace EndToEnd.Tests;
 
 /// <summary>
 /// A seeded random player on the real game: taps, drags, long presses and releases anywhere and on any control, Esc,
-/// K and lost focus, at random moments (finish delays and window fades included), now and then with the bot fighting
+/// K, Enter, Space, R, the arrows and lost focus, and a pad's buttons, trigger and stick (plugged out and in again
+/// now and then), at random moments (finish delays and window fades included), now and then with the bot fighting
 /// beside it. After each stretch of chaos a patient player takes over and must find a way out of whatever is on the
 /// screen within a bounded time. Throughout it checks that nothing is logged as an error and that each level stores
-/// only the progress its outcome earned.
+/// only the progress its outcome earned: a revive takes a loss back, outfits bought cost their price, and the daily
+/// reward collected is exactly what the day the seed prepared is worth.
 /// </summary>
 internal sealed class Monkey
 {
@@ -34,6 +38,16 @@ internal sealed class Monkey
     private FinishSignal? _outcome;
     private CoinDropper? _coins;
     private bool _burstDue;
+    private bool _triggerPulled;
+
+    private static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.A, GamepadButton.B, GamepadButton.X, GamepadButton.Start,
+        GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight,
+    ];
+
+    private static readonly Key[] MenuKeys = [Key.Enter, Key.Space, Key.R, Key.Up, Key.Down, Key.Left, Key.Right];
+    private int _dailyCollected;
 
     public Monkey(GameRun run, int seed)
     {
@@ -41,13 +55,23 @@ internal sealed class Monkey
         _host = run.Host;
         _seed = seed;
         _random = new Random(seed);
+        _host.InputSource.ConnectGamepad("Monkey's pad", canRumble: true);
     }
 
     /// <summary>Levels played so far (scene loads of a level left again).</summary>
     public int LevelsLeft { get; private set; }
 
-    /// <summary>Wins, losses and levels left unfinished (restart or home), in order.</summary>
+    /// <summary>Wins, losses, revives and levels left unfinished (restart or home), in order.</summary>
     public List<string> Outcomes { get; } = new();
+
+    /// <summary>The daily reward's coins this seed's launch is worth (see <see cref="PrepareSave"/>).</summary>
+    public static int DailyWorth(int seed) => (seed % 4) switch
+    {
+        0 => DailyRewards.RewardOf(1),
+        1 => 0,
+        2 => DailyRewards.RewardOf(4),
+        _ => DailyRewards.RewardOf(1) + DailyRewards.WelcomeBackBonus,
+    };
 
     /// <summary>What a fresh data folder of this seed has stored before the launch.</summary>
     public static void Prepare(PreferenceStore prefs, int seed)
@@ -56,10 +80,43 @@ internal sealed class Monkey
         var level = 1 + random.Next(8);
         prefs.SetInt("CurrentScene", level);
         prefs.SetInt("TotalFinishedScenes", level + random.Next(3));
+        // Money to shop with, now and then.
+        if (random.Next(2) == 0)
+            prefs.SetInt("PlayerMoney", random.Next(0, 400));
         // Every third seed is a first launch, with the consent window.
         if (seed % 3 != 0)
             prefs.SetInt("ConsentAccepted", 1);
     }
+
+    /// <summary>
+    /// What earlier runs of this seed left in the save store: nothing (the first daily reward), today's reward
+    /// collected, a streak of three up to yesterday, or a streak broken by five days away (day one and the welcome-back
+    /// bonus).
+    /// </summary>
+    public static void PrepareSave(Template.Scripts.Savable.SavableAPI store, DateTime launch, int seed)
+    {
+        var today = launch.Date;
+        switch (seed % 4)
+        {
+            case 1:
+                store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(1, 0, 0, today.Ticks));
+                store.SaveLong(DailyRewards.DayId, today.Ticks);
+                break;
+            case 2:
+                store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(3, 0, 0, today.AddDays(-1).Ticks));
+                store.SaveLong(DailyRewards.DayId, today.AddDays(-1).Ticks);
+                store.SaveLong(DailyRewards.LastSeenId, launch.AddHours(-20).Ticks);
+                break;
+            case 3:
+                store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(2, 0, 0, today.AddDays(-5).Ticks));
+                store.SaveLong(DailyRewards.DayId, today.AddDays(-5).Ticks);
+                store.SaveLong(DailyRewards.LastSeenId, launch.AddDays(-5).Ticks);
+                break;
+        }
+    }
+
+    /// <summary>The daily coins collected so far, and those still waiting.</summary>
+    public (int Collected, int Pending) Daily => (_dailyCollected, _host.GetSystem<DailyRewards>().Pending);
 
     /// <summary>Chaos for <paramref name="seconds"/> of game time (with the bot fighting when <paramref name="assisted"/>), then a way out.</summary>
     public void Attempt(float seconds, bool assisted)
@@ -127,15 +184,20 @@ internal sealed class Monkey
         var roll = _random.NextDouble();
         return roll switch
         {
-            < 0.22 => TapAnywhere(),
-            < 0.45 => TapAControl(),
-            < 0.55 => Drag(),
-            < 0.64 => LongPress(0.3f, 3f),
-            < 0.68 => LongPress(1f, 10f),
-            < 0.75 => Burst(),
-            < 0.81 => PressKey(Key.Escape),
-            < 0.83 => PressKey(Key.K),
-            < 0.86 => LoseFocus(),
+            < 0.19 => TapAnywhere(),
+            < 0.38 => TapAControl(),
+            < 0.46 => Drag(),
+            < 0.53 => LongPress(0.3f, 3f),
+            < 0.56 => LongPress(1f, 10f),
+            < 0.62 => Burst(),
+            < 0.67 => PressKey(Key.Escape),
+            < 0.68 => PressKey(Key.K),
+            < 0.71 => PressKey(MenuKeys[_random.Next(MenuKeys.Length)]),
+            < 0.73 => LoseFocus(),
+            < 0.78 => PressPadButton(PadButtons[_random.Next(PadButtons.Length)]),
+            < 0.82 => PullTrigger(),
+            < 0.85 => PushStick(),
+            < 0.86 => Replug(),
             _ => Idle(0.1f, 4f),
         };
     }
@@ -235,6 +297,53 @@ internal sealed class Monkey
         yield return 1;
     }
 
+    private IEnumerator<int> PressPadButton(GamepadButton button)
+    {
+        Note($"pad {button}");
+        _host.InputSource.TapGamepadButton(button);
+        yield return 1;
+    }
+
+    // Pulled and held, then let go: a shot in the fight, a tap elsewhere; now and then the stick steers meanwhile.
+    private IEnumerator<int> PullTrigger()
+    {
+        var frames = Frames(0.05f, 2.5f);
+        var steer = _random.NextDouble() < 0.5 ? RandomStick() : Vector2.Zero;
+        Note($"trigger for {frames} frames, stick {steer}");
+        _triggerPulled = true;
+        _host.InputSource.SetGamepadTriggers(0f, 0.6f + 0.4f * (float)_random.NextDouble());
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, steer);
+        yield return frames;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        _host.InputSource.SetGamepadTriggers(0f, 0f);
+        _triggerPulled = false;
+        yield return 1;
+    }
+
+    private IEnumerator<int> PushStick()
+    {
+        var stick = RandomStick();
+        var frames = Frames(0.1f, 2f);
+        Note($"stick {stick} for {frames} frames");
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, stick);
+        yield return frames;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
+        yield return 1;
+    }
+
+    private IEnumerator<int> Replug()
+    {
+        Note("pad out");
+        _host.InputSource.DisconnectGamepad();
+        _triggerPulled = false;
+        yield return Frames(0.1f, 2f);
+        Note("pad in");
+        _host.InputSource.ConnectGamepad("Monkey's pad", canRumble: _random.NextDouble() < 0.5);
+        yield return 1;
+    }
+
+    private Vector2 RandomStick() => new((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f);
+
     private IEnumerator<int> LoseFocus()
     {
         Note("focus lost");
@@ -254,6 +363,10 @@ internal sealed class Monkey
     {
         if (_down)
             Up(_pointer);
+        if (_triggerPulled)
+            _host.InputSource.SetGamepadTriggers(0f, 0f);
+        _triggerPulled = false;
+        _host.InputSource.SetGamepadSticks(Vector2.Zero, Vector2.Zero);
         _host.Screen.HasFocus = true;
         Note("-- the way out");
         var scene = _host.ActiveScene;
@@ -298,6 +411,13 @@ internal sealed class Monkey
         {
             case "consent":
                 return (name, Hands.CentreOf(scene.FindFirst<GDPRCanvas>()!._accept));
+            case "daily reward":
+                return (name, Hands.CentreOf(scene.FindFirst<DailyRewardView>()!._collect));
+            case "outfits":
+                return (name, Hands.CentreOf(scene.FindFirst<ClothesShopView>()!._closeButton!));
+            case "advert":
+                // The patient player watches it to the end.
+                return (name, null);
             case "rate-us":
                 var decline = scene.FindFirst<RateUsView>()!._noThanksButton;
                 return (name, decline.IsActiveAndEnabled ? Hands.CentreOf(decline) : null);
@@ -309,7 +429,13 @@ internal sealed class Monkey
                 return (name, new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height * 0.3f));
             default:
                 if (ShownFinish() is { } view)
+                {
+                    // Now and then the patient player takes the revive, watches its advert, and fights on.
+                    if (view._view.SceneObject.GetComponentInChildren<ReviveOffer>() is { IsOffered: true, IsWatching: false } offer && _random.NextDouble() < 0.5)
+                        return (name, Hands.CentreOf(offer._button));
                     return (name, Hands.CentreOf(view._nextButton));
+                }
+
                 return (name, null);
         }
     }
@@ -319,14 +445,20 @@ internal sealed class Monkey
         var scene = _host.ActiveScene;
         if (_host.Scenes.IsLoadPending)
             return "loading";
+        if (scene.FindFirst<AdvertScreen>() is { IsPlaying: true })
+            return "advert";
         if (scene.FindFirst<GDPRCanvas>() is { } consent && consent._container.BlocksRaycasts && consent._container.Alpha > 0.5f)
             return "consent";
+        if (scene.FindFirst<DailyRewardView>() is { IsShown: true } daily && daily._container.Alpha > 0.5f)
+            return "daily reward";
         if (scene.FindFirst<RateUsView>() is { } rateUs && CanvasGroup.AlphaOf(rateUs.SceneObject) > 0.9f && CanvasGroup.AllowsInteraction(rateUs.SceneObject))
             return "rate-us";
         if (scene.FindFirst<SettingsHandler>() is { IsOpen: true })
             return "settings";
         if (scene.FindFirst<ShopMenu>() is { } shop && shop._shopPanel.ActiveInHierarchy)
             return "shop";
+        if (scene.FindFirst<ClothesShopView>() is { IsOpen: true })
+            return "outfits";
         if (ShownFinish() is { } view)
             return $"finish: {view._nextButton.Name}";
         if (scene.FindFirst<StartMenu>() is not null)
@@ -362,7 +494,11 @@ internal sealed class Monkey
         _scene = _host.ActiveScene;
         _outcome = null;
         _coins = _scene.FindFirst<CoinDropper>();
-        _before = Progress.Read(_host.Prefs);
+        _before = Progress.Read(_host.Prefs) with
+        {
+            DailyPending = _host.GetSystem<DailyRewards>().Pending,
+            Owned = ClothesCatalogue.Config.Clothes.Where(c => _host.Prefs.GetInt(ClothesShop.OwnedKey(c.Id)) == 1).Select(c => c.Id).ToHashSet(),
+        };
         if (_scene.BuildIndex > 0 && MonoDI.Instance is { } root)
         {
             root.SignalBus.Sub<FinishSignal>(finish =>
@@ -371,6 +507,13 @@ internal sealed class Monkey
                 // The moments just after the outcome: the finish delay.
                 if (_random.NextDouble() < 0.5)
                     _burstDue = true;
+            });
+            // A revive takes the loss back: the level's next end is its outcome.
+            root.SignalBus.Sub<LevelResumed>(_ =>
+            {
+                Note("revived");
+                Outcomes.Add($"revived {_scene.BuildIndex}");
+                _outcome = null;
             });
         }
 
@@ -400,19 +543,32 @@ internal sealed class Monkey
         LevelsLeft++;
         var after = Progress.Read(_host.Prefs);
         var before = _before;
-        // Coins a magnet brought in are earned in play, whatever the outcome.
-        var coins = _coins?.Collected ?? 0;
+        // Coins a magnet brought in are earned in play, whatever the outcome; outfits bought cost their price; the
+        // daily reward collected is what left the save store's waiting coins.
+        var spent = 0;
+        foreach (var clothes in ClothesCatalogue.Config.Clothes)
+        {
+            var key = ClothesShop.OwnedKey(clothes.Id);
+            if (_host.Prefs.GetInt(key) == 1 && !before.Owned.Contains(clothes.Id))
+                spent += clothes.Price;
+        }
+
+        var pending = _host.GetSystem<DailyRewards>().Pending;
+        var daily = before.DailyPending - pending;
+        Expect(daily >= 0, $"the daily reward's waiting coins only fall ({before.DailyPending} to {pending})", before, after);
+        _dailyCollected += daily;
+        var coins = (_coins?.Collected ?? 0) + daily - spent;
         if (_outcome is { IsWin: true })
         {
             Outcomes.Add($"won {left.BuildIndex}");
-            Expect(after.Money == before.Money + coins + 20 * left.BuildIndex, $"a win of build index {left.BuildIndex} credits {20 * left.BuildIndex} and {coins} coins", before, after);
+            Expect(after.Money == before.Money + coins + 20 * left.BuildIndex, $"a win of build index {left.BuildIndex} credits {20 * left.BuildIndex}, the daily reward and the magnet's coins less the outfits bought ({coins} in all)", before, after);
             Expect(after.Finished == before.Finished + 1, "a win counts one finished level", before, after);
             Expect(after.Unlock != before.Unlock || after.WeaponId != before.WeaponId, "a win advances the next gun's unlock", before, after);
             return;
         }
 
         Outcomes.Add(_outcome is null ? $"left {left.BuildIndex}" : $"lost {left.BuildIndex}");
-        Expect(after.Money == before.Money + coins, $"a level not won credits only its {coins} coins", before, after);
+        Expect(after.Money == before.Money + coins, $"a level not won credits only the daily reward and the magnet's coins less the outfits bought ({coins} in all)", before, after);
         Expect(after.Finished == before.Finished, "a level not won counts no finished level", before, after);
         Expect(after.Unlock == before.Unlock && after.WeaponId == before.WeaponId, "a level not won leaves the unlock where it was", before, after);
         if (before.Current < _host.Scenes.SceneCount)
@@ -459,6 +615,10 @@ internal sealed class Monkey
 
     private readonly record struct Progress(int Money, int Finished, int Current, float Unlock, int WeaponId)
     {
+        public int DailyPending { get; init; }
+
+        public IReadOnlySet<string> Owned { get; init; } = new HashSet<string>();
+
         public static Progress Read(PreferenceStore prefs) => new(
             prefs.GetInt("PlayerMoney"),
             prefs.GetInt("TotalFinishedScenes", 1),

@@ -17,7 +17,7 @@ public class MonkeyTests(ITestOutputHelper output)
     {
         var range = Environment.GetEnvironmentVariable("WAVE_SHOOTER_MONKEY_SEEDS");
         if (range is null)
-            return new[] { 3, 7 }.Select(seed => new object[] { seed });
+            return new[] { 3, 7, 8, 10 }.Select(seed => new object[] { seed });
         var bounds = range.Split('-');
         var first = int.Parse(bounds[0], CultureInfo.InvariantCulture);
         var last = bounds.Length > 1 ? int.Parse(bounds[1], CultureInfo.InvariantCulture) : first;
@@ -28,7 +28,10 @@ public class MonkeyTests(ITestOutputHelper output)
     [MemberData(nameof(Seeds))]
     public void ARandomPlayerAlwaysFindsAWayOutAndStoresOnlyWhatItsOutcomesEarned(int seed)
     {
-        using var run = new GameRun(autoplay: false, stored: prefs => Monkey.Prepare(prefs, seed));
+        using var run = new GameRun(autoplay: false, stored: prefs => Monkey.Prepare(prefs, seed), dailyReward: true,
+            saved: store => Monkey.PrepareSave(store, GameRun.LaunchTime, seed));
+        // Online: the fail screen offers the revive and its advert.
+        run.Host.Application.InternetReachability = () => true;
         var monkey = new Monkey(run, seed);
         var random = new Random(seed);
 
@@ -39,7 +42,9 @@ public class MonkeyTests(ITestOutputHelper output)
             monkey.Attempt(seconds: assisted ? 40f + (float)random.NextDouble() * 90f : 1f + (float)random.NextDouble() * 20f, assisted);
         }
 
-        output.WriteLine($"seed {seed}: {string.Join(", ", monkey.Outcomes)} in {run.Host.Clock.Time:0} s of game time");
+        var (collected, pending) = monkey.Daily;
+        output.WriteLine($"seed {seed}: {string.Join(", ", monkey.Outcomes)} in {run.Host.Clock.Time:0} s of game time; daily reward {collected} collected, {pending} waiting");
         Assert.True(monkey.LevelsLeft >= Attempts);
+        Assert.Equal(Monkey.DailyWorth(seed), collected + pending);
     }
 }

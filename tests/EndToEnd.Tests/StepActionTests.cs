@@ -41,41 +41,55 @@ public class StepActionTests
         var crate = level.Scene.FindFirst<Dynamite>()!;
         Assert.Equal(new Vector3(100f), crate.Transform.Position);
 
-        // Without a magnet the coins of the blown-up zombies lie a few seconds, then vanish unpaid.
+        // Without a magnet the coins of the blown-up zombies wait on the street for the end of the step.
         var coins = level.Scene.FindFirst<CoinDropper>()!;
         Assert.True(coins.LooseCount >= 6, $"{coins.LooseCount} coins");
         level.Host.StepSeconds(7f);
-        Assert.Equal(0, coins.LooseCount);
-        Assert.Empty(level.Scene.FindAll<Coin>());
+        Assert.Equal(coins.Dropped, coins.LooseCount);
         Assert.Equal(0, level.Host.Prefs.GetInt("PlayerMoney"));
     }
 
     [Fact]
-    public void TheMagnetOnTheWayPullsTheDroppedCoinsToThePlayerAndCreditsThem()
+    public void TheMagnetPullsTheLooseCoinsAtOnceAndEveryLaterCoinAsItLands()
     {
         using var level = new FixtureLevel("""
             [ { "stand": [0, 0, -10], "look": [0, 1, 10], "delayOnNextStep": 0.5,
-                "zombies": [ { "kind": "slow", "position": [-2, 0, 4] }, { "kind": "slow", "position": [2, 0, 6] } ],
-                "actions": [ { "type": "magnet", "from": [6, 6, -4], "to": [0, 0, -7] } ] },
-              { "stand": [0, 0, -2], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 12] } ] } ]
+                "zombies": [ { "kind": "slow", "position": [-2, 0, 4] }, { "kind": "slow", "position": [2, 0, 6] } ] },
+              { "stand": [0, 0, -2], "look": [0, 1, 10], "delayOnNextStep": 0.5,
+                "zombies": [ { "kind": "slow", "position": [-2, 0, 10] }, { "kind": "slow", "position": [2, 0, 12] }, { "kind": "slow", "position": [0, 0, 16] } ],
+                "actions": [ { "type": "magnet", "from": [6, 6, 4], "to": [0, 0, -2] } ] } ]
             """);
         var pulls = 0;
         level.Bus.Sub<MagnetAllResources>(_ => pulls++);
         var coins = level.Scene.FindFirst<CoinDropper>()!;
-        // The dropper answers the magnet before any later listener, so the loose coins are counted every frame before it.
-        var looseWhenTaken = -1;
+        var paidAtEndOfFirstStep = -1;
+        var longestWait = 0f;
+        var loose = new Dictionary<Coin, float>();
         level.Host.FrameStarting += _ =>
         {
-            if (pulls == 0)
-                looseWhenTaken = coins.LooseCount;
+            if (!coins.MagnetTaken)
+                return;
+            foreach (var coin in level.Scene.FindAll<Coin>())
+            {
+                if (coin.IsLoose && coin.HasLanded)
+                    loose[coin] = loose.GetValueOrDefault(coin) + level.Host.FrameTime;
+            }
+
+            longestWait = loose.Count == 0 ? 0f : loose.Values.Max();
         };
 
+        level.PlayUntilFirstStepIsLive();
+        level.Host.StepUntil(() => !AttackHandler.CanHandle, 60 * 30, "the first step ends");
+        level.Host.StepSeconds(1.5f);
+        paidAtEndOfFirstStep = coins.Collected;
         level.Run.PlayLevels(1, maxSeconds: 90f);
 
         Assert.True(level.Run.Bot.Reports[0].Won, level.Run.Bot.Reports[0].ToString());
         Assert.Equal(1, pulls);
-        Assert.True(looseWhenTaken >= 4, $"{looseWhenTaken} coins loose when the magnet was taken");
-        Assert.Equal(looseWhenTaken, coins.Collected);
+        Assert.True(paidAtEndOfFirstStep >= 4, $"{paidAtEndOfFirstStep} coins paid at the end of the first step");
+        // Under the magnet no coin waits on the street: it flies as soon as it has landed.
+        Assert.InRange(longestWait, 0f, 0.1f);
+        Assert.Equal(coins.Dropped, coins.Collected);
         level.Host.StepUntil(() => level.Host.Prefs.GetInt("PlayerMoney") > coins.Collected, 60 * 10, "the level's reward is paid");
         Assert.Equal(20 + coins.Collected, level.Host.Prefs.GetInt("PlayerMoney"));
     }

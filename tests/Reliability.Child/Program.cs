@@ -5,9 +5,10 @@ using Template.Scripts.Savable;
 // then changes and writes it without end, telling its parent on standard output how far the writes have got:
 //   prefs <folder>: the preference store, one generation per write; "saved G" once write G is on file.
 //   save <folder>:  the save store; "writing G" before the background writer hands G to the file, "written G" after.
+//   daily <folder>: the game's daily reward in its save file, a launch a day later each generation; reported as for save.
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: Reliability.Child prefs|save <folder>");
+    Console.Error.WriteLine("usage: Reliability.Child prefs|save|daily <folder>");
     return 2;
 }
 
@@ -17,6 +18,7 @@ return args[0] switch
 {
     "prefs" => WritePreferences(folder),
     "save" => WriteSaveStore(folder),
+    "daily" => WriteDailyRewards(folder),
     _ => 2,
 };
 
@@ -31,6 +33,25 @@ static int WritePreferences(string folder)
         StoreState.WriteTo(store, generation);
         store.FlushIfChanged();
         Console.WriteLine($"saved {generation}");
+    }
+}
+
+static int WriteDailyRewards(string folder)
+{
+    using var host = new HeadlessHost(new HostOptions { DataDirectory = folder });
+    host.GetSystem<SaveStoreSystem>().FileAccess = () => new ReportingFile(new DotNetReadFileInterface(), DailyState.From);
+    var rewards = host.GetSystem<DailyRewards>();
+    var day = 1;
+    rewards.Now = () => DailyState.FirstDay.AddDays(day - 1);
+    // The launch after the day granted last, as on file: a file cut before its day was written grants that day again.
+    var store = host.GetSystem<SaveStoreSystem>().Store;
+    day = DailyState.DayOnFile(store.DataSource);
+    Console.WriteLine($"ready {rewards.Streak}");
+    while (true)
+    {
+        day++;
+        rewards.Check();
+        Thread.Sleep(2);
     }
 }
 

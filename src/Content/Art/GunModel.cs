@@ -34,14 +34,17 @@ public sealed class GunModel
     /// <summary>The gun's one accent colour (wood, olive, the orange tip...).</summary>
     public Color Accent { get; }
 
+    // Made on first use, on whichever thread asks first (the start-up makes them on a worker); every caller gets the
+    // one that was kept.
+
     /// <summary>The pieces merged into one vertex-coloured mesh (made once).</summary>
-    public Mesh Mesh => _mesh ??= BuildMesh();
+    public Mesh Mesh => _mesh ?? LazyInitializer.EnsureInitialized(ref _mesh, BuildMesh);
 
     /// <summary>The gun seen from its right side, muzzle to the right, in colour with a dark outline (made once).</summary>
-    public Sprite Picture => _picture ??= GunSprites.Picture(this);
+    public Sprite Picture => _picture ?? LazyInitializer.EnsureInitialized(ref _picture, () => GunSprites.Picture(this));
 
     /// <summary>The same picture in black, for a gun still being unlocked (made once).</summary>
-    public Sprite Silhouette => _silhouette ??= GunSprites.Silhouette(Picture, $"{Name} silhouette");
+    public Sprite Silhouette => _silhouette ?? LazyInitializer.EnsureInitialized(ref _silhouette, () => GunSprites.Silhouette(Picture, $"{Name} silhouette"));
 
     /// <summary>The box around every piece.</summary>
     public Bounds Bounds => Mesh.Bounds;

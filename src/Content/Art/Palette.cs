@@ -41,6 +41,7 @@ public static class Palette
     // Zombies.
     public static readonly IReadOnlyList<Color> ZombieSkins = [Color.FromHex("#7FA36B"), Color.FromHex("#94A88A"), Color.FromHex("#6E8A6A")];
     public static readonly IReadOnlyList<Color> ZombieClothes = [Color.FromHex("#4A6C8C"), Color.FromHex("#7A5A3A"), Color.FromHex("#5A4A6A"), Color.FromHex("#8C8C7A")];
+    public static readonly IReadOnlyList<Color> ZombieHair = [Color.FromHex("#2B2420"), Color.FromHex("#4A3526"), Color.FromHex("#6B665E")];
     public static readonly Color ZombieEyes = Color.FromHex("#FFE07A");
     public static readonly Color ZombieEyesTier3 = Color.FromHex("#FF4040");
     public static readonly Color Helmet = Color.FromHex("#4B5A3C");
@@ -65,6 +66,8 @@ public static class Palette
     public static readonly Color MuzzleEdge = Color.FromHex("#FFB347");
     public static readonly Color BloodDark = Color.FromHex("#7A0A0A");
     public static readonly Color BloodBright = Color.FromHex("#C81E1E");
+    public static readonly Color Stump = Color.FromHex("#5E0B0B");
+    public static readonly Color StumpBone = Color.FromHex("#D8CDB8");
     public static readonly Color BlastBright = Color.FromHex("#FFB030");
     public static readonly Color BlastDeep = Color.FromHex("#FF5A1F");
     public static readonly Color Smoke = Color.FromHex("#3A3A3A");

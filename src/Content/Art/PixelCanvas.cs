@@ -22,7 +22,11 @@ internal sealed class PixelCanvas
     /// <summary>A signed distance in pixels from a pixel centre to a shape's edge, negative inside.</summary>
     public delegate float Distance(Vector2 point);
 
-    /// <summary>Paints a shape over what is there, within an optional box of pixels (the whole canvas by default).</summary>
+    /// <summary>
+    /// Paints a shape over what is there, within an optional box of pixels (the whole canvas by default). The
+    /// distance must be a true distance or a bound made of them with min, max and abs (it changes by at most one per
+    /// pixel): pixels far from the edge are painted without asking the shape.
+    /// </summary>
     public void Fill(Distance shape, Color color, float grow = 0f, (int X0, int Y0, int X1, int Y1)? area = null)
     {
         var (x0, y0, x1, y1) = area ?? (0, 0, Width, Height);
@@ -32,14 +36,34 @@ internal sealed class PixelCanvas
         y1 = Math.Min(Height, y1);
         for (var y = y0; y < y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            var x = x0;
+            while (x < x1)
             {
-                var coverage = Math.Clamp(0.5f - (shape(new Vector2(x + 0.5f, y + 0.5f)) - grow), 0f, 1f);
+                var edge = shape(new Vector2(x + 0.5f, y + 0.5f)) - grow;
+                var coverage = Math.Clamp(0.5f - edge, 0f, 1f);
                 if (coverage > 0f)
                     Blend(x, y, color, coverage);
+                x++;
+                // The next pixels are at most a pixel apart each from this one's distance, so this many of them are
+                // sure to lie wholly outside the shape (or wholly inside it); asking the shape was most of the
+                // start-up's painting. The slack keeps rounding from deciding a pixel.
+                var sure = MathF.Abs(edge) - 0.5f - EdgeSlack;
+                if (!(sure >= 1f))
+                    continue;
+                var end = sure >= x1 - x ? x1 : x + (int)sure;
+                if (edge > 0f)
+                {
+                    x = end;
+                    continue;
+                }
+
+                for (; x < end; x++)
+                    Blend(x, y, color, 1f);
             }
         }
     }
+
+    private const float EdgeSlack = 1e-3f;
 
     /// <summary>Paints every pixel with a colour computed from its centre (gradients, vignettes).</summary>
     public void Shade(Func<Vector2, Color> colorAt)

@@ -1,6 +1,6 @@
 namespace WaveShooter.Content.Autoplay;
 
-/// <summary>How the autoplay bot plays: how quickly it reacts, how well it aims, whether it shoots at all.</summary>
+/// <summary>How the autoplay bot plays: how quickly it reacts, how well it aims, whether it shoots at all, with what.</summary>
 public sealed record AutoplayOptions
 {
     /// <summary>Seconds between seeing a target and pressing (drawn between these two).</summary>
@@ -17,6 +17,12 @@ public sealed record AutoplayOptions
 
     /// <summary>A bot that never fires (it still starts levels and presses continue).</summary>
     public bool NeverShoot { get; init; }
+
+    /// <summary>Plays with a gamepad plugged into the input source instead of the pointer: the D-pad and A through the menus, the right stick and trigger in the fight.</summary>
+    public bool UseGamepad { get; init; }
+
+    /// <summary>Before each level, buy the best outfit the money covers (one better than the outfit worn).</summary>
+    public bool BuyOutfits { get; init; }
 
     /// <summary>Seed of the bot's own random source, so a run repeats.</summary>
     public int Seed { get; init; } = 7;

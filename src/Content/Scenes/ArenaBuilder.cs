@@ -169,10 +169,12 @@ public static class ArenaBuilder
             shard.AddComponent<PieceOfGlass>();
         }
 
+        var shatter = window.AddComponent<AudioSource>(a => a.Clip = SoundLibrary.Get(SoundName.GlassBreak));
         window.AddComponent<Glass>(g =>
         {
             g._glass = intact;
             g._glassPieces = pieces.Transform;
+            g._audioSource = shatter;
         });
     }
 

@@ -1,3 +1,6 @@
+using Template.Scripts.Ads;
+using WaveShooter.Content.Ads;
+
 namespace WaveShooter.Content.Scenes;
 
 /// <summary>
@@ -7,10 +10,17 @@ namespace WaveShooter.Content.Scenes;
 /// </summary>
 public static class GameBuild
 {
-    /// <summary>Registers every scene of the game with the loader; returns what the level folder gave.</summary>
-    public static LevelLoadResult Register(SceneLoader scenes, string? levelsFolder = null)
+    /// <summary>
+    /// Registers every scene of the game with the loader and installs the advert network its level scenes play
+    /// (their own house advert); returns what the level folder gave.
+    /// </summary>
+    /// <param name="scenes">The host's loader.</param>
+    /// <param name="levelsFolder">The level folder; the default one when null.</param>
+    /// <param name="read">The folder already read (by <see cref="ContentPreload.LoadLevels"/>); read now when null.</param>
+    public static LevelLoadResult Register(SceneLoader scenes, string? levelsFolder = null, LevelLoadResult? read = null)
     {
-        var result = LevelLoader.LoadFolder(levelsFolder);
+        AdsSystem.Provider = new HouseAdsProvider();
+        var result = read ?? LevelLoader.LoadFolder(levelsFolder);
         scenes.Register("Boot", BootSceneBuilder.Build);
         var first = scenes.SceneCount;
         var playable = new List<int>();

@@ -23,7 +23,7 @@ public static class LevelSceneBuilder
         // A lost level sets the nearest house in front of the player on fire.
         EffectsFactory.AddEffects(system.Transform, HouseOnFire(level));
         PlayerFactory.Create(level.PlayerStart, level.PlayerYaw);
-        var uiOptions = new UiBuildOptions { Weapons = GunFactory.WeaponsConfig };
+        var uiOptions = new UiBuildOptions { Weapons = GunFactory.WeaponsConfig, LevelName = level.Name };
         var ui = UiFactory.BuildLevelUi(scene, uiOptions);
         new SceneObject("Side Windows").AddComponent<SideWindows>(windows =>
         {
@@ -31,6 +31,7 @@ public static class LevelSceneBuilder
             windows._successDelay = uiOptions.FinishDelay;
         });
         CoinFactory.CreateDropper();
+        new SceneObject("Zombie Chorus").AddComponent<ZombieChorus>();
 
         var stepsRoot = new SceneObject("Steps");
         var steps = new List<Step>();

@@ -3,6 +3,7 @@ using Template.Scripts.Analytics;
 using Template.Scripts.DI;
 using Template.Scripts.Monetization;
 using Template.Scripts.Runtime;
+using WaveShooter.Content.Templates.Clothes;
 
 namespace WaveShooter.Content.Scenes;
 
@@ -27,6 +28,7 @@ public static class SystemObjectBuilder
         });
         system.AddComponent<GameController>();
         system.AddComponent<PoolManager>();
+        system.AddComponent<ClothesShop>(shop => shop._config = ClothesCatalogue.Config);
         return system;
     }
 }

@@ -68,12 +68,26 @@ public static class SoundLibrary
         _ => SoundName.Click,
     };
 
-    /// <summary>Makes every clip afresh (the cache uses it once; tests use it to check that generation repeats exactly).</summary>
+    /// <summary>
+    /// Makes every clip afresh, each at its level of <see cref="SoundLevels"/> (the cache uses it once; tests use it
+    /// to check that generation repeats exactly).
+    /// </summary>
     internal static IReadOnlyDictionary<string, AudioClip> Generate()
     {
-        var clips = new Dictionary<string, AudioClip>(SoundRecipes.All.Length, StringComparer.Ordinal);
+        var made = new Dictionary<string, float[]>(SoundRecipes.All.Length, StringComparer.Ordinal);
         foreach (var (name, make) in SoundRecipes.All)
-            clips.Add(name, AudioClip.FromSamples(make(), SampleRate, name));
+            made.Add(name, make());
+        var reference = SoundLevels.ShortTermLevel(made[SoundName.Pistol]);
+        var clips = new Dictionary<string, AudioClip>(made.Count, StringComparer.Ordinal);
+        foreach (var (name, samples) in made)
+        {
+            var wanted = reference + SoundLevels.RelativeToPistol[name];
+            var gain = MathF.Pow(10f, (wanted - SoundLevels.ShortTermLevel(samples)) / 20f);
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] *= gain;
+            clips.Add(name, AudioClip.FromSamples(samples, SampleRate, name));
+        }
+
         return clips;
     }
 }

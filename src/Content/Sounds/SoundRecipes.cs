@@ -16,10 +16,12 @@ internal static class SoundRecipes
         (SoundName.Sniper, Sniper),
         (SoundName.Crossbow, Crossbow),
         (SoundName.Click, Click),
-        (SoundName.MagazineOut, () => Clicks(0x3101, 0.16f, [0f, 0.07f], [2400f, 2000f], [0.8f, 1f])),
-        (SoundName.MagazineIn, () => Clicks(0x3102, 0.2f, [0f, 0.06f, 0.11f], [1800f, 2200f, 2600f], [0.5f, 0.7f, 1f])),
-        (SoundName.BarrelOut, () => Clicks(0x3103, 0.18f, [0f, 0.09f], [1300f, 1100f], [1f, 0.7f])),
-        (SoundName.BarrelIn, () => Clicks(0x3104, 0.2f, [0f, 0.05f, 0.12f], [1000f, 1200f, 1500f], [0.6f, 0.8f, 1f])),
+        // Each part of a reload rings at its own pitch, so the four read apart: the slide back low, the magazine
+        // dropping out, the slide snapping home, the magazine latching in high.
+        (SoundName.BarrelOut, () => Clicks(0x3103, 0.18f, [0f, 0.08f], 950f, [1f, 0.9f], [0.8f, 1f])),
+        (SoundName.MagazineOut, () => Clicks(0x3101, 0.16f, [0f, 0.07f], 1400f, [1.1f, 1f], [0.8f, 1f])),
+        (SoundName.BarrelIn, () => Clicks(0x3104, 0.2f, [0f, 0.05f, 0.12f], 2000f, [0.92f, 1f, 1.06f], [0.5f, 0.7f, 1f])),
+        (SoundName.MagazineIn, () => Clicks(0x3102, 0.2f, [0f, 0.06f, 0.11f], 2900f, [0.94f, 1f, 1.05f], [0.5f, 0.7f, 1f])),
         (SoundName.ShellCasing, ShellCasing),
         (SoundName.Explosion, Explosion),
         (SoundName.GlassBreak, GlassBreak),
@@ -120,8 +122,9 @@ internal static class SoundRecipes
         return buffer;
     }
 
-    // Two or three clicks, each ringing at its own pitch, as metal parts meet.
-    private static float[] Clicks(uint seed, float seconds, float[] times, float[] pitches, float[] gains)
+    // Two or three clicks as metal parts meet: a noise knock and a short ring at the part's pitch (times the
+    // click's ratio), so a part is heard as a note and not as a hiss.
+    private static float[] Clicks(uint seed, float seconds, float[] times, float pitchHz, float[] ratios, float[] gains)
     {
         var random = new SoundRandom(seed);
         var buffer = new float[Synth.Samples(seconds)];
@@ -130,9 +133,11 @@ internal static class SoundRecipes
         {
             Array.Clear(pulse);
             var start = Synth.Samples(times[c]);
-            Synth.AddNoise(pulse, start, 0.006f, gains[c], 0.0015f, ref random);
-            Synth.Mix(buffer, pulse, 0, 0.5f);
-            Synth.BandPass(pulse, buffer, pitches[c], 8f, 2.5f);
+            var pitch = pitchHz * ratios[c];
+            Synth.AddNoise(pulse, start, 0.004f, gains[c], 0.001f, ref random);
+            Synth.Mix(buffer, pulse, 0, 0.35f);
+            Synth.BandPass(pulse, buffer, pitch, 14f, 2f);
+            Synth.AddTone(buffer, start, 0.05f, pitch, pitch * 0.98f, gains[c] * 0.5f, 0.012f);
         }
 
         Synth.HighPass(buffer, 400f);

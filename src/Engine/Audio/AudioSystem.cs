@@ -3,7 +3,8 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// Keeps the time of every playing voice and hands them to the <see cref="Backend"/>. Voices run on real
 /// (unscaled) time, as sound does on a device: a zero time scale does not pause them; the game pauses
-/// sounds by stopping their sources.
+/// sounds by stopping their sources. A one-shot of the interface (<see cref="PlayInterfaceSound"/>) belongs to no
+/// source and no scene: a button that loads another scene is still heard.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -17,7 +18,7 @@ public sealed class AudioSystem : EngineSystem
     {
         public int Id;
         public int Handle;
-        public AudioSource Source;
+        public AudioSource? Source;
         public AudioClip Clip;
         public float Position;
         public float VolumeScale;
@@ -44,7 +45,7 @@ public sealed class AudioSystem : EngineSystem
             {
                 ref var voice = ref _voices[i];
                 voice.SentVolume = EffectiveVolume(in voice);
-                voice.SentPitch = voice.Source.Pitch;
+                voice.SentPitch = PitchOf(in voice);
                 voice.Handle = _backend.Play(voice.Clip, voice.SentVolume, voice.SentPitch, voice.Loop);
             }
         }
@@ -63,7 +64,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Voices playing now.</summary>
     public int VoiceCount => _count;
 
-    internal int StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool loop)
+    /// <summary>Plays a clip once at <paramref name="volume"/> (0–1), owned by no source and kept through a change of scene.</summary>
+    public void PlayInterfaceSound(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is not null)
+            StartVoice(null, clip, Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f), loop: false);
+    }
+
+    internal int StartVoice(AudioSource? source, AudioClip clip, float volumeScale, bool loop)
     {
         if (_count == _voices.Length)
             Array.Resize(ref _voices, _voices.Length * 2);
@@ -78,7 +86,7 @@ public sealed class AudioSystem : EngineSystem
             JustStarted = true,
         };
         voice.SentVolume = EffectiveVolume(in voice);
-        voice.SentPitch = source.Pitch;
+        voice.SentPitch = source?.Pitch ?? 1f;
         voice.Handle = PlayOnBackend(clip, voice.SentVolume, voice.SentPitch, loop);
         return voice.Id;
     }
@@ -116,7 +124,7 @@ public sealed class AudioSystem : EngineSystem
             }
             else
             {
-                voice.Position += unscaledDeltaTime * MathF.Abs(voice.Source.Pitch);
+                voice.Position += unscaledDeltaTime * MathF.Abs(PitchOf(in voice));
                 var length = voice.Clip.Length;
                 if (voice.Position >= length - 1e-5f)
                 {
@@ -137,7 +145,7 @@ public sealed class AudioSystem : EngineSystem
                 _backend.SetVolume(voice.Handle, volume);
             }
 
-            var pitch = voice.Source.Pitch;
+            var pitch = PitchOf(in voice);
             if (pitch != voice.SentPitch)
             {
                 voice.SentPitch = pitch;
@@ -151,14 +159,18 @@ public sealed class AudioSystem : EngineSystem
     /// <inheritdoc />
     protected override void SceneChanging()
     {
-        while (_count > 0)
-            RemoveAt(_count - 1);
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (_voices[i].Source is not null)
+                RemoveAt(i);
+        }
     }
 
     /// <inheritdoc />
     protected override void Shutdown()
     {
-        SceneChanging();
+        while (_count > 0)
+            RemoveAt(_count - 1);
         try
         {
             _backend.Shutdown();
@@ -183,14 +195,21 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private float EffectiveVolume(in Voice voice) =>
-        Muted || voice.Source.Mute ? 0f : Math.Clamp(voice.Source.Volume * voice.VolumeScale, 0f, 1f) * _masterVolume;
+    private float EffectiveVolume(in Voice voice)
+    {
+        if (Muted || voice.Source is { Mute: true })
+            return 0f;
+        var volume = voice.Source is { } source ? source.Volume * voice.VolumeScale : voice.VolumeScale;
+        return Math.Clamp(volume, 0f, 1f) * _masterVolume;
+    }
+
+    private static float PitchOf(in Voice voice) => voice.Source?.Pitch ?? 1f;
 
     private void RemoveAt(int index)
     {
         var voice = _voices[index];
         _backend.Stop(voice.Handle);
-        voice.Source.OnVoiceEnded(voice.Id);
+        voice.Source?.OnVoiceEnded(voice.Id);
         _voices[index] = _voices[--_count];
         _voices[_count] = default;
     }

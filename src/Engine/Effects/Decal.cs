@@ -3,7 +3,8 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// Settings of a decal projected from its object onto the surfaces below (a blood stain): it shows for
 /// <see cref="Lifetime"/> seconds of scaled time after it became active, fading over the last
-/// <see cref="FadeDuration"/>, or for ever with <see cref="InfiniteLifetime"/>.
+/// <see cref="FadeDuration"/>, or for ever with <see cref="InfiniteLifetime"/>. A stain can spread from a part of
+/// its size over <see cref="SpreadDuration"/> and turn to <see cref="DriedColor"/> over <see cref="DryingDuration"/>.
 /// </summary>
 public sealed class Decal : Behaviour
 {
@@ -24,6 +25,18 @@ public sealed class Decal : Behaviour
     /// <summary>Width, depth of projection and length, in world units.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>The tint it turns to as it dries; null keeps <see cref="Color"/>.</summary>
+    public Color? DriedColor { get; set; }
+
+    /// <summary>Seconds from <see cref="Color"/> to <see cref="DriedColor"/>.</summary>
+    public float DryingDuration { get; set; }
+
+    /// <summary>The share of <see cref="Size"/> it starts at, 0–1.</summary>
+    public float SpreadFrom { get; set; } = 1f;
+
+    /// <summary>Seconds it takes to spread from <see cref="SpreadFrom"/> to its whole size, slowing as it goes.</summary>
+    public float SpreadDuration { get; set; }
+
     /// <summary>The picture projected; null draws a soft blot.</summary>
     public Sprite? Sprite { get; set; }
 
@@ -43,6 +56,33 @@ public sealed class Decal : Behaviour
             if (left <= 0f)
                 return 0f;
             return FadeDuration > 0f ? Math.Clamp(left / FadeDuration, 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>The tint to draw now: drying from <see cref="Color"/> towards <see cref="DriedColor"/>, with <see cref="Opacity"/> in its alpha.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var color = Color;
+            if (DriedColor is { } dried)
+                color = DryingDuration > 0f ? Color.Lerp(color, dried, Math.Clamp(Age / DryingDuration, 0f, 1f)) : dried;
+            return color.WithAlpha(color.A * Opacity);
+        }
+    }
+
+    /// <summary>The size to draw now, spread so far.</summary>
+    public Vector3 DrawSize
+    {
+        get
+        {
+            var from = Math.Clamp(SpreadFrom, 0f, 1f);
+            if (from >= 1f || SpreadDuration <= 0f)
+                return Size;
+            var t = Math.Clamp(Age / SpreadDuration, 0f, 1f);
+            // A pool runs out fast and then slows, as a liquid does.
+            var eased = 1f - (1f - t) * (1f - t);
+            return Size * (from + (1f - from) * eased);
         }
     }
 
@@ -72,5 +112,9 @@ public sealed class Decal : Behaviour
         Color = source.Color;
         Size = source.Size;
         Sprite = source.Sprite;
+        DriedColor = source.DriedColor;
+        DryingDuration = source.DryingDuration;
+        SpreadFrom = source.SpreadFrom;
+        SpreadDuration = source.SpreadDuration;
     }
 }

@@ -20,6 +20,38 @@ public sealed class ApplicationServices
     /// <summary>Addresses opened so far (headless hosts keep them for tests).</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Short messages for the player posted so far (a screenshot saved, a page that could not be opened).</summary>
+    public List<string> Notices { get; } = new();
+
+    /// <summary>Raised with each notice as it is posted; the game shows it on screen.</summary>
+    public event Action<string>? NoticePosted;
+
+    /// <summary>
+    /// Tells the player something on screen (and in the log): a first line that says what happened, and below it,
+    /// after a line break, the detail (a folder, an address).
+    /// </summary>
+    public void PostNotice(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return;
+        Notices.Add(text);
+        Log.Info($"Notice: {text.Replace('\n', ' ')}");
+        if (NoticePosted is not { } listeners)
+            return;
+        // One broken view must not keep the note from the others.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)listener)(text);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Showing a notice");
+            }
+        }
+    }
+
     /// <summary>True when a network connection is available.</summary>
     public bool IsInternetReachable
     {

@@ -17,6 +17,7 @@ public partial class GameHost : IDisposable
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private EngineSystem[] _systemsInOrder = Array.Empty<EngineSystem>();
     private bool _disposed;
+    private bool _hadFocus = true;
 
     /// <summary>Creates a host and makes it the current one of this thread.</summary>
     public GameHost(HostOptions? options = null)
@@ -120,7 +121,12 @@ public partial class GameHost : IDisposable
 
         RunPhysics(scene);
 
-        InputSource.LatchInto(Input, Clock.FrameCount);
+        // What is held when the window loses the focus would be let go out of the game's sight: the game sees it
+        // cancelled, not released, so an aim held into the loss fires nothing.
+        if (_hadFocus && !Screen.HasFocus)
+            InputSource.CancelAll();
+        _hadFocus = Screen.HasFocus;
+        InputSource.LatchInto(Input, Clock.FrameCount, Screen.Center);
         var systems = _systemsInOrder;
         for (var i = 0; i < systems.Length; i++)
         {

@@ -21,6 +21,8 @@ internal sealed class PoseSync
     private readonly World _world;
     private readonly BodyRegistry _registry;
     private readonly ContactDispatch _contacts;
+    private readonly List<RigidBody> _rescaledBodies = new();
+    private readonly List<Collider> _colliderScratch = new();
     private bool _treeStale;
 
     public PoseSync(PhysicsWorld owner, World world, BodyRegistry registry, ContactDispatch contacts)
@@ -61,6 +63,8 @@ internal sealed class PoseSync
                 continue;
             var handle = body.Handle!;
             body.WrittenVersion = transform.Version;
+            if (ColliderScaleChanged(body))
+                _rescaledBodies.Add(body);
             var position = transform.Position.ToJ();
             ref var data = ref handle.Data;
             var distanceSquared = (position - data.Position).LengthSquared();
@@ -93,6 +97,8 @@ internal sealed class PoseSync
                 _contacts.MarkChanged(collider);
         }
 
+        RebuildRescaledColliders();
+
         var statics = _registry.Statics;
         for (var i = 0; i < statics.Count; i++)
         {
@@ -112,6 +118,41 @@ internal sealed class PoseSync
             collider.StaticVersion = transform.Version;
             _contacts.MarkChanged(collider);
         }
+    }
+
+    // A body's shapes are built at the scale its colliders had when they were attached; a crate that grows from its
+    // flight size to its landed size must not keep its small box.
+    private static bool ColliderScaleChanged(RigidBody body)
+    {
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Shape is not null && Vector3.DistanceSquared(collider.Transform.LossyScale, collider.SparePose.Scale) > 1e-10f)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void RebuildRescaledColliders()
+    {
+        if (_rescaledBodies.Count == 0)
+            return;
+        for (var b = 0; b < _rescaledBodies.Count; b++)
+        {
+            _colliderScratch.Clear();
+            _colliderScratch.AddRange(_rescaledBodies[b].Colliders);
+            for (var i = 0; i < _colliderScratch.Count; i++)
+            {
+                _registry.RebuildCollider(_colliderScratch[i]);
+                _contacts.MarkChanged(_colliderScratch[i]);
+            }
+        }
+
+        _colliderScratch.Clear();
+        _rescaledBodies.Clear();
+        _treeStale = true;
     }
 
     // Each of Jitter's pose setters refreshes the body's inertia, contacts and tree entry: one refresh covers both.

@@ -44,9 +44,26 @@ public sealed class Scene
 
     internal int RootIndex(SceneObject root) => _roots.IndexOf(root);
 
-    internal void AddRoot(SceneObject sceneObject) => _roots.Add(sceneObject);
+    /// <summary>
+    /// Changes whenever what <see cref="FindAll{T}(bool)"/> could return changes: an object or component added or
+    /// removed, an object moved in the hierarchy or switched on or off. A search cached with the version it was made
+    /// at stays true while the version is the same.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
 
-    internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    internal void AddRoot(SceneObject sceneObject)
+    {
+        _roots.Add(sceneObject);
+        HierarchyVersion++;
+    }
+
+    internal void RemoveRoot(SceneObject sceneObject)
+    {
+        _roots.Remove(sceneObject);
+        HierarchyVersion++;
+    }
 
     /// <summary>The first component of type T on an active object, in depth-first hierarchy order.</summary>
     public T? FindFirst<T>() where T : class
@@ -169,6 +186,7 @@ public sealed class Scene
 
     internal void ChangeActivation(SceneObject sceneObject, bool active)
     {
+        HierarchyVersion++;
         SetFlags(sceneObject);
         if (IsBuilding)
             return;
@@ -399,6 +417,7 @@ public sealed class Scene
         else
             sceneObject.Transform.DetachFromParentSilently();
         sceneObject.MarkDestroyedTree();
+        HierarchyVersion++;
     }
 
     private void DestroyComponentNow(Component component)
@@ -416,6 +435,7 @@ public sealed class Scene
 
         component.MarkDestroyed();
         component.SceneObject.RemoveComponentNow(component);
+        HierarchyVersion++;
     }
 
     internal void Unload()
@@ -429,6 +449,7 @@ public sealed class Scene
         _lateTickers.Clear();
         _physicsTickers.Clear();
         _pendingStarts.Clear();
+        HierarchyVersion++;
         IsUnloaded = true;
     }
 }

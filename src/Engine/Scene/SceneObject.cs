@@ -188,6 +188,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        Scene?.HierarchyChanged();
         configure?.Invoke(component);
         if (component is Behaviour behaviour && Scene is not null && !IsTemplate)
             Scene.OnBehaviourAdded(behaviour);
@@ -199,7 +200,11 @@ public sealed class SceneObject
         _components.Add(component);
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        if (_components.Remove(component))
+            Scene?.HierarchyChanged();
+    }
 
     /// <summary>The first component of type T (or derived, or implementing T), or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -263,6 +263,7 @@ public sealed class Transform : Component
             return;
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        SceneObject.Scene?.HierarchyChanged();
     }
 
     /// <summary>Moves this transform to the start of its parent's children.</summary>
@@ -272,6 +273,7 @@ public sealed class Transform : Component
             return;
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
+        SceneObject.Scene?.HierarchyChanged();
     }
 
     /// <summary>
@@ -293,6 +295,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         _parent?._children.Add(this);
+        SceneObject.Scene?.HierarchyChanged();
 
         if (keepWorld)
         {
@@ -311,6 +314,8 @@ public sealed class Transform : Component
 
     internal void DetachFromParentSilently()
     {
+        if (_parent is not null)
+            SceneObject.Scene?.HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
@@ -328,6 +333,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        SceneObject.Scene?.HierarchyChanged();
         child.MarkDirty();
     }
 

@@ -2,9 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// A control that raises <see cref="OnClick"/> when the pointer is pressed and released over it while it is
-/// interactable (its own switch and every canvas group above). Its target graphic is tinted by its state.
+/// interactable (its own switch and every canvas group above), or when it has the focus and is confirmed. Its target
+/// graphic is tinted by its state. A button with no listener (one that only catches taps) takes no focus.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private bool _pressed;
     private Graphic? _targetGraphic;
@@ -14,6 +15,12 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>The click listeners.</summary>
     public UiEvent OnClick { get; }
+
+    /// <summary>Heard at each click (an interface sound: a button that closes its window or loads a scene is still heard).</summary>
+    public AudioClip? ClickSound { get; set; }
+
+    /// <summary>Volume 0–1 of <see cref="ClickSound"/>.</summary>
+    public float ClickVolume { get; set; } = 1f;
 
     /// <summary>False ignores the pointer and greys the target graphic.</summary>
     public bool Interactable { get; set; } = true;
@@ -31,6 +38,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
                 value.TintSource = this;
         }
     }
+
+    /// <summary>The screen's confirm: Enter, Space or the pad's A press it while no control has the focus.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>Its window's way out: Escape or the pad's B press it while it is reachable and its window is on top.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <inheritdoc />
+    public bool CanFocus => OnClick.ListenerCount > 0 && IsInteractable();
 
     /// <summary>Tint while idle.</summary>
     public Color NormalColor { get; set; } = Color.White;
@@ -53,9 +69,18 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raises the click as if the player had pressed the button (when interactable).</summary>
     public void Press()
     {
-        if (IsInteractable())
-            OnClick.Invoke();
+        if (!IsInteractable())
+            return;
+        if (ClickSound is not null)
+            Host.GetSystem<AudioSystem>().PlayInterfaceSound(ClickSound, ClickVolume);
+        OnClick.Invoke();
     }
+
+    /// <inheritdoc />
+    public void Submit() => Press();
+
+    /// <inheritdoc />
+    public bool Adjust(int direction) => false;
 
     /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData) => _pressed = IsInteractable();
@@ -88,5 +113,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         NormalColor = source.NormalColor;
         PressedColor = source.PressedColor;
         DisabledColor = source.DisabledColor;
+        IsDefault = source.IsDefault;
+        IsCancel = source.IsCancel;
+        ClickSound = source.ClickSound;
+        ClickVolume = source.ClickVolume;
     }
 }

@@ -44,6 +44,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>A world-space canvas drawn over the scene, not hidden by what stands in front of it (a popup over a hit).</summary>
+    public bool DrawsOnTop { get; set; }
+
     /// <summary>The camera that places the canvas (set by the game; a rendering component).</summary>
     public Component? WorldCamera { get; set; }
 
@@ -130,6 +133,7 @@ public sealed class Canvas : Behaviour
         MatchWidthOrHeight = source.MatchWidthOrHeight;
         ConstantScaleFactor = source.ConstantScaleFactor;
         _sortOrder = source._sortOrder;
+        DrawsOnTop = source.DrawsOnTop;
         WorldCamera = context.Remap(source.WorldCamera);
     }
 }

@@ -12,6 +12,7 @@ public sealed class EventSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiRaycastResult> _results = new();
+    private static readonly InputState EmptyInput = new();
     private readonly List<Component> _handlers = new();
     private PointerEventData? _pointer;
     private SceneObject? _pressTarget;
@@ -19,6 +20,9 @@ public sealed class EventSystem : EngineSystem
     private SceneObject? _dragTarget;
     private SceneObject? _pressHitObject;
     private bool _canvasOrderDirty;
+
+    /// <summary>Creates the event system with its focus navigation.</summary>
+    public EventSystem() => Focus = new FocusNavigator(this);
 
     /// <summary>The event system of the host running on this thread.</summary>
     public static EventSystem Current => GameHost.Current.GetSystem<EventSystem>();
@@ -29,7 +33,10 @@ public sealed class EventSystem : EngineSystem
     /// <inheritdoc />
     public override int Order => -100;
 
-    /// <summary>False stops delivering pointer events (hit tests still answer).</summary>
+    /// <summary>The keyboard's and the gamepad's focus over the controls.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>False stops delivering pointer events and moving the focus (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Appends the enabled root canvases in drawing order (lowest sort order first, then as they were enabled).</summary>
@@ -44,9 +51,10 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>
-    /// True from a press of the primary pointer that began over an interface element (any raycast target, with or
-    /// without a handler) until the next press, its release frame included: such a press is the interface's, not the
-    /// world's. Decided as the press is latched, whether or not events are delivered.
+    /// True from a press (<see cref="InputState.Press"/>: the pointer's, or the pad trigger's at the screen's centre)
+    /// that began over an interface element (any raycast target, with or without a handler) until the next press,
+    /// its release frame included: such a press is the interface's, not the world's. Decided as the press is
+    /// latched, whether or not events are delivered.
     /// </summary>
     public bool PressStartedOverUi { get; private set; }
 
@@ -122,17 +130,28 @@ public sealed class EventSystem : EngineSystem
     /// <inheritdoc />
     protected override void InputUpdate()
     {
-        var pointer = Host.Input.Pointer;
+        var input = Host.Input;
+        var pointer = input.Pointer;
+        var press = input.Press;
         var pressHit = default(UiRaycastResult);
-        if (pointer.Pressed)
+        if (press.Pressed)
         {
-            pressHit = RaycastTop(pointer.Position);
+            // The pad's trigger presses at the crosshair: a window over the middle of the screen takes it as well.
+            pressHit = RaycastTop(press.Position);
             _pressHitObject = pressHit.SceneObject;
             PressStartedOverUi = _pressHitObject is not null;
         }
 
+        // Controls answer the pointer only; the pad reaches them through the focus.
+        if (pointer.Pressed && (!press.Pressed || press.FromGamepad))
+            pressHit = RaycastTop(pointer.Position);
+
         if (!Enabled)
+        {
+            Focus.Update(EmptyInput);
             return;
+        }
+
         var data = _pointer ??= new PointerEventData(this);
         data.Delta = pointer.Delta;
         data.Position = pointer.Position;
@@ -142,7 +161,10 @@ public sealed class EventSystem : EngineSystem
         else if (pointer.Held && _dragTarget is not null && pointer.Delta != Vector2.Zero)
             Drag(data);
         if (pointer.Released)
-            Release(data);
+            Release(data, click: true);
+        else if (pointer.Cancelled)
+            Release(data, click: false);
+        Focus.Update(input);
     }
 
     /// <inheritdoc />
@@ -153,6 +175,7 @@ public sealed class EventSystem : EngineSystem
         _dragTarget = null;
         _pressHitObject = null;
         _canvases.Clear();
+        Focus.Forget();
     }
 
     private void Press(PointerEventData data, UiRaycastResult hit)
@@ -183,20 +206,21 @@ public sealed class EventSystem : EngineSystem
             Send<IDragHandler>(_dragTarget, data);
     }
 
-    private void Release(PointerEventData data)
+    // A cancelled press (the window lost the focus) lets its control go without a click.
+    private void Release(PointerEventData data, bool click)
     {
         var hit = RaycastTop(data.Position);
         data.CurrentRaycast = hit;
         var press = _pressTarget;
-        var click = _clickTarget;
+        var clicked = _clickTarget;
         var drag = _dragTarget;
         _pressTarget = null;
         _clickTarget = null;
         _dragTarget = null;
         if (press is not null)
             Send<IPointerUpHandler>(press, data);
-        if (click is not null && HandlerObject<IPointerClickHandler>(hit.SceneObject) == click)
-            Send<IPointerClickHandler>(click, data);
+        if (click && clicked is not null && HandlerObject<IPointerClickHandler>(hit.SceneObject) == clicked)
+            Send<IPointerClickHandler>(clicked, data);
         if (drag is not null && data.IsDragging)
             Send<IEndDragHandler>(drag, data);
         data.IsDragging = false;

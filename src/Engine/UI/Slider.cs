@@ -3,10 +3,13 @@ namespace WaveShooter.Engine;
 /// <summary>
 /// A horizontal slider over its own rectangle: a press or a drag sets <see cref="Value"/> from where the pointer
 /// is along the rectangle, left at <see cref="MinValue"/>, right at <see cref="MaxValue"/>. The fill grows from the
-/// left edge and the handle rides at the value. It needs a raycast target on its object or a child to be hit.
+/// left edge and the handle rides at the value. It needs a raycast target on its object or a child to be hit. With the
+/// focus, left and right step it by a twentieth of its range.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IFocusable
 {
+    private const float KeyStep = 0.05f;
+
     private float _minValue;
     private float _maxValue = 1f;
     private float _value;
@@ -67,6 +70,23 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
 
     /// <summary>True when the slider, its object and every canvas group above let it be used.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <inheritdoc />
+    public bool CanFocus => IsInteractable();
+
+    /// <inheritdoc />
+    public void Submit()
+    {
+    }
+
+    /// <inheritdoc />
+    public bool Adjust(int direction)
+    {
+        if (!IsInteractable())
+            return false;
+        NormalizedValue += Math.Sign(direction) * KeyStep;
+        return true;
+    }
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (to show a stored setting).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);

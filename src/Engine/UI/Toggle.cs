@@ -2,9 +2,10 @@ namespace WaveShooter.Engine;
 
 /// <summary>
 /// A switch: a click flips <see cref="IsOn"/> while it is interactable. <see cref="OnView"/> shows while it is on
-/// and <see cref="OffView"/> while it is off. It needs a raycast target on its object or a child to be hit.
+/// and <see cref="OffView"/> while it is off. It needs a raycast target on its object or a child to be hit. With the
+/// focus, a confirm flips it.
 /// </summary>
-public sealed class Toggle : Behaviour, IPointerClickHandler
+public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
 {
     private bool _isOn;
 
@@ -27,17 +28,32 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
     /// <summary>Shown exactly while the toggle is off.</summary>
     public SceneObject? OffView { get; set; }
 
+    /// <summary>Heard at each click, as an interface sound.</summary>
+    public AudioClip? ClickSound { get; set; }
+
     /// <summary>False ignores the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>True when the toggle, its object and every canvas group above let it be used.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
+    /// <inheritdoc />
+    public bool CanFocus => IsInteractable();
+
+    /// <inheritdoc />
+    public void Submit() => Press();
+
+    /// <inheritdoc />
+    public bool Adjust(int direction) => false;
+
     /// <summary>Flips the state as a click would (when interactable).</summary>
     public void Press()
     {
-        if (IsInteractable())
-            IsOn = !_isOn;
+        if (!IsInteractable())
+            return;
+        if (ClickSound is not null)
+            Host.GetSystem<AudioSystem>().PlayInterfaceSound(ClickSound);
+        IsOn = !_isOn;
     }
 
     /// <summary>Sets the state without raising <see cref="OnValueChanged"/> (to show a stored setting).</summary>
@@ -59,6 +75,7 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
         OnView = context.Remap(source.OnView);
         OffView = context.Remap(source.OffView);
         Interactable = source.Interactable;
+        ClickSound = source.ClickSound;
     }
 
     private void Set(bool isOn, bool notify)

@@ -3,8 +3,11 @@ using Template.Scripts.Utils.SettingsTemplate;
 /// <summary>Vibration feedback, gated by the player's vibration setting.</summary>
 public static class HapticHandler
 {
-    /// <summary>The haptics library in use; the desktop's records requests and vibrates nothing.</summary>
-    public static IHapticsPlayer Player { get; set; } = new RecordingHapticsPlayer();
+    /// <summary>The haptics library in use: on the desktop, the gamepad's rumble.</summary>
+    public static IHapticsPlayer Player { get; set; } = new GamepadHapticsPlayer();
+
+    /// <summary>True when the haptics library has something to vibrate now.</summary>
+    public static bool IsAvailable => Player.IsAvailable;
 
     /// <summary>A light impact.</summary>
     public static void SmallHaptic() => Play(HapticPattern.LightImpact);

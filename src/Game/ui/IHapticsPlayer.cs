@@ -1,6 +1,9 @@
 /// <summary>The four vibration patterns the game asks for; a device without vibration may ignore them.</summary>
 public interface IHapticsPlayer
 {
-    /// <summary>Plays one pattern, without falling back to a plain vibration or controller rumble.</summary>
+    /// <summary>True when there is something to vibrate now; the settings panel shows its vibration switch only then.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Plays one pattern.</summary>
     void Play(HapticPattern pattern);
 }

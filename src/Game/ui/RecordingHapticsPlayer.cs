@@ -1,10 +1,13 @@
-/// <summary>The desktop's haptics: there is nothing to vibrate, so requests are only counted (tests read them).</summary>
+/// <summary>Haptics that count the requests instead of vibrating, as a device that always vibrates would take them (tests read them).</summary>
 public sealed class RecordingHapticsPlayer : IHapticsPlayer
 {
     private readonly List<HapticPattern> _played = new();
 
     /// <summary>The patterns asked for so far.</summary>
     public IReadOnlyList<HapticPattern> Played => _played;
+
+    /// <inheritdoc />
+    public bool IsAvailable => true;
 
     /// <inheritdoc />
     public void Play(HapticPattern pattern) => _played.Add(pattern);

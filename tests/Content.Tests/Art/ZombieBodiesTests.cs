@@ -62,9 +62,39 @@ public class ZombieBodiesTests
         Assert.True(Arm(climb) > 1.2f * Arm(slow), "climber: long arms");
         Assert.Equal(2.5f, colossal.Height / slow.Height, 0.1f);
         Assert.True(ragdoll.Bone(ZombieBoneNames.UpperLegLeft).SwingLimit > slow.Bone(ZombieBoneNames.UpperLegLeft).SwingLimit, "ragdoll: loose joints");
+        Assert.True(MathF.Abs(ragdoll.Bone(ZombieBoneNames.Head).LocalRotation.Z) > 10f, "ragdoll: a lolling head");
+        Assert.Contains(fat.Attachments, a => a.Name == "Belly" && a.Bone == ZombieBoneNames.Spine);
+        var thrower = ZombieBodies.Create(ZombieKind.Thrower, 1);
+        Assert.True(thrower.Attachments.Count(a => a.Name.StartsWith("Doll.", StringComparison.Ordinal) && a.Bone == ZombieBoneNames.LowerArmLeft) >= 5,
+            "thrower: carries a limp doll, which goes with its arm");
         // The forearm and the lower leg wear a darker shade than the limb above them.
         Assert.True(Brightness(slow.Bone(ZombieBoneNames.LowerLegLeft).Color) < Brightness(slow.Bone(ZombieBoneNames.UpperLegLeft).Color));
         Assert.True(Brightness(slow.Bone(ZombieBoneNames.LowerArmLeft).Color) < Brightness(slow.Bone(ZombieBoneNames.Head).Color));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKindAndTier))]
+    public void The_looks_of_a_kind_differ_in_skin_clothes_hair_or_size_and_are_the_same_every_time(ZombieKind kind, int tier)
+    {
+        var looks = Enumerable.Range(0, ZombieBodies.Looks).Select(look => ZombieBodies.Create(kind, tier, look)).ToList();
+        var dress = looks.Select(body => (
+            Skin: body.Bone(ZombieBoneNames.Head).Color,
+            Shirt: body.Bone(ZombieBoneNames.Spine).Color,
+            Trousers: body.Bone(ZombieBoneNames.UpperLegLeft).Color,
+            Hair: body.Attachments.Any(a => a.Name == "Hair"),
+            Height: MathF.Round(body.Height, 3))).ToList();
+
+        Assert.Equal(ZombieBodies.Looks, dress.Distinct().Count());
+        Assert.True(dress.Select(d => d.Height).Distinct().Count() >= 3, "the looks stand at different heights");
+        Assert.All(looks, body => Assert.InRange(body.Height / looks[0].Height, 0.9f, 1.1f));
+        Assert.Equal(dress, Enumerable.Range(0, ZombieBodies.Looks).Select(look => ZombieBodies.Create(kind, tier, look)).Select(body => (
+            body.Bone(ZombieBoneNames.Head).Color, body.Bone(ZombieBoneNames.Spine).Color, body.Bone(ZombieBoneNames.UpperLegLeft).Color,
+            body.Attachments.Any(a => a.Name == "Hair"), MathF.Round(body.Height, 3))).ToList());
+        // The art's skins stay greens and greys: a look shades them, it never makes them warm.
+        Assert.All(looks, body => Assert.True(body.Bone(ZombieBoneNames.Head).Color.G >= body.Bone(ZombieBoneNames.Head).Color.R));
+        // Under a helmet there is no hair.
+        if (tier >= 2)
+            Assert.All(looks, body => Assert.DoesNotContain(body.Attachments, a => a.Name.StartsWith("Hair", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -100,6 +100,24 @@ public sealed class EffectsFactoryTests
         Assert.Equal(EffectsFactory.BloodPieces, scene.Pieces().Count);
     }
 
+    [Theory]
+    [InlineData(0f, 12, 3)]
+    [InlineData(0.5f, 16, 4)]
+    [InlineData(1f, 20, 5)]
+    public void A_splash_is_sized_to_the_hit(float severity, int drops, int chunks)
+    {
+        using var scene = new EffectsScene();
+        scene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
+        scene.Host.Step();
+
+        var piece = scene.Pieces().Single(p => p.SceneObject.ActiveSelf);
+        var splash = piece.SceneObject.GetComponent<ParticleSystem>()!;
+        Assert.Equal(drops, splash.ParticleCount);
+        Assert.Equal(chunks, piece.Transform.FindDeep("Gore")!.SceneObject.GetComponent<ParticleSystem>()!.ParticleCount);
+        // A harder hit throws its drops faster and bigger than a graze.
+        Assert.Equal(1.5f * (0.75f + 0.5f * severity), splash.StartSpeed.Min, 0.001f);
+    }
+
     [Fact]
     public void A_loss_lights_the_house_fire_and_a_revive_puts_the_shield_round_the_player_for_its_duration()
     {

@@ -55,7 +55,7 @@ public class ArenaBuilderTests
         {
             var kinds = level.Steps.SelectMany(s => s.Zombies.Select(z => (z.Kind, z.Tier)))
                 .Concat(level.Steps.SelectMany(s => s.Actions).OfType<SummonAction>().Select(a => (a.Kind, a.Tier)));
-            var tallest = kinds.Max(k => ZombieBodies.Create(k.Kind, k.Tier).Height);
+            var tallest = kinds.Max(k => Enumerable.Range(0, ZombieBodies.Looks).Max(look => ZombieBodies.Create(k.Kind, k.Tier, look).Height));
             foreach (var sign in level.Arena.HangingProps)
             {
                 var bottom = sign.Position.Y - ArenaBuilder.SignDrop - sign.Size.Y;

@@ -28,7 +28,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Every_clip_peaks_below_full_scale_without_being_quiet_and_holds_no_invalid_sample()
+    public void Every_clip_peaks_below_full_scale_and_holds_no_invalid_sample()
     {
         foreach (var name in SoundLibrary.Names)
         {
@@ -40,9 +40,53 @@ public class SoundLibraryTests
                 peak = MathF.Max(peak, MathF.Abs(sample));
             }
 
-            Assert.InRange(peak, 0.5f, 0.99f);
+            Assert.InRange(peak, 0.2f, 0.95f);
             // Ends at silence, so a clip stopped by its own end never clicks.
             Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"{name} ends on {samples[^1]}");
+        }
+    }
+
+    [Fact]
+    public void Every_clip_sits_at_its_level_against_the_pistol_shot()
+    {
+        var pistol = SoundLevels.ShortTermLevel(SoundLibrary.Get(SoundName.Pistol).Samples);
+        foreach (var name in SoundLibrary.Names)
+        {
+            var level = SoundLevels.ShortTermLevel(SoundLibrary.Get(name).Samples) - pistol;
+            Assert.True(MathF.Abs(level - SoundLevels.RelativeToPistol[name]) < 0.1f, $"{name} at {level:0.0} dB");
+        }
+
+        // The balance a player hears: the coin under the shot, the reload between shots, the explosion over all.
+        Assert.True(SoundLevels.RelativeToPistol[SoundName.Coin] <= -3f);
+        Assert.InRange(SoundLevels.RelativeToPistol[SoundName.MagazineIn], -8f, -4f);
+        Assert.Equal(SoundLevels.RelativeToPistol.Values.Max(), SoundLevels.RelativeToPistol[SoundName.Explosion]);
+    }
+
+    [Fact]
+    public void The_short_term_level_reads_a_sine_at_its_rms_and_a_short_click_over_the_whole_window()
+    {
+        var sine = new float[44100];
+        for (var i = 0; i < sine.Length; i++)
+            sine[i] = MathF.Sin(MathF.Tau * 1000f * i / 44100f);
+        Assert.Equal(-3.01f, SoundLevels.ShortTermLevel(sine), 0.05f);
+        // A tenth of the window at full scale counts a tenth of the energy: 10 dB under.
+        Assert.Equal(-10f, SoundLevels.ShortTermLevel(Enumerable.Repeat(1f, 220).ToArray()), 0.05f);
+        Assert.Equal(float.NegativeInfinity, SoundLevels.ShortTermLevel(new float[10]));
+    }
+
+    [Fact]
+    public void Each_part_of_a_reload_rings_at_its_own_pitch()
+    {
+        string[] parts = [SoundName.BarrelOut, SoundName.MagazineOut, SoundName.BarrelIn, SoundName.MagazineIn];
+        var pitches = parts.Select(part => DominantHertz(SoundLibrary.Get(part).Samples)).ToArray();
+
+        for (var i = 0; i < pitches.Length; i++)
+        {
+            for (var j = i + 1; j < pitches.Length; j++)
+            {
+                var ratio = MathF.Max(pitches[i], pitches[j]) / MathF.Min(pitches[i], pitches[j]);
+                Assert.True(ratio > 1.25f, $"{parts[i]} at {pitches[i]} Hz and {parts[j]} at {pitches[j]} Hz sound alike");
+            }
         }
     }
 
@@ -110,6 +154,32 @@ public class SoundLibraryTests
         Assert.Equal(SoundName.Shotgun, SoundLibrary.ShotNameFor(WeaponType.Shotgun));
         Assert.False(SoundLibrary.TryGet("kazoo", out _));
         Assert.Contains("kazoo", Assert.Throws<KeyNotFoundException>(() => SoundLibrary.Get("kazoo")).Message);
+    }
+
+    // The strongest frequency between 300 Hz and 6 kHz, by a scan of single-frequency correlations.
+    private static float DominantHertz(float[] samples)
+    {
+        var best = 0f;
+        var bestPower = 0.0;
+        for (var hertz = 300f; hertz <= 6000f; hertz += 25f)
+        {
+            double re = 0, im = 0;
+            var w = MathF.Tau * hertz / 44100f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                re += samples[i] * MathF.Cos(w * i);
+                im += samples[i] * MathF.Sin(w * i);
+            }
+
+            var power = re * re + im * im;
+            if (power > bestPower)
+            {
+                bestPower = power;
+                best = hertz;
+            }
+        }
+
+        return best;
     }
 
     private static float ZeroCrossingsPerSecond(AudioClip clip) => ZeroCrossings(clip.Samples) / clip.Length;

@@ -147,6 +147,9 @@ public class LevelUiTests
     {
         var links = new ContentSettings("https://privacy.test/", "https://terms.test/", "https://store.test/");
         using var fixture = new UiFixture(options: new UiBuildOptions { Links = links });
+        // The desktop vibrates the pad: the switch is there with one that rumbles.
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        fixture.Host.InputSource.ConnectGamepad("Pad", canRumble: true);
         fixture.Load(1);
         var ui = fixture.Ui;
         fixture.Tap(ui.SettingsButton);
@@ -166,6 +169,32 @@ public class LevelUiTests
         Assert.Equal(links.StorePageUrl, ui.RateUs._androidURL);
         Assert.Equal(links.PrivacyPolicyUrl, ui.Consent._privacyPolicyURL);
         Assert.Equal(links.TermsOfUseUrl, ui.Consent._termsOfServiceURL);
+    }
+
+    [Fact]
+    public void WithoutAPadToVibrateThePanelsRowsCloseUpAndComeBackWhenOneIsPluggedIn()
+    {
+        using var fixture = new UiFixture();
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        fixture.Load(1);
+        var ui = fixture.Ui;
+        fixture.Tap(ui.SettingsButton);
+        var window = ui.Settings._view.Transform.Find("Window")!;
+        float Top(string row) => RectTransform.Of(window.Find(row)!.SceneObject).ScreenRect.Max.Y;
+        var title = RectTransform.Of(window.Find("Title")!.SceneObject).ScreenRect.Min.Y;
+        var closedUp = (Top("Restart"), Top("Terms"));
+
+        fixture.Host.InputSource.ConnectGamepad("Pad", canRumble: true);
+        fixture.Host.Step(2);
+        Assert.True(ui.Settings._hapticOff.ActiveSelf);
+        // With the switch, every row is where it was made; the switch's row sits right under the title.
+        Assert.Equal(162f + 38f, Top("VibrationOn") - window.GetComponent<RectTransform>()!.ScreenRect.Center.Y, 1);
+        Assert.True(Top("Restart") < closedUp.Item1 - 40f);
+        Assert.True(title - Top("VibrationOff") < title - closedUp.Item1);
+
+        fixture.Host.InputSource.DisconnectGamepad();
+        fixture.Host.Step(2);
+        Assert.Equal(closedUp, (Top("Restart"), Top("Terms")));
     }
 
     [Fact]
@@ -207,12 +236,37 @@ public class LevelUiTests
 
         UiFixture.Bus.Fire(new OnCriticalDamage(new Vector3(1f, 1.7f, 6f)));
         var popup = fixture.Ui.Crit.Transform.Children[^1];
-        Assert.Equal("HEADSHOT", popup.SceneObject.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("HEADSHOT", popup.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal(2.2f, popup.Position.Y, 0.01f);
         fixture.Host.StepSeconds(0.5f);
 
         Assert.Equal(2.5f, popup.Position.Y, 0.02f);
         Assert.Equal(0.7f, popup.LocalScale.X, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(4f, 60f)]
+    [InlineData(20f, 60f)]
+    [InlineData(35f, 60f)]
+    [InlineData(20f, 35f)]
+    public void AHeadshotReadsTheSameOnScreenNearOrFarAndOverWhatStandsBeforeIt(float distance, float fieldOfView)
+    {
+        using var fixture = new UiFixture(options: new UiBuildOptions { CritPopupHeight = 2f });
+        fixture.Load(1);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.FieldOfView = fieldOfView);
+        camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
+
+        UiFixture.Bus.Fire(new OnCriticalDamage(new Vector3(0.5f, 1.7f, distance)));
+        var popup = fixture.Ui.Crit.Transform.Children[^1];
+        fixture.Host.StepSeconds(0.5f);
+
+        // Its letters' height as a share of the view's, at the height of its pop.
+        var label = popup.SceneObject.GetComponentInChildren<TextLabel>()!;
+        var height = label.FontSize * label.Transform.LossyScale.Y;
+        var depth = label.Transform.Position.Z - camera.Transform.Position.Z;
+        var share = height / (2f * depth * MathF.Tan(fieldOfView * MathF.PI / 360f));
+        Assert.InRange(share, 0.06f, 0.12f);
+        Assert.True(fixture.Ui.Crit.SceneObject.GetComponent<Canvas>()!.DrawsOnTop);
     }
 
     [Theory]
@@ -256,4 +310,25 @@ public class LevelUiTests
 
     private static string PathOf(SceneObject sceneObject) =>
         sceneObject.Transform.Parent is { } parent ? $"{PathOf(parent.SceneObject)}/{sceneObject.Name}" : sceneObject.Name;
+
+    // The start-up draws these ahead on a worker thread; one the list misses is drawn on the main thread instead.
+    [Fact]
+    public void EveryButtonAndWindowTheInterfaceDrawsIsOneTheStartUpMakesAhead()
+    {
+        using var fixture = new UiFixture(options: new UiBuildOptions { Weapons = WaveShooter.Content.Templates.Guns.GunFactory.WeaponsConfig });
+        fixture.Load(1);
+
+        var drawn = fixture.Host.ActiveScene.FindAll<Image>(includeInactive: true)
+            .Select(image => image.Sprite?.Name ?? "")
+            .Where(name => name.StartsWith("Button ", StringComparison.Ordinal) || name.StartsWith("Panel ", StringComparison.Ordinal))
+            .Distinct()
+            .ToList();
+        var ahead = UiShapes.InterfaceButtons.Select(size => $"Button {size.Width}x{size.Height}")
+            .Concat(UiShapes.InterfacePanels.Select(size => $"Panel {size.Width}x{size.Height}"))
+            .ToList();
+
+        Assert.NotEmpty(drawn);
+        Assert.True(!drawn.Except(ahead).Any(), "drawn, not made ahead: " + string.Join(", ", drawn.Except(ahead)));
+        Assert.True(!ahead.Except(drawn).Any(), "made ahead, not drawn: " + string.Join(", ", ahead.Except(drawn)));
+    }
 }

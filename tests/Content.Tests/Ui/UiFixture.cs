@@ -17,6 +17,12 @@ internal sealed class UiFixture : IDisposable
         Host.Screen.Width = width;
         Host.Screen.Height = height;
         GameLayers.Apply(Host);
+        // An earlier run collected today's daily reward: its window stays closed unless a test opens it.
+        var rewards = Host.GetSystem<DailyRewards>();
+        rewards.Now = () => new DateTime(2025, 6, 2, 12, 0, 0, DateTimeKind.Local);
+        var store = Host.GetSystem<Template.Scripts.Savable.SaveStoreSystem>().Store;
+        store.SaveString(DailyRewards.StateId, DailyRewards.FormatState(1, 0, 0, rewards.Now().Date.Ticks));
+        store.SaveLong(DailyRewards.DayId, rewards.Now().Date.Ticks);
         var build = options ?? new UiBuildOptions { Weapons = Guns(3) };
         Host.Scenes.Register("Boot", _ => { });
         for (var i = 1; i <= levels; i++)

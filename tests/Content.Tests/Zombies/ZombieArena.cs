@@ -66,6 +66,7 @@ internal sealed class ZombieArena : IDisposable
         Player = player.AddComponent<PlayerController>();
 
         var yaw = MathF.Atan2(playerPosition.X, playerPosition.Z) * 180f / MathF.PI;
-        Zombie = ZombieFactory.Spawn(kind, tier, Vector3.Zero, yaw, fromScene: true);
+        // The kind's own look, so that the fight's mechanics do not wait on which look the seed drew.
+        Zombie = ZombieFactory.Spawn(kind, tier, Vector3.Zero, yaw, fromScene: true, look: 0);
     }
 }

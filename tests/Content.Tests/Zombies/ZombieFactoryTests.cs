@@ -348,6 +348,105 @@ public sealed class ZombieFactoryTests
         Assert.False(arena.Checker._haveLegs);
     }
 
+    public static TheoryData<ZombieKind, int> EveryKindAndTierForLooks() => EveryKindAndTier();
+
+    [Fact]
+    public void A_crowd_of_one_kind_wears_every_look_and_the_same_seed_dresses_it_the_same()
+    {
+        static List<string> Crowd(int seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            var looks = new List<string>();
+            var index = host.Scenes.Register("Crowd", _ =>
+            {
+                for (var i = 0; i < 16; i++)
+                    looks.Add(ZombieFactory.Spawn(ZombieKind.Slow, 1, new Vector3(i, 0f, 0f), 0f).SceneObject.Name);
+            });
+            host.Scenes.LoadImmediately(index);
+            return looks;
+        }
+
+        var crowd = Crowd(21);
+        Assert.Equal(ZombieFactory.Looks, crowd.Distinct().Count());
+        Assert.Equal(crowd, Crowd(21));
+        Assert.NotEqual(crowd, Crowd(22));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKindAndTierForLooks))]
+    public void The_head_zone_of_every_look_covers_its_drawn_head_helmet_and_hair(ZombieKind kind, int tier)
+    {
+        for (var look = 0; look < ZombieFactory.Looks; look++)
+        {
+            var template = ZombieFactory.GetTemplate(kind, tier, look);
+            var body = ZombieBodies.Create(kind, tier, look);
+            var head = Find(template, ZombieBoneNames.Head).Transform;
+            var hitbox = head.SceneObject.GetComponent<BoxCollider>()!;
+            var checker = template.GetComponent<InteractionChecker>()!;
+            var boxes = template.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(box => box.SceneObject.Tag != "Untagged").ToList();
+            var bone = body.Bone(ZombieBoneNames.Head);
+            var drawn = body.Attachments.Where(a => a.Bone == ZombieBoneNames.Head).Select(a => new Bounds(a.Offset, a.Size))
+                .Prepend(new Bounds(bone.BoxOffset, bone.BoxSize)).ToList();
+
+            // Every point of the drawn head (its box, helmet, hair and eyes, each surface sampled on a grid) lies in
+            // the head's hitbox (the eyes stand proud of it by less than a bullet's reach), and a shot there is a head
+            // shot wherever the shoulders stand.
+            var misses = new List<string>();
+            foreach (var box in drawn)
+            {
+                foreach (var local in Surface(box))
+                {
+                    var world = head.TransformPoint(local);
+                    if (DistanceToBox(hitbox, world) > 0.02f * body.Scale)
+                        misses.Add($"{local} outside the hitbox");
+                    if (boxes.Any(other => other != hitbox && DistanceToBox(other, world) <= 0f))
+                        continue;
+                    if (checker.ZoneAt(world) != BodyPart.Head)
+                        misses.Add($"{local} a {checker.ZoneAt(world)} shot");
+                }
+            }
+
+            // Nor does the head reach down onto the chest: a shot at the front of the chest is a body shot.
+            var spine = Find(template, ZombieBoneNames.Spine).Transform;
+            var chest = body.Bone(ZombieBoneNames.Spine);
+            var front = new Bounds(chest.BoxOffset + new Vector3(0f, 0f, chest.BoxSize.Z * 0.5f), chest.BoxSize with { Z = 0f });
+            foreach (var local in Surface(front))
+            {
+                var world = spine.TransformPoint(local);
+                if (boxes.Any(other => other.SceneObject.Tag != "Body" && DistanceToBox(other, world) <= 0f))
+                    continue;
+                if (checker.ZoneAt(world) != BodyPart.Body)
+                    misses.Add($"the chest's {local} a {checker.ZoneAt(world)} shot");
+            }
+
+            Assert.True(misses.Count == 0, $"{template.Name}: {misses.Count} points, such as {string.Join("; ", misses.Take(3))}");
+        }
+    }
+
+    private static IEnumerable<Vector3> Surface(Bounds box)
+    {
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+        {
+            for (var j = 0; j <= steps; j++)
+            {
+                for (var k = 0; k <= steps; k++)
+                {
+                    if (i is > 0 and < steps && j is > 0 and < steps && k is > 0 and < steps)
+                        continue;
+                    yield return box.Min + box.Size * (new Vector3(i, j, k) / steps);
+                }
+            }
+        }
+    }
+
+    private static float DistanceToBox(BoxCollider box, Vector3 world)
+    {
+        var local = box.Transform.InverseTransformPoint(world) - box.Center;
+        var outside = Vector3.Max(Vector3.Abs(local) - box.Size * 0.5f, Vector3.Zero);
+        return outside.Length();
+    }
+
     private static Vector3 Point(Transform zombie, string name) =>
         zombie.SceneObject.GetComponentsInChildren<Transform>().First(transform => transform.Name == name).Position;
 

@@ -19,6 +19,11 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(2, options.Scene);
         Assert.Equal(-7, options.Seed);
         Assert.False(options.Headless);
+
+        Assert.True(CommandLineOptions.TryParse(new[] { "--autoplay", "--gamepad", "--levels", "2" }, out var bot, out error), error);
+        Assert.True(bot is { Autoplay: true, Gamepad: true, Levels: 2 });
+        Assert.True(CommandLineOptions.TryParse(new[] { "--samples" }, out var samples, out error), error);
+        Assert.True(samples is { Samples: true, Showcase: false });
     }
 
     [Fact]
@@ -36,7 +41,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var options, out _));
         Assert.True(options.ShowHelp);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-on", "--screenshot-delay", "--data-dir", "--scene", "--seed", "--bot-seed", "--bench-frames", "--gamepad", "--samples", "--showcase", "--buy-outfits" })
             Assert.Contains(option, CommandLineOptions.HelpText);
     }
 
@@ -57,6 +62,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--bench-frames 10 --frames 5", "leave out --frames")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--gamepad", "give --autoplay")]
+    [InlineData("--showcase --samples", "give one of them")]
+    [InlineData("--buy-outfits", "give --autoplay")]
     public void RefusesWhatItCannotRunWithOneClearLine(string commandLine, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(commandLine.Split(' '), out _, out var error));

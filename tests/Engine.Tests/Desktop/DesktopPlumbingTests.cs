@@ -59,6 +59,31 @@ public sealed class DesktopPlumbingTests
     }
 
     [Fact]
+    public void F12TellsThePlayerWhereTheScreenshotWentOrThatItFailed()
+    {
+        Assert.Equal("SCREENSHOT SAVED\n/data/screenshots/a.png", DesktopHost.ScreenshotNotice("/data/screenshots/a.png", "/data/screenshots"));
+        var failed = DesktopHost.ScreenshotNotice(null, "/data/screenshots");
+        Assert.StartsWith("THE SCREENSHOT COULD NOT BE SAVED\n/data/screenshots", failed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ANoticeIsKeptLoggedAndHandedToTheScreenAndAFailingListenerStopsNothing()
+    {
+        using var host = new HeadlessHost();
+        var shown = new List<string>();
+        host.Application.NoticePosted += _ => throw new InvalidOperationException("broken view");
+        host.Application.NoticePosted += shown.Add;
+
+        host.Application.PostNotice("SCREENSHOT SAVED\n/x.png");
+        host.Application.PostNotice("   ");
+
+        Assert.Equal(["SCREENSHOT SAVED\n/x.png"], host.Application.Notices);
+        Assert.Equal(host.Application.Notices, shown);
+        Assert.Contains(host.Captured.Entries, e => e.Message.Contains("Notice: SCREENSHOT SAVED /x.png", StringComparison.Ordinal));
+        Assert.Contains(host.Captured.OfLevel(LogLevel.Error), e => e.Message.Contains("broken view", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DisplayCheckNeedsAnX11Display()
     {
         if (!OperatingSystem.IsLinux())
@@ -78,6 +103,16 @@ public sealed class DesktopPlumbingTests
         Assert.Equal(Raylib_cs.KeyboardKey.F11, KeyMap.ToRaylib(Key.F11));
         Assert.Equal(Raylib_cs.KeyboardKey.Z, KeyMap.ToRaylib(Key.Z));
         Assert.Equal(Raylib_cs.KeyboardKey.Nine, KeyMap.ToRaylib(Key.Digit9));
+    }
+
+    [Fact]
+    public void EveryPadButtonButTheTriggersIsReadFromItsOwnRaylibButtonAndTheAxesTurnTheEnginesWay()
+    {
+        var expected = Enum.GetValues<GamepadButton>().Where(b => b is not (GamepadButton.LeftTrigger or GamepadButton.RightTrigger)).Order();
+        Assert.Equal(expected, GamepadMap.Pairs.Select(pair => pair.Button).Order());
+        Assert.Equal(GamepadMap.Pairs.Length, GamepadMap.Pairs.Select(pair => pair.Raylib).Distinct().Count());
+        Assert.Equal(new Vector2(0.5f, 1f), GamepadMap.Stick(0.5f, -1f));
+        Assert.Equal((0f, 0.5f, 1f, 0f), (GamepadMap.Trigger(-1f), GamepadMap.Trigger(0f), GamepadMap.Trigger(1f), GamepadMap.Trigger(float.NaN)));
     }
 
     [Fact]

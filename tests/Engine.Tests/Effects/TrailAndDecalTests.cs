@@ -52,6 +52,45 @@ public sealed class TrailAndDecalTests : IDisposable
     }
 
     [Fact]
+    public void A_stain_spreads_fast_then_slowly_and_dries_dark_on_scaled_time()
+    {
+        var wet = new Color(0.8f, 0.1f, 0.1f, 0.9f);
+        var dry = new Color(0.3f, 0f, 0f, 0.9f);
+        var pool = new SceneObject("Pool").AddComponent<Decal>(d =>
+        {
+            d.InfiniteLifetime = true;
+            d.Size = new Vector3(2f, 1f, 2f);
+            d.SpreadFrom = 0.2f;
+            d.SpreadDuration = 1f;
+            d.Color = wet;
+            d.DriedColor = dry;
+            d.DryingDuration = 8f;
+        });
+        _host.Step();
+        Assert.InRange(pool.DrawSize.X, 0.4f, 0.5f);
+        Assert.Equal(wet.R, pool.DrawColor.R, 0.02f);
+
+        _host.StepSeconds(0.5f);
+        // Three quarters of the way at half the time: it runs out and slows.
+        Assert.InRange(pool.DrawSize.X, 1.55f, 1.65f);
+        _host.StepSeconds(1f);
+        Assert.Equal(2f, pool.DrawSize.X, 0.001f);
+        Assert.Equal(1f, pool.DrawSize.Y, 0.001f);
+
+        // Half way dry after 4 s of game time, however slowly it runs.
+        _host.Clock.TimeScale = 0.5f;
+        _host.StepSeconds(5f);
+        Assert.Equal((wet.R + dry.R) * 0.5f, pool.DrawColor.R, 0.02f);
+        _host.Clock.TimeScale = 1f;
+        _host.StepSeconds(4f);
+        Assert.Equal(dry, pool.DrawColor);
+
+        pool.Restart();
+        Assert.Equal(wet.R, pool.DrawColor.R, 0.001f);
+        Assert.InRange(pool.DrawSize.X, 0.39f, 0.41f);
+    }
+
+    [Fact]
     public void The_renderer_lists_enabled_effects_and_forgets_a_destroyed_outline()
     {
         var barrel = new SceneObject("Barrel");

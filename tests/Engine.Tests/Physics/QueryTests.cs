@@ -103,6 +103,33 @@ public sealed class QueryTests
         Assert.NotNull(far);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodysCollidersFollowItsScaleWhenItGrowsOrShrinks(bool trigger)
+    {
+        using var host = new HeadlessHost();
+        // A crate flies in small and grows to its size where it lands.
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 0, 5), new Vector3(1.2f), body: true, trigger: trigger);
+        crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        crate.Transform.LocalScale = new Vector3(0.3f);
+        host.Step();
+        var above = new Vector3(0, 0.4f, 0);
+        var hits = new List<RaycastHit>();
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Empty(hits);
+
+        crate.Transform.LocalScale = Vector3.One;
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Equal(4.4f, Assert.Single(hits).Distance, 3);
+
+        host.Step();
+        crate.Transform.LocalScale = new Vector3(0.3f);
+        host.Step();
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Empty(hits);
+    }
+
     [Fact]
     public void EachQueryFillsOnlyItsCallersListSoAQueryRunWhileWalkingAnothersResultsLeavesThemWhole()
     {

@@ -31,6 +31,34 @@ public sealed class EventSystemTests : IDisposable
         Assert.Same(front.SceneObject, EventSystem.Current.RaycastTop(new Vector2(150, 150)).SceneObject);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_held_when_the_window_loses_the_focus_lets_its_button_go_without_a_click(bool releasedWithTheLoss)
+    {
+        var canvas = UiFixture.Canvas();
+        var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        _host.InputSource.PointerDown(new Vector2(50, 50));
+        _host.Step();
+        Assert.True(button.IsPressed);
+
+        _host.Screen.HasFocus = false;
+        if (releasedWithTheLoss)
+            _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Step();
+
+        Assert.True(_host.Input.Pointer is { Cancelled: true, Released: false, Held: false });
+        Assert.False(button.IsPressed);
+        _host.InputSource.PointerUp(new Vector2(50, 50));
+        _host.Screen.HasFocus = true;
+        _host.Step(2);
+        Assert.Equal(0, clicked);
+        UiFixture.Tap(_host, new Vector2(50, 50));
+        Assert.Equal(1, clicked);
+    }
+
     [Fact]
     public void A_higher_sort_order_canvas_is_hit_first_and_a_disabled_canvas_not_at_all()
     {

@@ -22,6 +22,28 @@ public sealed class HitZoneTests
     }
 
     [Theory]
+    [InlineData(0.45f, BodyPart.Head)]
+    [InlineData(0.515f, BodyPart.Head)]
+    [InlineData(0.56f, BodyPart.Body)]
+    [InlineData(0.8f, BodyPart.Body)]
+    public void A_hit_on_a_zones_hitbox_is_that_zones_whatever_point_lies_nearer(float x, BodyPart expected)
+    {
+        // A head one unit across, its point at its centre, and the shoulder's point just beside it: the edge of the
+        // head lies nearer the shoulder's point, yet a bullet that strikes the head's box strikes the head.
+        using var host = new HeadlessHost();
+        InteractionChecker checker = null!;
+        TestScenes.Load(host, _ =>
+        {
+            checker = Checker(("Body", new Vector3(0.7f, 0f, 0f)), ("Head", Vector3.Zero));
+            var head = checker._bones[1].SceneObject;
+            head.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        });
+
+        Assert.Equal(expected, checker.ReturnBodyPart(new Vector3(x, 0.2f, 0f)).part);
+        Assert.Equal(expected, checker.ZoneAt(new Vector3(x, 0.2f, 0f)));
+    }
+
+    [Theory]
     [InlineData("Head", 150f, BodyPart.Body)]
     [InlineData("Untagged", 0f, BodyPart.Body)]
     [InlineData("head", 0f, BodyPart.Body)]

@@ -89,9 +89,12 @@ public sealed class FirstSceneTests : IDisposable
         RegisterBuild(withRoot: true);
         _host.Scenes.LoadImmediately(0);
 
+        // The start-up prepares the level it is told the boot will open, before the boot runs.
+        var told = SceneProgression.LevelToResume(_host.Prefs, _host.Scenes.SceneCount);
         _host.StepUntil(() => _host.ActiveScene.BuildIndex > 0, 10, "a level");
 
         Assert.Equal(expected, _host.ActiveScene.BuildIndex);
+        Assert.Equal(expected, told);
     }
 
     [Fact]

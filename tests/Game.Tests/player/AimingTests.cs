@@ -166,6 +166,20 @@ public sealed class AimingTests
     }
 
     [Fact]
+    public void Clothes_speed_the_walk_between_positions_as_much_as_they_raise_the_move_speed()
+    {
+        using var rig = Rig();
+        var agent = rig.Player.GetComponent<NavAgent>()!;
+        var walk = agent.MaxSpeed;
+
+        rig.Fire(new UpgradePlayerStatsByClothes(Health: 0, Damage: 0, MoveSpeed: 3));
+
+        Assert.Equal(walk * 13f / 10f, agent.MaxSpeed, 4);
+        rig.Fire(new UpgradePlayerStatsByClothes(Health: 0, Damage: 0, MoveSpeed: -3));
+        Assert.Equal(walk, agent.MaxSpeed, 4);
+    }
+
+    [Fact]
     public void The_agent_walks_the_player_to_a_position_and_reports_the_arrival()
     {
         using var rig = Rig();

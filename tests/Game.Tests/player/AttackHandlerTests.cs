@@ -159,4 +159,24 @@ public sealed class AttackHandlerTests
         // No finish screen is shown through the scope.
         Assert.Equal(new[] { true, false }, rig.Scopes);
     }
+
+    [Fact]
+    public void A_revived_player_aims_and_fires_again_but_not_with_the_press_held_through_the_loss()
+    {
+        using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
+        rig.Press();
+        rig.Fire(new FinishSignal(IsWin: false, AmountOfPoints: 0, ShowPoints: false, Data: default));
+        Assert.False(rig.Module.Enabled);
+
+        rig.Fire(new SecondChance());
+        Assert.True(rig.Module.Enabled);
+        Assert.True(AttackHandler.CanHandle);
+        rig.Host.Step(2);
+        rig.Release();
+        Assert.Empty(rig.MountedGun().Shots);
+
+        rig.Host.StepSeconds(1f);
+        rig.Click();
+        Assert.Single(rig.MountedGun().Shots);
+    }
 }

@@ -19,6 +19,23 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void ClothesRaiseFullHealthAndTheHealthWithItAndAChangeOfClothesTakesItBack()
+    {
+        using var scene = new PlayerScene(health: 100f);
+        var bus = Template.Scripts.DI.MonoDI.Instance!.SignalBus;
+
+        bus.Fire(new UpgradePlayerStatsByClothes(Health: 40, Damage: 0, MoveSpeed: 0));
+        Assert.Equal((140f, 140f), (scene.Player.MaxHealth, scene.Player.Health));
+        scene.Player.TakeDamage(70f);
+        Assert.Equal(new UpdateDamageImage(0f, 0.5f), scene.DamageImages[^1]);
+
+        bus.Fire(new UpgradePlayerStatsByClothes(Health: -40, Damage: 0, MoveSpeed: 0));
+        Assert.Equal((100f, 30f), (scene.Player.MaxHealth, scene.Player.Health));
+        scene.Player.AddHealth(1f);
+        Assert.Equal(100f, scene.Player.Health);
+    }
+
+    [Fact]
     public void HitsLowerHealthShowTheFractionAndVibrate()
     {
         using var scene = new PlayerScene();

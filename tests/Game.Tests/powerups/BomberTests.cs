@@ -13,12 +13,14 @@ public class BomberTests
         public Transform Muzzle = null!;
         public Transform Bomber = null!;
 
-        public Strike(Action? build = null, float range = 5f, float centerDamage = 100f)
+        public Strike(Action? build = null, float range = 5f, float centerDamage = 100f, bool falls = false)
         {
             Scene = new PowerupScene(() =>
             {
                 var template = SceneObject.CreateTemplate("Bomb");
-                template.AddComponent<RigidBody>(b => (b.UseGravity, b.Mass) = (false, 2f));
+                template.AddComponent<RigidBody>(b => (b.UseGravity, b.Mass) = (falls, 2f));
+                if (falls)
+                    template.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
                 template.AddComponent<SphereCollider>(c => (c.Radius, c.IsTrigger) = (0.5f, true));
                 var bomb = template.AddComponent<Bomb>(b => (b._range, b._centerDamage) = (range, centerDamage));
 
@@ -149,5 +151,46 @@ public class BomberTests
         strike.Scene.Host.StepUntil(() => !bomb.SceneObject.ActiveSelf, 30, "the bomb to explode");
 
         Assert.Equal(84, Assert.Single(record.Hits).Damage);
+    }
+
+    [Fact]
+    public void ADroppedBombGoesOffWhereItLandsAndHurtsTheZombiesRoundIt()
+    {
+        ZombieDouble record = null!;
+        using var strike = new Strike(() =>
+        {
+            var ground = new SceneObject("Ground") { Transform = { Position = new Vector3(0f, -0.5f, 0f) } };
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(80f, 1f, 80f));
+            // Where the throw lands it, about 10 m along the heading.
+            record = PowerupScene.Zombie(new Vector3(9.5f, 0.5f, 2.5f), radius: 0.5f);
+        }, falls: true);
+        var bomb = strike.Drop();
+
+        strike.Scene.Host.StepUntil(() => !bomb.SceneObject.ActiveSelf, 60 * 4, "the bomb to go off on the ground");
+
+        var blast = Assert.Single(strike.Scene.Particles, p => p.particleType == ParticleType.RocketExplosion);
+        Assert.InRange(blast.emitPosition.Y, 0f, 1f);
+        Assert.Single(record.Hits);
+        Assert.Same(bomb, strike.Weapon.ReturnBullet());
+    }
+
+    [Fact]
+    public void ABombThatLandsNowhereGoesOffAtTheEndOfItsFuseAndAReusedOneBurnsAFreshFuse()
+    {
+        using var strike = new Strike();
+        var bomb = strike.Drop();
+
+        strike.Scene.Host.StepSeconds(bomb._fuse - 0.1f);
+        Assert.True(bomb.SceneObject.ActiveSelf);
+        strike.Scene.Host.StepSeconds(0.2f);
+        Assert.False(bomb.SceneObject.ActiveSelf);
+
+        strike.Weapon.ShootGrenade();
+        Assert.True(bomb.SceneObject.ActiveSelf);
+        strike.Scene.Host.StepSeconds(bomb._fuse - 0.1f);
+        Assert.True(bomb.SceneObject.ActiveSelf);
+        Assert.Single(strike.Scene.Particles, p => p.particleType == ParticleType.RocketExplosion);
+        strike.Scene.Host.StepSeconds(0.2f);
+        Assert.False(bomb.SceneObject.ActiveSelf);
     }
 }

@@ -175,4 +175,20 @@ public class DynamiteTests
 
         Assert.True(crate.Parked);
     }
+
+    [Fact]
+    public void AShotThroughTheLandedCrateTakesItFromWhereThePlayerStands()
+    {
+        using var crate = new Crate(new Vector3(20f, 0f, 0f), new Vector3(1f, 0f, 1f));
+        crate.Offer();
+        var bullet = new SceneObject("Bullet");
+        bullet.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+        bullet.AddComponent<Missile>();
+
+        PowerupScene.Enter(crate.Dynamite, PowerupScene.Solid(bullet.GetComponent<Missile>()!));
+        crate.Scene.Host.StepUntil(() => crate.Zombies[0].Hits.Count == 1, 30, "the blast");
+        crate.Scene.Host.StepSeconds(0.5f);
+
+        Assert.True(crate.Parked);
+    }
 }

@@ -65,4 +65,20 @@ public class MagnetTests
         Assert.Equal(Parking, magnet.Transform.Position);
         Assert.Empty(pulls);
     }
+
+    [Fact]
+    public void AShotThroughTheCratePullsToThePlayerWhereTheyStand()
+    {
+        var (scene, magnet, player, pulls) = Level();
+        using var _ = scene;
+        var bullet = new SceneObject("Bullet");
+        bullet.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+        var missile = bullet.AddComponent<Missile>();
+
+        PowerupScene.Enter(magnet, PowerupScene.Solid(missile));
+
+        Assert.Equal(new[] { new MagnetAllResources(player.Transform) }, pulls);
+        scene.Host.StepSeconds(0.5f);
+        Assert.Equal(Parking, magnet.Transform.Position);
+    }
 }

@@ -98,6 +98,29 @@ public class FinishTests
     }
 
     [Fact]
+    public void ARevivedLossClosesTheFailScreenAndTheLevelsNextEndIsHandledAfreshWithOneContinue()
+    {
+        using var host = UiFixture.CreateHost(5, _ => BuildFinish());
+        host.Prefs.SetInt("CurrentScene", 2);
+        UiFixture.LoadAndStart(host, 2);
+        var handler = UiFixture.Find<FinishLevelHandler>(host);
+
+        UiFixture.Bus.Fire(new FinishSignal(false, 0, false, default));
+        host.StepSeconds(2.1f);
+        Assert.True(handler._fail._view.SceneObject.ActiveSelf);
+        UiFixture.Bus.Fire(new SecondChance());
+        Assert.False(handler._fail._view.SceneObject.ActiveSelf);
+
+        // Lost again: a second report, the fail screen again, and its button replays once.
+        UiFixture.Bus.Fire(new FinishSignal(false, 0, false, default));
+        host.StepSeconds(2.1f);
+        Assert.Equal(2, UiFixture.AnalyticsLines(host, "|Result:Fail|"));
+        Assert.DoesNotContain(host.Captured.OfLevel(LogLevel.Warning), entry => entry.Message == "Ignore second time call");
+        Assert.True(handler._fail._view.SceneObject.ActiveSelf);
+        Assert.Equal(1, handler._fail._nextButton.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void ScreensHideOneFrameAfterStartWithFullAlphaAndCollectRunsTheWiredListeners()
     {
         using var host = UiFixture.CreateHost(2, _ => BuildFinish());

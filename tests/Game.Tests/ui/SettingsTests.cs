@@ -113,6 +113,7 @@ public class SettingsTests
     [Fact]
     public void TheVibrationToggleShowsTheStateToSwitchTo()
     {
+        HapticHandler.Player = new RecordingHapticsPlayer();
         using var host = UiFixture.CreateHost(3, _ => BuildSettings());
         UiFixture.LoadAndStart(host, 1);
         var settings = UiFixture.Find<SettingsHandler>(host);
@@ -125,6 +126,33 @@ public class SettingsTests
         settings.OnEnableHaptic();
         Assert.True(SettingsHandler.IsHaptic);
         Assert.Equal((false, true), (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf));
+    }
+
+    [Fact]
+    public void OnTheDesktopTheVibrationSwitchShowsOnlyWhileAPadThatRumblesIsPluggedIn()
+    {
+        HapticHandler.Player = new GamepadHapticsPlayer();
+        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        UiFixture.LoadAndStart(host, 1);
+        var settings = UiFixture.Find<SettingsHandler>(host);
+        settings.OpenView();
+        (bool, bool) Shown() => (settings._hapticOn.ActiveSelf, settings._hapticOff.ActiveSelf);
+        Assert.Equal((false, false), Shown());
+
+        host.InputSource.ConnectGamepad("Pad without motors");
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        host.InputSource.DisconnectGamepad();
+        host.InputSource.ConnectGamepad("Pad", canRumble: true);
+        host.Step(2);
+        Assert.Equal((false, true), Shown());
+        settings.OnDisableHaptic();
+        Assert.Equal((true, false), Shown());
+
+        host.InputSource.DisconnectGamepad();
+        host.Step(2);
+        Assert.Equal((false, false), Shown());
+        Assert.False(SettingsHandler.IsHaptic);
     }
 
     [Fact]
@@ -144,15 +172,16 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void TheSettingsButtonShowsBeforeTheLevelOnlyInTheFirstLevelSceneAndDuringPlayEverywhere(int buildIndex, bool beforeStart)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheSettingsButtonShowsOnEveryLevelsStartMenuAndDuringPlayAndHidesAtTheEnd(int buildIndex)
     {
-        using var host = UiFixture.CreateHost(3, _ => BuildSettings());
+        using var host = UiFixture.CreateHost(4, _ => BuildSettings());
         UiFixture.LoadAndStart(host, buildIndex);
         var root = UiFixture.Find<SettingsHandler>(host)._root!;
 
-        Assert.Equal(beforeStart, root.ActiveSelf);
+        Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new OnStartLevel());
         Assert.True(root.ActiveSelf);
         UiFixture.Bus.Fire(new FinishSignal(true, 20, true, default));

@@ -41,6 +41,18 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }, inFlight: writer => writer.Writing);
     }
 
+    [Fact]
+    public void TheGamesSaveFileKilledWhileADailyRewardIsGrantedOpensAtTheOldOrTheNewDay()
+    {
+        RunKills("daily", folder =>
+        {
+            var path = Path.Combine(folder, SaveStoreSystem.FileName);
+            using var store = new SavableAPI(new SavableContext(path), new DotNetReadFileInterface());
+            var aside = Directory.GetFiles(folder, SaveStoreSystem.FileName + ".damaged-*");
+            return (DailyState.From(store.DataSource), aside.Length == 0 ? null : $"the file was put aside as damaged: {aside[0]}");
+        }, inFlight: writer => writer.Writing);
+    }
+
     private void RunKills(string mode, Func<string, (StoreState State, string? Damage)> open, Func<ChildWriter, int> inFlight)
     {
         // Each worker kills its own chain of children over one folder: every child starts where the last was killed.
@@ -89,6 +101,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         });
 
         output.WriteLine($"{Kills} kills of the {mode} writer on {workers} workers; {midWrite} found the write in flight on file; generations reached: {string.Join(", ", generations)}");
+        foreach (var failure in failures)
+            output.WriteLine(failure);
         Assert.Empty(failures);
         Assert.All(generations, generation => Assert.True(generation > 0, "A chain of kills never wrote anything."));
     }

@@ -60,11 +60,13 @@ internal static class CrateActions
             b.IsKinematic = true;
             b.UseGravity = false;
         });
+        // A thin, fading streak: the flight crosses the view, and a solid band would cover the scope.
         crate.AddComponent<TrailRenderer>(t =>
         {
-            t.Time = 0.5f;
-            t.StartWidth = 0.35f;
-            t.StartColor = band;
+            t.Time = 0.3f;
+            t.StartWidth = 0.12f;
+            t.EndWidth = 0.02f;
+            t.StartColor = band.WithAlpha(0.55f);
             t.EndColor = band.WithAlpha(0f);
             t.Enabled = false;
         });

@@ -5,7 +5,9 @@ namespace WaveShooter.Content.Scenes.Actions;
 
 /// <summary>
 /// Waits for the first moment of one kind in play and reports it, once, a set number of frames later: a step action
-/// of that level-file type, <see cref="Crate"/> for either crate, or <see cref="Barrel"/> for the first barrel going off.
+/// of that level-file type, <see cref="Crate"/> for either crate, <see cref="Barrel"/> for the first barrel going off,
+/// <see cref="Headshot"/> for the first head shot, <see cref="Dismember"/> for the first torn limb or head, or
+/// <see cref="LastKill"/> for a level's last kill in slow motion.
 /// It only listens, so the game plays on exactly as it would without it.
 /// </summary>
 public sealed class MomentWatcher : IDisposable
@@ -16,10 +18,20 @@ public sealed class MomentWatcher : IDisposable
     /// <summary>An explosive barrel going off.</summary>
     public const string Barrel = "barrel";
 
+    /// <summary>The first head hit of a zombie, which pops up the critical-hit picture.</summary>
+    public const string Headshot = "headshot";
+
+    /// <summary>A hit that tears a limb or the head off a zombie.</summary>
+    public const string Dismember = "dismember";
+
+    /// <summary>The last kill of a level, falling in slow motion.</summary>
+    public const string LastKill = "last-kill";
+
     private readonly GameHost _host;
     private readonly string _kind;
     private readonly int _delayFrames;
     private readonly List<Explosible> _barrels = new();
+    private FinalKillShot? _finalKill;
     private Scene? _scene;
     private SignalBus? _bus;
     private int? _seenAtFrame;
@@ -38,7 +50,7 @@ public sealed class MomentWatcher : IDisposable
     }
 
     /// <summary>Every kind of moment there is to wait for.</summary>
-    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, .. LevelActionTypes.All];
+    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, LastKill, .. LevelActionTypes.All];
 
     /// <summary>True once <see cref="Reached"/> has been raised.</summary>
     public bool HasReached { get; private set; }
@@ -89,6 +101,8 @@ public sealed class MomentWatcher : IDisposable
         // The composition root (and its bus) may wake a frame after the scene is active.
         if (_bus is null)
             TryAttach(scene);
+        if (_kind == LastKill && _finalKill is { IsPlaying: true })
+            See();
     }
 
     private void TryAttach(Scene scene)
@@ -98,6 +112,9 @@ public sealed class MomentWatcher : IDisposable
             return;
         _bus = bus;
         bus.Sub<StepActionStarted>(OnStepAction);
+        bus.Sub<OnCriticalDamage>(OnHeadshot);
+        bus.Sub<BloodTriggerData>(OnHit);
+        _finalKill = scene.FindFirst<FinalKillShot>();
         scene.FindAll(_barrels);
         foreach (var barrel in _barrels)
             barrel.Exploded += OnBarrel;
@@ -107,10 +124,13 @@ public sealed class MomentWatcher : IDisposable
     {
         // The bus is the scene's own, but a watcher disposed mid-scene must not stay on it.
         _bus?.UnSub(typeof(StepActionStarted), this, ((Action<StepActionStarted>)OnStepAction).Method);
+        _bus?.UnSub(typeof(OnCriticalDamage), this, ((Action<OnCriticalDamage>)OnHeadshot).Method);
+        _bus?.UnSub(typeof(BloodTriggerData), this, ((Action<BloodTriggerData>)OnHit).Method);
         _bus = null;
         foreach (var barrel in _barrels)
             barrel.Exploded -= OnBarrel;
         _barrels.Clear();
+        _finalKill = null;
     }
 
     private void OnStepAction(StepActionStarted started)
@@ -125,6 +145,19 @@ public sealed class MomentWatcher : IDisposable
     private void OnBarrel(Explosible barrel)
     {
         if (_kind == Barrel)
+            See();
+    }
+
+    private void OnHeadshot(OnCriticalDamage critical)
+    {
+        if (_kind == Headshot)
+            See();
+    }
+
+    private void OnHit(BloodTriggerData hit)
+    {
+        // A limb is torn by its first hit; the head comes off with the head shot that kills.
+        if (_kind == Dismember && (hit.UseGore || (hit.Part == BodyPart.Head && hit.ObjTransform.SceneObject.GetComponent<Enemy>() is { _health: <= 0 })))
             See();
     }
 

@@ -18,7 +18,7 @@ internal static class SummonActions
         var summoner = set.Summoner;
         if (!set.Bursts.TryGetValue(ParticleType.Smoke, out var smoke))
             set.Bursts[ParticleType.Smoke] = smoke = ActionEffects.Burst(ParticleType.Smoke, set.Root);
-        var template = ZombieFactory.GetTemplate(action.Kind, action.Tier).GetComponent<Enemy>()!;
+        var template = ZombieFactory.GetTemplate(action.Kind, action.Tier, ZombieFactory.RandomLook()).GetComponent<Enemy>()!;
         var before = new List<Enemy>();
         var after = new List<Enemy>();
         return () =>

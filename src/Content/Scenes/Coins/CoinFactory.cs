@@ -9,8 +9,17 @@ public static class CoinFactory
     public static SceneObject CoinTemplate => Template.Value;
 
     /// <summary>Creates the scene's coin dropper.</summary>
-    public static CoinDropper CreateDropper() =>
-        new SceneObject("Coins").AddComponent<CoinDropper>(dropper => dropper._coinTemplate = CoinTemplate);
+    public static CoinDropper CreateDropper()
+    {
+        var holder = new SceneObject("Coins");
+        var sound = holder.AddComponent<AudioSource>();
+        return holder.AddComponent<CoinDropper>(dropper =>
+        {
+            dropper._coinTemplate = CoinTemplate;
+            dropper._audioSource = sound;
+            dropper._coinSound = SoundLibrary.Get(SoundName.Coin);
+        });
+    }
 
     private static SceneObject BuildTemplate()
     {

@@ -24,6 +24,23 @@ internal static class EffectSprites
         return Radius(x, y) < edge ? 1f : 0f;
     }));
 
+    private static readonly Lazy<Sprite[]> _splats = new(() =>
+    {
+        var splats = new Sprite[4];
+        for (var i = 0; i < splats.Length; i++)
+            splats[i] = Splat($"Blood splat {i}", 0x5EA7u + 977u * (uint)i, 64);
+        return splats;
+    });
+
+    private static readonly Lazy<Sprite> _pool = new(() => DrawSized("Blood pool", 64, (x, y) =>
+    {
+        // A pool is round and thick, thinning only at its lobed rim.
+        var angle = MathF.Atan2(y, x);
+        var edge = 0.82f + 0.07f * MathF.Sin(angle * 3f + 0.6f) + 0.05f * MathF.Sin(angle * 7f);
+        var r = Radius(x, y);
+        return r > edge ? 0f : MathF.Min(1f, (edge - r) * 12f) * (0.85f + 0.15f * (1f - r / edge));
+    }));
+
     /// <summary>A round dot fading to its edge: smoke, fire, sparks, blood.</summary>
     public static Sprite Soft => _soft.Value;
 
@@ -36,24 +53,68 @@ internal static class EffectSprites
     /// <summary>A ragged splat, for blood decals.</summary>
     public static Sprite Blot => _blot.Value;
 
+    /// <summary>Irregular splats of blood, each with its own lobes, droplets and a streak, for stains.</summary>
+    public static IReadOnlyList<Sprite> Splats => _splats.Value;
+
+    /// <summary>A round, lobed pool of blood, for the stain under a corpse.</summary>
+    public static Sprite Pool => _pool.Value;
+
     private static float Radius(float x, float y) => MathF.Sqrt(x * x + y * y);
 
-    // Coverage by a shape given in −1…1 across the picture; the colour is white so the particle tints it.
-    private static Sprite Draw(string name, Func<float, float, float> alpha)
+    // A lobed blot in the middle, a few droplets flung round it and one streak: no two stains look stamped.
+    private static Sprite Splat(string name, uint seed, int size)
     {
-        var pixels = new byte[Size * Size * 4];
-        for (var py = 0; py < Size; py++)
+        var random = new SoundRandom(seed);
+        var phase = random.Range(0f, MathF.Tau);
+        var lobes = 4 + (int)random.Range(0f, 3.99f);
+        var core = random.Range(0.38f, 0.5f);
+        var drops = new (float X, float Y, float R)[7];
+        for (var i = 0; i < drops.Length; i++)
         {
-            for (var px = 0; px < Size; px++)
+            var angle = random.Range(0f, MathF.Tau);
+            var distance = random.Range(core + 0.12f, 0.9f);
+            drops[i] = (MathF.Cos(angle) * distance, MathF.Sin(angle) * distance, random.Range(0.035f, 0.09f));
+        }
+
+        var streak = random.Range(0f, MathF.Tau);
+        var (streakSin, streakCos) = MathF.SinCos(streak);
+        return DrawSized(name, size, (x, y) =>
+        {
+            var angle = MathF.Atan2(y, x);
+            var edge = core * (1f + 0.22f * MathF.Sin(angle * lobes + phase) + 0.1f * MathF.Sin(angle * (lobes * 2 + 1) - phase));
+            if (Radius(x, y) < edge)
+                return 1f;
+            foreach (var (dx, dy, r) in drops)
             {
-                var x = (px + 0.5f) / Size * 2f - 1f;
-                var y = (py + 0.5f) / Size * 2f - 1f;
-                var i = (py * Size + px) * 4;
+                if (Radius(x - dx, y - dy) < r)
+                    return 1f;
+            }
+
+            // A tapering streak out of the blot, as a spray hitting at an angle leaves.
+            var along = x * streakCos + y * streakSin;
+            var across = MathF.Abs(-x * streakSin + y * streakCos);
+            return along > 0f && along < 0.92f && across < 0.09f * (1f - along) ? 1f : 0f;
+        });
+    }
+
+    private static Sprite Draw(string name, Func<float, float, float> alpha) => DrawSized(name, Size, alpha);
+
+    // Coverage by a shape given in −1…1 across the picture; the colour is white so the particle tints it.
+    private static Sprite DrawSized(string name, int size, Func<float, float, float> alpha)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var py = 0; py < size; py++)
+        {
+            for (var px = 0; px < size; px++)
+            {
+                var x = (px + 0.5f) / size * 2f - 1f;
+                var y = (py + 0.5f) / size * 2f - 1f;
+                var i = (py * size + px) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f);
             }
         }
 
-        return Sprite.FromPixels(Size, Size, pixels, name: name);
+        return Sprite.FromPixels(size, size, pixels, name: name);
     }
 }

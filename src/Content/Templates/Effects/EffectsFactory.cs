@@ -5,7 +5,9 @@ namespace WaveShooter.Content.Templates.Effects;
 /// <summary>
 /// The effects of a level scene: one particle effect per <see cref="ParticleType"/> with the house fire and the
 /// revive shield (<see cref="ParticlesHandler"/>), reusable blood splashes with gore and blood decals
-/// (<see cref="BloodHandler"/>), and the damage-number template (<see cref="DamageTextCreator"/>).
+/// (<see cref="BloodHandler"/>), the stains blood leaves (<see cref="BloodDecals"/>), torn pieces, spurts and
+/// wounds (<see cref="GoreEffects"/>), the slow last kill (<see cref="FinalKillShot"/>), and the damage-number
+/// template (<see cref="DamageTextCreator"/>).
 /// </summary>
 public static class EffectsFactory
 {
@@ -15,7 +17,16 @@ public static class EffectsFactory
     /// <summary>Splash objects placed in each scene; more are copied from the template only when all are busy.</summary>
     public const int BloodPieces = 8;
 
+    /// <summary>Blood stains a level keeps at most; past it the oldest is taken for the next.</summary>
+    public const int BloodStains = 96;
+
+    /// <summary>Torn limbs and heads flying or lying at once at most; past it the oldest is taken for the next.</summary>
+    public const int TornPieces = 10;
+
     private static readonly Lazy<Templates> _templates = new(CreateTemplates, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Makes the effect templates now, if no scene has asked for them yet.</summary>
+    internal static void Prepare() => _ = _templates.Value;
 
     /// <summary>
     /// Adds the effect services under <paramref name="systemOrEffectsRoot"/> in the scene being built (the scene's
@@ -27,6 +38,8 @@ public static class EffectsFactory
         var root = new SceneObject("Effects", systemOrEffectsRoot) { Layer = GameLayers.Effects };
         AddParticles(root, houseFirePosition ?? DefaultHouseFirePosition);
         AddBlood(root);
+        var finalKill = new SceneObject("Final kill shot", root.Transform) { Layer = GameLayers.Effects };
+        finalKill.AddComponent<FinalKillShot>();
         var numbers = new SceneObject("Damage numbers", root.Transform) { Layer = GameLayers.Effects };
         numbers.AddComponent<DamageTextCreator>(c => c._damageText = _templates.Value.DamageText);
         return root;
@@ -118,7 +131,8 @@ public static class EffectsFactory
                 outer ??= system;
             }
 
-            entries.Add(new Particle(outer!, type));
+            var bang = type is ParticleType.RocketExplosion or ParticleType.NukeExplosion ? SoundLibrary.Get(SoundName.Explosion) : null;
+            entries.Add(new Particle(outer!, type, bang));
         }
 
         var fire = new SceneObject("House fire", holder.Transform) { Layer = GameLayers.Effects };
@@ -136,8 +150,10 @@ public static class EffectsFactory
         var shield = new Puff("Shield", Palette.ReviveShield, Palette.ReviveShield, 2.6f, 0.45f, 0f, Radius: 0f, Sprite: EffectSprites.Ring,
             Local: true).Build(shieldObject, rate: 12f);
 
+        var sounds = holder.AddComponent<AudioSource>();
         holder.AddComponent<ParticlesHandler>(h =>
         {
+            h._audioSource = sounds;
             h._particles = entries;
             h._houseBurning = flames;
             h._soldierBuff = soldierBuff;
@@ -162,9 +178,103 @@ public static class EffectsFactory
             h.BloodFX = templates.Decals;
             h.InfiniteDecal = false;
         });
+
+        var stains = new SceneObject("Blood stains", root.Transform) { Layer = GameLayers.Effects };
+        stains.AddComponent<BloodDecals>(d =>
+        {
+            d._splat = templates.Stain;
+            d._sprites = [.. EffectSprites.Splats];
+            d._poolSprite = EffectSprites.Pool;
+            d._capacity = BloodStains;
+            d._surfaces = (1 << GameLayers.DollLanding) | (1 << GameLayers.Ground) | (1 << GameLayers.Props) | (1 << GameLayers.Default);
+        });
+
+        var gore = new SceneObject("Gore", root.Transform) { Layer = GameLayers.Effects };
+        gore.AddComponent<GoreEffects>(g =>
+        {
+            g._piece = templates.TornPiece;
+            g._pieceCount = TornPieces;
+            g._wound = templates.Wound;
+            g._spurt = templates.Spurt;
+        });
     }
 
-    private static Templates CreateTemplates() => new(CreateBloodPiece(), CreateDecals(), CreateDamageText());
+    private static Templates CreateTemplates() =>
+        new(CreateBloodPiece(), CreateDecals(), CreateStain(), CreateTornPiece(), CreateWound(), CreateSpurt(), CreateDamageText());
+
+    // A body that tumbles on the ground and props but passes through bullets, zombies and the player; three
+    // renderers take the meshes of an arm's two parts, a leg's, or a head and its eyes.
+    private static TornPiece CreateTornPiece()
+    {
+        var template = SceneObject.CreateTemplate("Torn piece");
+        template.Layer = GameLayers.Effects;
+        var body = template.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = 3f;
+            b.AngularDrag = 0.6f;
+            b.Drag = 0.1f;
+            b.SweepsWhenFast = false;
+        });
+        var box = template.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.15f, 0.4f, 0.15f));
+        var parts = new List<MeshRenderer>();
+        for (var i = 0; i < 3; i++)
+        {
+            var part = new SceneObject($"Part {i}", template.Transform) { Layer = GameLayers.Effects };
+            parts.Add(part.AddComponent<MeshRenderer>());
+        }
+
+        return template.AddComponent<TornPiece>(p =>
+        {
+            p._body = body;
+            p._box = box;
+            p._parts = parts;
+            p._life = 6f;
+        });
+    }
+
+    private static Decal CreateWound()
+    {
+        var template = SceneObject.CreateTemplate("Wound");
+        template.Layer = GameLayers.Effects;
+        return template.AddComponent<Decal>(d =>
+        {
+            d.InfiniteLifetime = true;
+            d.Color = Color.FromHex("#5A0707").WithAlpha(0.95f);
+            d.DriedColor = Color.FromHex("#300404").WithAlpha(0.95f);
+            d.DryingDuration = 8f;
+            d.Size = new Vector3(0.15f, 0.1f, 0.15f);
+            d.Sprite = EffectSprites.Pool;
+        });
+    }
+
+    // A jet of drops that keeps coming while it follows a stump or a flying piece.
+    private static ParticleSystem CreateSpurt()
+    {
+        var template = SceneObject.CreateTemplate("Spurt");
+        template.Layer = GameLayers.Effects;
+        var spurt = new Puff("Spurt", Palette.BloodDark, Palette.BloodBright, new(0.04f, 0.08f), new(0.4f, 0.7f), new(1.5f, 3.2f),
+            Gravity: 1f, Shape: ParticleShape.Cone, Radius: 0.03f).Build(template, rate: 70f);
+        spurt.ConeAngle = 18f;
+        return spurt;
+    }
+
+    // Wet blood is a deep red that darkens to almost brown as it dries; it stays until its decal is taken again.
+    private static Decal CreateStain()
+    {
+        var template = SceneObject.CreateTemplate("Blood stain");
+        template.Layer = GameLayers.Effects;
+        return template.AddComponent<Decal>(d =>
+        {
+            d.InfiniteLifetime = true;
+            d.Color = Color.FromHex("#9A1212").WithAlpha(0.92f);
+            d.DriedColor = Color.FromHex("#3E0707").WithAlpha(0.88f);
+            d.DryingDuration = 25f;
+            d.SpreadFrom = 0.6f;
+            d.SpreadDuration = 0.12f;
+            d.Size = new Vector3(0.5f, 0.4f, 0.5f);
+            d.Sprite = EffectSprites.Splats[0];
+        });
+    }
 
     private static BloodPiece CreateBloodPiece()
     {
@@ -219,5 +329,6 @@ public static class EffectsFactory
         return template.AddComponent<DamageText>(d => d._textMesh = text);
     }
 
-    private sealed record Templates(BloodPiece BloodPiece, SceneObject[] Decals, DamageText DamageText);
+    private sealed record Templates(BloodPiece BloodPiece, SceneObject[] Decals, Decal Stain, TornPiece TornPiece, Decal Wound,
+        ParticleSystem Spurt, DamageText DamageText);
 }

@@ -1,4 +1,5 @@
 using Template.Scripts.Utils.SettingsTemplate;
+using WaveShooter.Content.Templates.Ui;
 
 namespace WaveShooter.Content.Templates.Options;
 
@@ -190,6 +191,7 @@ public static class OptionsControls
         {
             t.OnView = on.SceneObject;
             t.OffView = off.SceneObject;
+            t.ClickSound = UiKit.ClickSound;
         });
     }
 
@@ -220,7 +222,11 @@ public static class OptionsControls
                 c._color = color;
                 c._selectedMarker = marker.SceneObject;
             });
-            cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = faceImage).OnClick.AddListener(choice.Choose);
+            cell.SceneObject.AddComponent<Button>(b =>
+            {
+                b.TargetGraphic = faceImage;
+                b.ClickSound = UiKit.ClickSound;
+            }).OnClick.AddListener(choice.Choose);
             choices.Add(choice);
         }
 

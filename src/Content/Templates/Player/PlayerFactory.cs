@@ -60,7 +60,6 @@ public static class PlayerFactory
         var cameraRig = BuildCameraRig(player);
         var camera = cameraRig.Transform.GetChild(0).SceneObject;
         var (armsAnimator, weaponPosition) = BuildViewModel(camera);
-        var healthBar = BuildHealthBar(camera);
 
         var mount = new SceneObject("Gun mount", player.Transform) { Layer = GameLayers.Player };
         var module = mount.AddComponent<ShootingModule>(m =>
@@ -76,8 +75,9 @@ public static class PlayerFactory
         {
             p._health = Health;
             p._currentState = State.Attack;
-            p._healthBar = healthBar;
+            // The HUD shows the player's health; a bar in the view would only be covered by the zombie that bites.
         });
+        player.AddComponent<ReviveShieldPush>();
         var movement = player.AddComponent<MovementHandler>(m =>
         {
             m._moveSpeed = 10f;
@@ -152,39 +152,5 @@ public static class PlayerFactory
         pose.Transform.LocalRotation = MathUtil.FromEuler(ViewModelLayout.IdleTurn);
         var weaponPosition = new SceneObject("Weapon position", pose.Transform) { Layer = GameLayers.Player };
         return (arms, weaponPosition.Transform);
-    }
-
-    // Low in the left of the view, where it does not cover the aim; the player controller shows it on each change.
-    private static HealthBar BuildHealthBar(SceneObject camera)
-    {
-        const float width = 0.3f;
-        var bar = new SceneObject("Health bar", camera.Transform) { Layer = GameLayers.Player };
-        bar.Transform.LocalPosition = new Vector3(-0.5f, -0.36f, 1f);
-        bar.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.CreateBox(new Vector3(width + 0.01f, 0.03f, 0.004f));
-            r.Material = new Material { Name = "Health bar back", Color = Palette.Polymer.WithAlpha(0.7f), Transparent = true, Unlit = true };
-            r.CastShadows = false;
-        });
-
-        // The fill scales from its left edge.
-        var fill = new SceneObject("Fill", bar.Transform) { Layer = GameLayers.Player };
-        fill.Transform.LocalPosition = new Vector3(-width / 2f, 0f, -0.003f);
-        var fillLook = new SceneObject("Fill look", fill.Transform) { Layer = GameLayers.Player };
-        fillLook.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
-        fillLook.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.CreateBox(new Vector3(width, 0.02f, 0.003f));
-            r.Material = ContentMaterials.Glow(Palette.ContinueButton);
-            r.CastShadows = false;
-        });
-
-        return bar.AddComponent<HealthBar>(h =>
-        {
-            h._imageTransform = fill.Transform;
-            // It rides on the camera and already faces it.
-            h._lookAt = false;
-            h._yPosOnNewCamera = -0.36f;
-        });
     }
 }

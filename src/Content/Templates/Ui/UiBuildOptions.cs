@@ -9,6 +9,9 @@ public sealed record UiBuildOptions
     /// <summary>The addresses of the privacy policy, the terms of use and the store page.</summary>
     public ContentSettings Links { get; init; } = ContentSettings.Default;
 
+    /// <summary>The level's name, shown beside its number while it opens ("LEVEL 4 · BACK ALLEY"); none when empty.</summary>
+    public string LevelName { get; init; } = "";
+
     /// <summary>Seconds between the end of the fight and its finish screen.</summary>
     public float FinishDelay { get; init; } = 2f;
 

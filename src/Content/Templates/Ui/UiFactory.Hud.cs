@@ -1,4 +1,5 @@
 using Template.Scripts.UI.Helpers;
+using WaveShooter.Content.Templates.Hud;
 using HelpersMoneyView = Template.Scripts.UI.Helpers.MoneyView;
 
 namespace WaveShooter.Content.Templates.Ui;
@@ -20,12 +21,17 @@ public static partial class UiFactory
             d._maxAlpha = options.DamageMaxAlpha;
         });
 
+        BuildTopShade(root);
         var scope = BuildScope(root);
 
         var play = UiKit.Stretch("Play", root);
         var playRoot = UiKit.Stretch("PlayRoot", play.Transform);
         var crosshair = UiKit.Rect("Crosshair", playRoot.Transform, UiKit.Center, Vector2.Zero, new Vector2(56f, 56f));
         UiKit.Picture(crosshair, UiSprites.Crosshair, Color.White);
+        // A sibling, not a child: the crosshair colour option tints the crosshair, never the waiting one.
+        var waiting = UiKit.Rect("CrosshairWaiting", playRoot.Transform, UiKit.Center, Vector2.Zero, new Vector2(56f, 56f));
+        UiKit.Picture(waiting, HudSprites.WaitingCrosshair, Color.White.WithAlpha(0.8f));
+        waiting.SceneObject.SetActive(false);
         var bullets = UiKit.Rect("Bullets", playRoot.Transform, UiKit.BottomRight, new Vector2(-Margin, Margin), new Vector2(200f, 84f));
         var cartridge = UiKit.Rect("Cartridge", bullets.Transform, UiKit.Right, Vector2.Zero, new Vector2(64f, 64f));
         UiKit.Picture(cartridge, UiSprites.Cartridge, Color.White, preserveAspect: true);
@@ -35,11 +41,15 @@ public static partial class UiFactory
         {
             h._playRoot = playRoot.SceneObject;
             h._crosshair = crosshair.SceneObject;
+            h._waitingCrosshair = waiting;
         });
+        BuildFightHud(canvas, playRoot.Transform);
 
-        var levelRect = UiKit.Rect("LevelLabel", root, UiKit.Top, new Vector2(0f, -Margin), new Vector2(420f, 72f));
+        // Wide enough for the level's name beside its number while it opens, between the settings and the money.
+        var levelRect = UiKit.Rect("LevelLabel", root, UiKit.Top, new Vector2(0f, -Margin), new Vector2(560f, 72f));
         UiKit.Label(levelRect, "LEVEL 1", 52f, widest: "LEVEL 9999");
         levelLabel = levelRect.SceneObject.AddComponent<LevelText>(l => l._usePrefix = true);
+        levelRect.SceneObject.AddComponent<LevelTitle>(t => t._levelName = options.LevelName);
 
         BuildMoney(root);
 
@@ -84,6 +94,7 @@ public static partial class UiFactory
         UiKit.Picture(panel, UiShapes.Panel(new Vector2(240f, 72f)), Color.Black.WithAlpha(0.45f));
         var coin = UiKit.Rect("Coin", panel.Transform, UiKit.Left, new Vector2(10f, 0f), new Vector2(56f, 56f));
         UiKit.Picture(coin, UiSprites.Coin, Color.White);
+        coin.SceneObject.AddComponent<CoinCounter>();
         var amountRect = UiKit.Rect("Amount", panel.Transform, UiKit.Left, new Vector2(76f, 0f), new Vector2(152f, 60f));
         var amount = UiKit.Label(amountRect, "0", 44f, TextAlignment.MiddleLeft, widest: "99999");
         amountRect.SceneObject.AddComponent<MoneyText>();

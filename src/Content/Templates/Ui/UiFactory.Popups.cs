@@ -30,6 +30,8 @@ public static partial class UiFactory
 
         var rate = UiKit.Button("Rate", window, "RATE", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -70f), new Vector2(260f, 88f), 44f);
         var noThanks = UiKit.Button("NoThanks", window, "NO THANKS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -170f), new Vector2(260f, 64f), 32f);
+        // Escape declines as the button does, once the button is shown.
+        noThanks.IsCancel = true;
         var view = holder.SceneObject.AddComponent<RateUsView>(r =>
         {
             r._androidURL = links.StorePageUrl;

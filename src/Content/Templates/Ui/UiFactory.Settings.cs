@@ -29,7 +29,7 @@ public static partial class UiFactory
             () => settings.OnDisableHaptic());
         var vibrationOff = UiKit.Button("VibrationOff", window, "VIBRATION: OFF", UiKit.QuietButton, UiKit.Center, new Vector2(0f, 162f), rowSize, 38f,
             () => settings.OnEnableHaptic());
-        UiKit.Button("Restart", window, "RESTART", Palette.ShopButton, UiKit.Center, new Vector2(0f, 70f), rowSize, 38f, () => settings.RestartLevel());
+        var restart = UiKit.Button("Restart", window, "RESTART", Palette.ShopButton, UiKit.Center, new Vector2(0f, 70f), rowSize, 38f, () => settings.RestartLevel());
         var home = UiKit.Button("Home", window, "HOME", Palette.DangerButton, UiKit.Center, new Vector2(0f, -22f), rowSize, 38f);
 
         // Aim, sound, screen and crosshair options live on a second page of the same panel.
@@ -37,12 +37,13 @@ public static partial class UiFactory
         var optionsTitle = UiKit.Rect("Title", optionsPage.Transform, UiKit.Center, new Vector2(0f, 250f), new Vector2(400f, 64f));
         UiKit.Label(optionsTitle, "OPTIONS", 52f);
         var optionsArea = UiKit.Rect("Rows", optionsPage.Transform, UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 400f));
+        // Escape on the options page goes back to the panel's first page; on that page it closes the panel.
         UiKit.Button("Back", optionsPage.Transform, "BACK", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -245f), new Vector2(260f, 72f), 36f, () =>
         {
             optionsPage.SceneObject.SetActive(false);
             window.SceneObject.SetActive(true);
-        });
-        UiKit.Button("OpenOptions", window, "OPTIONS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -114f), rowSize, 38f, () =>
+        }).IsCancel = true;
+        var openOptions = UiKit.Button("OpenOptions", window, "OPTIONS", UiKit.QuietButton, UiKit.Center, new Vector2(0f, -114f), rowSize, 38f, () =>
         {
             window.SceneObject.SetActive(false);
             optionsPage.SceneObject.SetActive(true);
@@ -50,8 +51,15 @@ public static partial class UiFactory
         optionsPage.SceneObject.SetActive(false);
 
         var linkSize = new Vector2(210f, 64f);
-        UiKit.Button("Privacy", window, "PRIVACY", UiKit.QuietButton, UiKit.Center, new Vector2(-115f, -222f), linkSize, 32f, () => settings.OpenPrivacyPolicy());
-        UiKit.Button("Terms", window, "TERMS", UiKit.QuietButton, UiKit.Center, new Vector2(115f, -222f), linkSize, 32f, () => settings.OpenTermsOfUse());
+        var privacy = UiKit.Button("Privacy", window, "PRIVACY", UiKit.QuietButton, UiKit.Center, new Vector2(-115f, -222f), linkSize, 32f, () => settings.OpenPrivacyPolicy());
+        var terms = UiKit.Button("Terms", window, "TERMS", UiKit.QuietButton, UiKit.Center, new Vector2(115f, -222f), linkSize, 32f, () => settings.OpenTermsOfUse());
+        // The vibration switch shows only with something to vibrate; without it the rows below close up.
+        window.SceneObject.AddComponent<UiRows>(r => r._rows =
+        [
+            RectTransform.Of(vibrationOn.SceneObject), RectTransform.Of(vibrationOff.SceneObject), RectTransform.Of(restart.SceneObject),
+            RectTransform.Of(home.SceneObject), RectTransform.Of(openOptions.SceneObject), RectTransform.Of(privacy.SceneObject),
+            RectTransform.Of(terms.SceneObject),
+        ]);
 
         settings = holder.SceneObject.AddComponent<SettingsHandler>(s =>
         {

@@ -23,7 +23,12 @@ public static partial class UiFactory
         hand.SceneObject.AddComponent<TapPulse>();
         var tapRect = UiKit.Rect("TapLabel", view.Transform, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(640f, 84f));
         UiKit.Label(tapRect, "TAP TO START", 60f);
-        startMenu = menuRect.SceneObject.AddComponent<StartMenu>(m =>
+        StartMenu menu = null!;
+        // The keyboard's and the pad's way to start: the screen's confirm. The label takes no tap itself, so a tap
+        // on it is still a tap on the level.
+        var startButton = tapRect.SceneObject.AddComponent<Button>(b => b.IsDefault = true);
+        startButton.OnClick.AddListener(() => menu.OnClick());
+        startMenu = menu = menuRect.SceneObject.AddComponent<StartMenu>(m =>
         {
             m._view = view.SceneObject;
             m._squashObject = tapRect.Transform;
@@ -49,7 +54,7 @@ public static partial class UiFactory
         var title = UiKit.Rect("Title", window.Transform, UiKit.Top, new Vector2(0f, -24f), new Vector2(480f, 60f));
         UiKit.Label(title, "CHOOSE YOUR GUN", 44f);
         UiKit.Button("Close", window.Transform, "X", Palette.DangerButton, UiKit.TopRight, new Vector2(-52f, -52f), new Vector2(64f, 64f),
-            fontSize: 40f, onClick: () => shopMenu.OpenShop(false), pivot: UiKit.Center);
+            fontSize: 40f, onClick: () => shopMenu.OpenShop(false), pivot: UiKit.Center).IsCancel = true;
         var grid = UiKit.Rect("Guns", window.Transform, UiKit.Center, new Vector2(0f, -30f), new Vector2(640f, 250f));
         grid.SceneObject.AddComponent<UiGrid>(g =>
         {
@@ -109,7 +114,11 @@ public static partial class UiFactory
             lockRect.SceneObject.SetActive(false);
             var check = UiKit.Rect("Check", template.Transform, UiKit.TopRight, new Vector2(-4f, -4f), new Vector2(34f, 34f));
             var checkImage = UiKit.Picture(check, UiShapes.Check, Color.White);
-            var button = template.AddComponent<Button>(b => b.TargetGraphic = face);
+            var button = template.AddComponent<Button>(b =>
+            {
+                b.TargetGraphic = face;
+                b.ClickSound = UiKit.ClickSound;
+            });
             template.AddComponent<PressScale>(p => p._button = button);
             template.AddComponent<LockBadge>(l =>
             {

@@ -2,6 +2,7 @@ using Template.Scripts.UI.Helpers;
 using Template.Scripts.UI.StartMenu;
 using Template.Scripts.UI.WinLose;
 using Template.Scripts.Utils.SettingsTemplate;
+using WaveShooter.Content.Templates.Clothes;
 
 namespace WaveShooter.Content.Templates.Ui;
 
@@ -24,6 +25,7 @@ public static partial class UiFactory
     private const int FinishOrder = 20;
     private const int SettingsOrder = 30;
     private const int PopupOrder = 40;
+    private const int NoticeOrder = 50;
 
     /// <summary>
     /// Creates the level interface in <paramref name="scene"/>, which must be being built (call it from the scene's
@@ -42,14 +44,20 @@ public static partial class UiFactory
 
         var hud = BuildHud(options, out var gameplay, out var damage, out var levelLabel);
         var start = BuildStartMenu(options, out var startMenu, out var shop, out var gunButtons);
+        BuildOutfits(start, shop, ClothesCatalogue.Config);
         var finishCanvas = BuildFinish(options, out var finish, out var success, out var fail);
+        AddReviveOffer(fail);
+        BuildShieldGlow();
         var crosshairImages = new List<Image>();
         if (hud.Transform.FindDeep("Crosshair") is { } crosshair)
             crosshairImages.AddRange(crosshair.SceneObject.GetComponentsInChildren<Image>(includeInactive: true));
         crosshairImages.Add(gameplay._scope);
         var settingsCanvas = BuildSettings(options, [hud, start], crosshairImages, out var settings, out var settingsButton);
         var popups = BuildPopups(options, out var rateUs, out var consent);
+        BuildDailyReward();
         var critLayer = BuildCritLayer(options, out var crit);
+        BuildNotices();
+        BuildAdvert();
         var ui = new LevelUi(hud, start, finishCanvas, settingsCanvas, popups, critLayer, startMenu, shop, gunButtons, gameplay, damage, crit,
             levelLabel, finish, success, fail, settings, settingsButton, rateUs, consent);
         if (options.DebugScreen != UiDebugScreen.None)

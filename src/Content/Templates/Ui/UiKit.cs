@@ -21,6 +21,9 @@ internal static class UiKit
     public static readonly Color Dim = Color.Black.WithAlpha(0.6f);
     public static readonly Color QuietButton = Color.FromHex("#5A6275");
 
+    /// <summary>What every button of the interface sounds like when it is clicked.</summary>
+    public static AudioClip ClickSound => SoundLibrary.Get(SoundName.UiClick);
+
     /// <summary>A screen-space canvas as a scene root.</summary>
     public static Canvas ScreenCanvas(string name, int sortOrder, Vector2 referenceResolution, float shortSide)
     {
@@ -118,7 +121,11 @@ internal static class UiKit
             Label(captionRect, caption, fontSize);
         }
 
-        var button = rect.SceneObject.AddComponent<Button>(b => b.TargetGraphic = face);
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.ClickSound = ClickSound;
+        });
         rect.SceneObject.AddComponent<PressScale>(p => p._button = button);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
@@ -139,7 +146,9 @@ internal static class UiKit
         var width = EstimateWidth(text, 1f);
         if (width > 0f)
             size = MathF.Min(size, box.X / width);
-        return MathF.Floor(size);
+        // Whole pixels on the screen; a label in world units (a popup over a zombie) keeps its fraction, which
+        // flooring turned into a size of 0 that drew nothing.
+        return size >= 1f ? MathF.Floor(size) : size;
     }
 
     /// <summary>A generous estimate of the width of one line of text at a font size.</summary>

@@ -19,6 +19,25 @@ internal static class UiShapes
     private static readonly Lazy<Sprite> _hand = new(DrawHand);
     private static readonly Lazy<Sprite> _white = new(() => Sprite.SolidColor(Color.White, name: "White"));
 
+    /// <summary>The sizes the level interface draws its buttons at, made ahead by the start-up (a test keeps the list whole).</summary>
+    internal static readonly (int Width, int Height)[] InterfaceButtons =
+        [(220, 84), (64, 64), (116, 110), (360, 96), (360, 100), (88, 88), (440, 76), (260, 72), (210, 64), (260, 88), (260, 64), (270, 64), (300, 96),
+         (260, 84), (104, 46), (420, 112), (340, 90), (320, 96), (200, 72)];
+
+    /// <summary>The sizes the level interface draws its windows and bars at.</summary>
+    internal static readonly (int Width, int Height)[] InterfacePanels =
+        [(240, 72), (680, 400), (420, 40), (560, 620), (640, 620), (600, 440), (640, 480), (520, 88), (620, 84),
+         (700, 640), (200, 48), (330, 158), (660, 550), (82, 104), (72, 40), (640, 18)];
+
+    /// <summary>Makes the buttons and windows of the level interface now, largest first, so its build finds them made.</summary>
+    internal static void PrepareInterface()
+    {
+        foreach (var (width, height) in InterfacePanels.OrderByDescending(size => size.Width * size.Height))
+            _ = Panel(new Vector2(width, height));
+        foreach (var (width, height) in InterfaceButtons)
+            _ = Button(new Vector2(width, height));
+    }
+
     /// <summary>A white rounded rectangle with a darker bottom edge, for a button of that size (tinted by its colour).</summary>
     public static Sprite Button(Vector2 size) => _buttons.GetOrAdd(Key(size), static key => DrawButton(key.Item1, key.Item2));
 
@@ -39,7 +58,7 @@ internal static class UiShapes
 
     private static (int, int) Key(Vector2 size) => (Math.Max(8, (int)MathF.Round(size.X)), Math.Max(8, (int)MathF.Round(size.Y)));
 
-    private static Sprite DrawButton(int width, int height)
+    internal static Sprite DrawButton(int width, int height)
     {
         var canvas = new PixelCanvas(width, height);
         var radius = MathF.Min(ButtonRadius, height * 0.35f);
@@ -50,7 +69,7 @@ internal static class UiShapes
         return canvas.ToSprite($"Button {width}x{height}");
     }
 
-    private static Sprite DrawPanel(int width, int height)
+    internal static Sprite DrawPanel(int width, int height)
     {
         var canvas = new PixelCanvas(width, height);
         canvas.Fill(p => PixelCanvas.RoundedRect(p, new Vector2(1, 1), new Vector2(width - 1, height - 1), PanelRadius), Color.White);

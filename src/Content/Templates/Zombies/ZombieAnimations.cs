@@ -36,7 +36,7 @@ internal static class ZombieAnimations
         var baseLayer = controller.BaseLayer;
 
         var locomotion = baseLayer.AddBlendState("Locomotion", "Run",
-            new BlendChild(0f, Idle(build, arms)),
+            new BlendChild(0f, Idle(kind, build, arms)),
             new BlendChild(2f * stats.Speed, Run(kind, build, stats.RunCycle, arms)));
         var attack = baseLayer.AddState("Attack", kind == ZombieKind.Thrower ? Throw(build, stats) : Strike(build, stats, arms));
         var crawl = baseLayer.AddState(Crawl, CrawlCycle(hip));
@@ -69,7 +69,7 @@ internal static class ZombieAnimations
         return controller;
     }
 
-    private static AnimationClip Idle(ZombieMeasures build, float arms)
+    private static AnimationClip Idle(ZombieKind kind, ZombieMeasures build, float arms)
     {
         var clip = new AnimationClip("Idle", loop: true) { Length = 2f };
         Key(clip, Spine, 0f, build.Lean, 0f, 0f);
@@ -78,17 +78,35 @@ internal static class ZombieAnimations
         Key(clip, Head, 0f, 10f, 0f, -8f);
         Key(clip, Head, 1f, 14f, 0f, 8f);
         Key(clip, Head, 2f, 10f, 0f, -8f);
-        Key(clip, UpperArmLeft, 0f, arms, 0f, 0f);
-        Key(clip, UpperArmLeft, 1f, arms + 6f, 0f, 0f);
-        Key(clip, UpperArmLeft, 2f, arms, 0f, 0f);
+        var carries = kind == ZombieKind.Thrower;
+        if (!carries)
+        {
+            Key(clip, UpperArmLeft, 0f, arms, 0f, 0f);
+            Key(clip, UpperArmLeft, 1f, arms + 6f, 0f, 0f);
+            Key(clip, UpperArmLeft, 2f, arms, 0f, 0f);
+            Key(clip, LowerArmLeft, 0f, -15f, 0f, 0f);
+        }
+
         Key(clip, UpperArmRight, 0f, arms + 6f, 0f, 0f);
         Key(clip, UpperArmRight, 1f, arms, 0f, 0f);
         Key(clip, UpperArmRight, 2f, arms + 6f, 0f, 0f);
-        Key(clip, LowerArmLeft, 0f, -15f, 0f, 0f);
         Key(clip, LowerArmRight, 0f, -15f, 0f, 0f);
         Legs(clip, 0f, 0f, 0f, 5f, 5f);
         clip.AddPositionKey(Hips, 0f, new Vector3(0f, build.HipHeight, 0f));
+        if (carries)
+            CarryDoll(clip, 2f, 4f);
         return clip;
+    }
+
+    // The thrower's left arm hangs by its side with the doll it carries, swinging a little with its gait.
+    private static void CarryDoll(AnimationClip clip, float length, float swing)
+    {
+        for (var i = 0; i <= 2; i++)
+        {
+            var t = length * i / 2f;
+            Key(clip, UpperArmLeft, t, -8f + (i == 1 ? swing : -swing), 0f, -6f);
+            Key(clip, LowerArmLeft, t, -6f, 0f, 0f);
+        }
     }
 
     // Two steps per cycle; the body bobs at each footfall and the arms swing against the legs.
@@ -107,20 +125,33 @@ internal static class ZombieAnimations
             var leftKnee = phase == 1 ? 55f : phase == 3 ? 10f : 20f;
             var rightKnee = phase == 3 ? 55f : phase == 1 ? 10f : 20f;
             Legs(clip, t, -stride * leftForward, stride * leftForward, leftKnee, rightKnee);
-            Key(clip, UpperArmLeft, t, arms + swing * leftForward, 0f, 0f);
+            if (kind != ZombieKind.Thrower)
+            {
+                Key(clip, UpperArmLeft, t, arms + swing * leftForward, 0f, 0f);
+                Key(clip, LowerArmLeft, t, -20f, 0f, 0f);
+            }
+
             Key(clip, UpperArmRight, t, arms - swing * leftForward, 0f, 0f);
-            Key(clip, LowerArmLeft, t, -20f, 0f, 0f);
             Key(clip, LowerArmRight, t, -20f, 0f, 0f);
             Key(clip, Spine, t, build.Lean + 5f, 4f * leftForward, 0f);
-            Key(clip, Head, t, 8f, 0f, 5f * leftForward);
+            // A loose-jointed body's head lolls from shoulder to shoulder and bounces at every step.
+            if (build.LooseJoints)
+                Key(clip, Head, t, 8f + 12f * MathF.Abs(leftForward), 0f, 20f * leftForward);
+            else
+                Key(clip, Head, t, 8f, 0f, 5f * leftForward);
             clip.AddPositionKey(Hips, t, new Vector3(0f, hip + (phase % 2 == 0 ? 0f : bob), 0f));
         }
 
-        // The giant's footfalls are heavier: it sinks into each step.
+        if (kind == ZombieKind.Thrower)
+            CarryDoll(clip, cycle, 10f);
+
+        // The giant's footfalls are heavier: it sinks into each step, and the ground shakes under it.
         if (kind == ZombieKind.Colossal)
         {
             clip.AddPositionKey(Hips, cycle * 0.125f, new Vector3(0f, hip - 2f * bob, 0f));
             clip.AddPositionKey(Hips, cycle * 0.625f, new Vector3(0f, hip - 2f * bob, 0f));
+            clip.AddEvent(cycle * 0.125f, nameof(ZombieStomp.StompLeft));
+            clip.AddEvent(cycle * 0.625f, nameof(ZombieStomp.StompRight));
         }
 
         return clip;

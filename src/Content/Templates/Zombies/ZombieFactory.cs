@@ -11,34 +11,45 @@ public static class ZombieFactory
     /// <summary>The number of tiers of every kind (1 to 4).</summary>
     public const int Tiers = ZombieBodies.MaxTier;
 
+    /// <summary>The looks of every kind and tier, which differ in skin, clothes, hair and size.</summary>
+    public const int Looks = ZombieBodies.Looks;
+
     private static readonly object Gate = new();
-    private static readonly Dictionary<(ZombieKind, int), SceneObject> Templates = new();
+    private static readonly Dictionary<(ZombieKind, int, int), SceneObject> Templates = new();
     private static readonly Dictionary<Color, Material> Glows = new();
     private static Material? _painted;
+    private static Material[]? _bruises;
+    private static Material? _flash;
     private static SceneObject? _doll;
 
-    /// <summary>The template of a kind and tier (1–4), built on first use; never wake or change it.</summary>
-    public static SceneObject GetTemplate(ZombieKind kind, int tier)
+    /// <summary>The template of a kind, tier (1–4) and look (0–3), built on first use; never wake or change it.</summary>
+    public static SceneObject GetTemplate(ZombieKind kind, int tier, int look = 0)
     {
         CheckTier(tier);
         if (!Enum.IsDefined(kind))
             throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a zombie kind.");
+        if (look is < 0 or >= Looks)
+            throw new ArgumentOutOfRangeException(nameof(look), look, $"Zombie looks run from 0 to {Looks - 1}.");
         lock (Gate)
         {
-            if (!Templates.TryGetValue((kind, tier), out var template))
-                Templates[(kind, tier)] = template = Build(kind, tier);
+            if (!Templates.TryGetValue((kind, tier, look), out var template))
+                Templates[(kind, tier, look)] = template = Build(kind, tier, look);
             return template;
         }
     }
 
+    /// <summary>A look drawn from the engine's random source, so that the same seed dresses the same crowd.</summary>
+    public static int RandomLook() => GameHost.Current.Random.Next(Looks);
+
     /// <summary>
     /// Places a zombie in the running scene, standing at <paramref name="position"/> and turned by
-    /// <paramref name="yaw"/> degrees. A level's step zombie (the default) goes dormant a frame after the scene
-    /// starts and waits for its step to enable it; with <paramref name="fromScene"/> it comes to life by itself.
+    /// <paramref name="yaw"/> degrees, in <paramref name="look"/> or one drawn at random. A level's step zombie (the
+    /// default) goes dormant a frame after the scene starts and waits for its step to enable it; with
+    /// <paramref name="fromScene"/> it comes to life by itself.
     /// </summary>
-    public static Enemy Spawn(ZombieKind kind, int tier, Vector3 position, float yaw, Transform? parent = null, bool fromScene = false)
+    public static Enemy Spawn(ZombieKind kind, int tier, Vector3 position, float yaw, Transform? parent = null, bool fromScene = false, int? look = null)
     {
-        var template = GetTemplate(kind, tier);
+        var template = GetTemplate(kind, tier, look ?? RandomLook());
         var zombie = SceneObject.Instantiate(template, position, MathUtil.FromEuler(0f, yaw, 0f), parent);
         var enemy = zombie.GetComponent<Enemy>()!;
         // Read one frame after the zombie wakes, so setting it on the copy is in time.
@@ -75,9 +86,9 @@ public static class ZombieFactory
         ? tier
         : throw new ArgumentOutOfRangeException(nameof(tier), tier, $"Zombie tiers run from 1 to {Tiers}.");
 
-    private static SceneObject Build(ZombieKind kind, int tier)
+    private static SceneObject Build(ZombieKind kind, int tier, int look)
     {
-        var body = ZombieBodies.Create(kind, tier);
+        var body = ZombieBodies.Create(kind, tier, look);
         var stats = ZombieStats.For(kind, tier);
         var height = body.Height;
         var radius = MathF.Max(body.Bounds.Size.X * 0.3f, 0.25f * body.Scale);
@@ -143,6 +154,39 @@ public static class ZombieFactory
         enemy._master = ragdoll;
         enemy._impactClip = SoundLibrary.Get(SoundName.ZombieBlow);
 
+        var voice = root.AddComponent<AudioSource>();
+        root.AddComponent<ZombieGroans>(groans =>
+        {
+            groans._enemy = enemy;
+            groans._agent = agent;
+            groans._voice = voice;
+            foreach (var name in SoundName.ZombieGroans)
+                groans._groans.Add(SoundLibrary.Get(name));
+            // A big body groans lower.
+            groans._pitch = new FloatRange(0.88f / MathF.Sqrt(body.Scale), 1.12f / MathF.Sqrt(body.Scale));
+        });
+
+        root.AddComponent<ZombieWounds>(wounds =>
+        {
+            wounds._enemy = enemy;
+            wounds._checker = checker;
+            wounds._hips = skeleton.Hips;
+            wounds._stumps = skeleton.Stumps;
+            wounds._head = skeleton.Head;
+            wounds._bruises = _bruises ??= Bruises(painted);
+            wounds._flash = _flash ??= new Material { Name = "Hit flash", Color = new Color(1f, 0.5f, 0.45f), Emission = new Color(0.55f, 0.04f, 0.02f) };
+            wounds._scale = body.Scale;
+            wounds._tornLayer = GameLayers.Effects;
+        });
+        if (kind == ZombieKind.Colossal)
+        {
+            root.AddComponent<ZombieStomp>(stomp =>
+            {
+                stomp._footLeft = skeleton.Bone(ZombieBoneNames.LowerLegLeft);
+                stomp._footRight = skeleton.Bone(ZombieBoneNames.LowerLegRight);
+            });
+        }
+
         root.AddComponent<ZombieReactions>(reactions =>
         {
             reactions._enemy = enemy;
@@ -155,6 +199,14 @@ public static class ZombieFactory
         });
         return root;
     }
+
+    // The body's material, then a little darker with each third of its health lost: blood and dirt on the skin.
+    private static Material[] Bruises(Material painted) =>
+    [
+        painted,
+        new Material { Name = "Bruised", Color = new Color(0.8f, 0.7f, 0.68f) },
+        new Material { Name = "Bloodied", Color = new Color(0.64f, 0.48f, 0.46f) },
+    ];
 
     // Kilograms at scale 1, about sixty in all, heaviest at the trunk and thighs.
     private static float BoneMass(string bone) => bone switch

@@ -26,6 +26,15 @@ internal sealed class ZombieSkeleton
     /// <summary>The limbs that can be torn off: both boxes of each arm and each leg.</summary>
     public List<BodyPartData> Limbs { get; } = new();
 
+    /// <summary>The head's meshes, its eyes with it, which a killing head shot takes off.</summary>
+    public List<MeshRenderer> Head { get; } = new();
+
+    /// <summary>The stumps left by each arm, leg and the head, hidden until it is torn off.</summary>
+    public List<ZombieStump> Stumps { get; } = new();
+
+    /// <summary>The transform of a bone.</summary>
+    public Transform Bone(string boneName) => _bonesByName[boneName];
+
     /// <summary>The ragdoll body of a bone.</summary>
     public RigidBody BodyOf(string boneName) => _bodiesByName[boneName];
 
@@ -40,8 +49,17 @@ internal sealed class ZombieSkeleton
         var skeleton = new ZombieSkeleton();
         for (var i = 0; i < body.Bones.Count; i++)
             skeleton.AddBone(root, body, i, layer, massOf, painted, glow);
+        foreach (var limb in TornAt)
+            skeleton.AddStump(body, limb, layer, painted);
         return skeleton;
     }
+
+    // The bones a tear starts at: what is below them goes with them.
+    private static readonly string[] TornAt =
+    [
+        ZombieBoneNames.Head, ZombieBoneNames.UpperArmLeft, ZombieBoneNames.UpperArmRight,
+        ZombieBoneNames.UpperLegLeft, ZombieBoneNames.UpperLegRight,
+    ];
 
     private void AddBone(Transform root, ZombieBody body, int index, int layer, Func<string, float> massOf, Material painted, Func<Color, Material> glow)
     {
@@ -56,7 +74,7 @@ internal sealed class ZombieSkeleton
         if (!bone.HasBox)
             return;
 
-        AddBody(transform, bone, massOf(bone.Name));
+        AddBody(transform, bone, HitboxOf(body, bone), massOf(bone.Name));
         AddZones(transform, bone, zone, layer);
 
         var mesh = body.BuildBoneMesh(index);
@@ -64,22 +82,82 @@ internal sealed class ZombieSkeleton
         if (mesh is not null)
             renderer = AddMesh(transform, bone.Name + "Mesh", mesh, painted, layer);
         var glowing = body.BuildGlowMesh(index);
+        MeshRenderer? glowRenderer = null;
         if (glowing is not null)
         {
             var colour = FirstGlowColour(body, bone.Name);
-            AddMesh(transform, bone.Name + "Glow", glowing, glow(colour), layer);
+            glowRenderer = AddMesh(transform, bone.Name + "Glow", glowing, glow(colour), layer);
         }
 
-        if (renderer is not null && zone is not (BodyPart.Head or BodyPart.Body))
+        if (zone == BodyPart.Head)
+        {
+            // The eyes go with the head; it comes off only with the shot that kills (a giant that lives through a
+            // head shot keeps its head rather than walk on without one).
+            if (renderer is not null)
+                Head.Add(renderer);
+            if (glowRenderer is not null)
+                Head.Add(glowRenderer);
+        }
+        else if (zone != BodyPart.Body && renderer is not null)
+        {
             Limbs.Add(new BodyPartData(renderer, null, zone));
+        }
     }
 
-    private void AddBody(Transform transform, ZombieBone bone, float mass)
+    // A cap of raw flesh at the joint with a stub of bone in it, on the part that stays, turned as the limb was.
+    private void AddStump(ZombieBody body, string limbName, int layer, Material painted)
+    {
+        var limb = body.Bone(limbName);
+        if (limb.Parent is null || !limb.HasBox)
+            return;
+        var hangs = limb.BoxOffset.Y < 0f;
+        var outward = hangs ? -Vector3.UnitY : Vector3.UnitY;
+        var k = body.Scale;
+        var width = limb.BoxSize.X * 0.9f;
+        var depth = limb.BoxSize.Z * 0.9f;
+        var cap = new Vector3(width, 0.07f * k, depth);
+        var bone = new Vector3(width * 0.3f, 0.05f * k, depth * 0.3f);
+        var mesh = Mesh.Merge(new[]
+        {
+            new MeshPart(Shapes.Box, Matrix4x4.CreateScale(cap) * Matrix4x4.CreateTranslation(outward * (cap.Y * 0.2f)), Palette.Stump),
+            new MeshPart(Shapes.Box, Matrix4x4.CreateScale(bone) * Matrix4x4.CreateTranslation(outward * (cap.Y * 0.5f + bone.Y * 0.3f)), Palette.StumpBone),
+        });
+        mesh.Name = $"{body.Name} {limbName} stump";
+
+        var stump = new SceneObject(limbName + "Stump", _bonesByName[limb.Parent]) { Layer = layer };
+        stump.Transform.LocalPosition = limb.LocalOffset;
+        stump.Transform.LocalRotation = MathUtil.FromEuler(limb.LocalRotation);
+        stump.AddComponent<MeshRenderer>(renderer =>
+        {
+            renderer.Mesh = mesh;
+            renderer.Material = painted;
+        });
+        stump.SetActive(false);
+        Stumps.Add(new ZombieStump(ZoneOf(limbName), stump, outward));
+    }
+
+    // A part's hitbox is its box; the head's takes in what it wears (a helmet, hair, the eyes), so that a shot at
+    // the helmet is a head shot, not a miss over it.
+    private static Bounds HitboxOf(ZombieBody body, ZombieBone bone)
+    {
+        var box = new Bounds(bone.BoxOffset, bone.BoxSize);
+        if (bone.Name != ZombieBoneNames.Head)
+            return box;
+        foreach (var attachment in body.Attachments)
+        {
+            if (attachment.Bone == bone.Name && !attachment.Glows)
+                box = box.Encapsulate(new Bounds(attachment.Offset, attachment.Size));
+        }
+
+        return box;
+    }
+
+    private void AddBody(Transform transform, ZombieBone bone, Bounds hitbox, float mass)
     {
         void Shape(BoxCollider box)
         {
-            box.Size = bone.BoxSize;
-            box.Center = bone.BoxOffset;
+            box.Size = hitbox.Size;
+            box.Center = hitbox.Center;
         }
 
         var parentBody = bone.Parent is not null && _bodiesByName.TryGetValue(bone.Parent, out var found) ? found : null;

@@ -74,7 +74,7 @@ public class BloodHandler : InjectedMono
         if (piece is null)
             return;
         piece.SceneObject.SetActive(true);
-        piece.Blood(data.InteractionPos, data.UseGore);
+        piece.Blood(data.InteractionPos, data.UseGore, data.Severity);
     }
 
     // The first free splash object; with every one busy, a new one that stays out of the reusable set.

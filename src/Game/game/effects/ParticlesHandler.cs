@@ -17,6 +17,7 @@ public class ParticlesHandler : InjectedMono
     internal ParticleSystem? _houseBurning;
     internal ParticleSystem? _soldierBuff;
     internal ParticleSystem? _reviveShield;
+    internal AudioSource? _audioSource;
 
     private bool _pause;
     private readonly List<ParticleSystem> _systems = new();
@@ -28,11 +29,16 @@ public class ParticlesHandler : InjectedMono
         _signalBus.Sub<FinishSignal>(OnFinish);
         _signalBus.Sub<Pause>(OnPause);
         _signalBus.Sub<ReviveShieldEffect>(OnReviveShield);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
     }
 
     private void TriggerParticleAtPosition(TriggerParticles particles)
     {
-        var system = ReturnParticleByType(particles.particleType);
+        var entry = ReturnEntryByType(particles.particleType);
+        var system = entry.particle ?? throw new InvalidOperationException($"The {entry.particleType} effect of '{Name}' has no particle system.");
+        // An explosion is heard where it is seen, whoever set it off.
+        if (entry.sound is not null && _audioSource is { IsDestroyed: false, IsActiveAndEnabled: true } source)
+            source.PlayOneShot(entry.sound);
         system.Transform.Position = particles.emitPosition;
         if (particles.direction.LengthSquared() >= 1e-10f)
             system.Transform.Rotation = MathUtil.LookRotation(particles.direction, Vector3.UnitY);
@@ -56,12 +62,12 @@ public class ParticlesHandler : InjectedMono
             CollectActiveSystems(root.GetChild(i));
     }
 
-    private ParticleSystem ReturnParticleByType(ParticleType type)
+    private Particle ReturnEntryByType(ParticleType type)
     {
         foreach (var entry in _particles)
         {
             if (entry.particleType == type)
-                return entry.particle ?? throw new InvalidOperationException($"The {type} effect of '{Name}' has no particle system.");
+                return entry;
         }
 
         throw new KeyNotFoundException($"'{Name}' has no particle effect of type {type}.");
@@ -72,6 +78,9 @@ public class ParticlesHandler : InjectedMono
         if (!finish.IsWin)
             _houseBurning?.Play();
     }
+
+    // The fire tells of the loss; a revive takes the loss back.
+    private void OnLevelResumed(LevelResumed _) => _houseBurning?.Stop();
 
     private void OnPause(Pause pause) => _pause = pause.value;
 

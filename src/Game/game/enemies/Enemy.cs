@@ -25,6 +25,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private const float FreezeRotationDelay = 0.5f;
     // Nearer the player than this share of its reach, a zombie steps back; it stops to strike at its whole reach.
     private const float StandOff = 0.9f;
+    private const float ShoveRecoveryDelay = 1f;
+    private const float ShoveDuration = 0.5f;
 
     protected static readonly int Attack = Animator.StringToHash("Attack");
     protected static readonly int Run = Animator.StringToHash("Run");
@@ -67,6 +69,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private Routine? _reviweRoutine;
     private bool _isDown;
     private PlayerController? _player;
+    private bool _inPlay;
+    private Vector3 _shove;
+    private float _shoveLeft;
     internal Vector3 _housePosition;
     private Transform? _head;
     private readonly List<RaycastHit> _blowHits = new();
@@ -78,6 +83,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         get => _isDead;
         set => _isDead = value;
     }
+
+    /// <summary>True once the zombie has come to life at least once (a dormant one lies "dead" until then).</summary>
+    public bool HasBeenEnabled { get; private set; }
 
     /// <summary>Slowed zombies walk at half their authored speed.</summary>
     public bool IsFrozen
@@ -136,6 +144,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _capsuleCollider.Enabled = true;
             StartRoutine(CheckForTargetByPriority());
             _isDead = false;
+            HasBeenEnabled = true;
+            _inPlay = true;
             _gameController.EnemiesCount += 1;
             WaitUnpaused(FreezeRotationDelay, FreezeRotation);
         });
@@ -148,11 +158,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             return;
 
         var (part, torn) = _interactionChecker.ReturnBodyPart(interactionPos);
+        var before = _health;
         // Float arithmetic on purpose: 0.7 × 10 must come out as 7, as the multiplier table promises.
         _health -= (int)(ReturnInteractionMultiplier(part) * damage);
         _healthBar.UpdateHealthBar(_health);
         var position = Transform.Position;
-        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn));
+        // The blood answers the hit by what it took of the zombie: a graze, a wound, or a life.
+        var severity = Math.Clamp((before - _health) / (float)Math.Max(_maxHealth, 1), 0f, 1f);
+        _signalBus.Fire(new BloodTriggerData(Transform, interactionPos, Transform.Forward, torn) { Severity = severity, Part = part });
 
         if (part is BodyPart.Head or BodyPart.LeftLeg or BodyPart.RightLeg || (_health <= 0 && !_isDown))
         {
@@ -166,11 +179,35 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
             _signalBus.Fire(new OnCriticalDamage(interactionPos));
         }
 
-        if (_health <= 0)
+        var killed = _health <= 0;
+        if (killed)
         {
             StopRoutine();
             OnDie();
         }
+
+        _signalBus.Fire(new ZombieHit(interactionPos, part, killed));
+    }
+
+    /// <summary>
+    /// Shoves a zombie in play back along the walkable ground, starting at <paramref name="velocity"/> and slowing to
+    /// a stop within half a second, unhurt: it neither chases nor strikes until it walks again a second later. A
+    /// zombie not yet in play, down or dead is left alone.
+    /// </summary>
+    public void KnockBack(Vector3 velocity)
+    {
+        if (!_inPlay || _isDead || _isDown)
+            return;
+        // On its feet rather than limp: a crowd of ragdolls going limp at once, their bones inside each other, threw
+        // some of them through the ground.
+        StopRoutine();
+        _agent.Enabled = false;
+        // The agent's warps carry the body; left to gravity without its agent it could sink through the street.
+        _rigidbody.IsKinematic = true;
+        _isDown = true;
+        _shove = new Vector3(velocity.X, 0f, velocity.Z);
+        _shoveLeft = ShoveDuration;
+        _reviweRoutine = WaitUnpaused(ShoveRecoveryDelay, EndShove);
     }
 
     /// <summary>An explosion always lands one unit above the zombie's origin, wherever it went off.</summary>
@@ -245,6 +282,12 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         if (_paused)
             return;
 
+        if (_shoveLeft > 0f)
+        {
+            Shove();
+            return;
+        }
+
         KeepOffThePlayer();
         CheckForArrivingAtDestination();
         if (_agent.CanMove)
@@ -264,6 +307,16 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     {
         if (other.GetComponent<DeathZone>() is not null)
             OnDie();
+    }
+
+    // The speed falls from the shove's to nothing over its duration; the warp keeps the zombie on walkable ground.
+    private void Shove()
+    {
+        var step = MathF.Min(Clock.DeltaTime, _shoveLeft);
+        var speed = _shoveLeft / ShoveDuration;
+        _shoveLeft -= step;
+        _agent.Warp(Transform.Position + _shove * (speed * step));
+        _animator.SetFloat(Run, 0f);
     }
 
     private void BeforeEnabling(float time, Action onFinish)
@@ -352,6 +405,9 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
 
         _blowHits.Clear();
         AttackEnemies(_blowTargets);
+        // The blow is heard when it lands, not when it is swung.
+        if (_blowTargets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
+            voice.PlayOneShot(_impactClip);
         _blowTargets.Clear();
     }
 
@@ -401,6 +457,14 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         _reviweRoutine = WaitUnpaused(SecondRecoveryDelay, WalkAgain);
     }
 
+    private void EndShove()
+    {
+        if (_isDead)
+            return;
+        _rigidbody.IsKinematic = _paused;
+        WalkAgain();
+    }
+
     private void WalkAgain()
     {
         if (_isDead)
@@ -412,6 +476,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void OnDie()
     {
         _isDead = true;
+        _inPlay = false;
+        _shoveLeft = 0f;
         StopAllRoutines();
         _healthBar.SceneObject.SetActive(false);
         _gameController.EnemiesCount -= 1;

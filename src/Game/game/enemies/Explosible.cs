@@ -40,6 +40,10 @@ public class Explosible : Behaviour, IDamageable
         if (_outlinable.IsAlive())
             SceneObject.Destroy(_outlinable);
 
+        // The bang is the barrel's own: heard once as it goes off, whether or not its blast reaches anything.
+        if (_audioSource is { IsDestroyed: false } sound && sound.IsActiveAndEnabled)
+            sound.Play();
+
         DamageEnemiesInRange();
         // The prop stays in the level as a spent barrel.
         SceneObject.Destroy(this);
@@ -72,8 +76,6 @@ public class Explosible : Behaviour, IDamageable
             damageable?.TakeExplosibleDamage(_explosionDamage, BlastPoint);
             // A zombie is hit where it stands, as its explosion path does, not at a fixed point of the world.
             enemy?.TakeDamage(_explosionDamage, enemy.Transform.Position + BlastPoint);
-            if (_audioSource is { IsDestroyed: false } sound)
-                sound.Play();
             if (body is not null)
             {
                 CheckIfCanAddForce(body);

@@ -7,12 +7,15 @@ public class Glass : Behaviour, IDamageable
 
     internal SceneObject? _glass;
     internal Transform? _glassPieces;
+    internal AudioSource? _audioSource;
 
     private Collider? _collider;
+    private bool _shattered;
 
     /// <summary>Shatters the pane at once (a bullet or a pellet through it).</summary>
     public void Destroy()
     {
+        SoundShatter();
         _glass?.SetActive(false);
         ActivateAllPieces();
         SceneObject.Destroy(_collider);
@@ -21,6 +24,7 @@ public class Glass : Behaviour, IDamageable
     /// <summary>Shatters the pane and shows its pieces a moment later; the damage value and the point are not used.</summary>
     public void TakeExplosibleDamage(int value, Vector3 interactionPos)
     {
+        SoundShatter();
         _glass?.SetActive(false);
         SceneObject.Destroy(_collider);
         StartRoutine(WaitBeforeAction(ExplosionShatterDelay, ActivateAllPieces));
@@ -46,6 +50,16 @@ public class Glass : Behaviour, IDamageable
     {
         if (other.GetComponent<Bullet>() is not null)
             Destroy();
+    }
+
+    // A pane breaks once, however many pellets or blasts reach it in the same moment.
+    private void SoundShatter()
+    {
+        if (_shattered)
+            return;
+        _shattered = true;
+        if (_audioSource is { IsDestroyed: false, IsActiveAndEnabled: true } sound)
+            sound.Play();
     }
 
     private IEnumerator WaitBeforeAction(float time, Action action)

@@ -32,6 +32,7 @@ public class WavesHandlerV2 : InjectedMono
     private Step? _currentStep;
     private Vector3? _lookTarget;
     private bool _started;
+    private bool _fighting;
 
     /// <summary>
     /// The stand and look targets of the step in progress; once every step is done, those of the last step, where the
@@ -44,6 +45,41 @@ public class WavesHandlerV2 : InjectedMono
         var step = _steps[Math.Min(_currentStepID, _steps.Count - 1)];
         return (step.PlayerTarget, step.ShootingPlayerTarget);
     }
+
+    /// <summary>The number of steps of the level.</summary>
+    public int StepCount => _steps.Count;
+
+    /// <summary>The step being fought or walked to, counted from 1; the last step once every step is done; 0 before the start.</summary>
+    public int CurrentStepNumber => _started ? Math.Min(_currentStepID + 1, _steps.Count) : 0;
+
+    /// <summary>The zombies of the step being fought or walked to that have not fallen yet (none before the start).</summary>
+    public int ZombiesLeftOnStep
+    {
+        get
+        {
+            if (!_started || _currentStep?.EnemiesOnStep is not { } enemies)
+                return 0;
+            var left = 0;
+            foreach (var enemy in enemies)
+            {
+                // A dormant zombie counts: it is still to be fought.
+                if (enemy.IsAlive() && (!enemy.Died || !enemy.HasBeenEnabled))
+                    left++;
+            }
+
+            return left;
+        }
+    }
+
+    /// <summary>Every zombie of the step being fought or walked to.</summary>
+    public int ZombiesOnStep => _started && _currentStep?.EnemiesOnStep is { } enemies ? enemies.Count : 0;
+
+    /// <summary>
+    /// The zombies of the level's last step while they are being fought (from their enabling until every one of them
+    /// is gone); null before and after, and during any earlier step.
+    /// </summary>
+    public IReadOnlyList<Enemy>? LastStepInFight =>
+        _fighting && _currentStepID == _steps.Count - 1 ? _steps[_currentStepID].EnemiesOnStep : null;
 
     /// <inheritdoc />
     public override void OnSyncStart() => _signalBus.Sub<OnStartLevel>(OnStartLevel);
@@ -80,6 +116,7 @@ public class WavesHandlerV2 : InjectedMono
     {
         while (_currentStepID < _steps.Count)
         {
+            yield return HoldWhileLost();
             NextStep();
             _movementHandler.AgentIsEnabled = true;
 
@@ -93,6 +130,7 @@ public class WavesHandlerV2 : InjectedMono
 
             yield return Seconds(SettleDuration);
             yield return Wait.Until(() => _movementHandler.ArrivedAtDestination);
+            yield return HoldWhileLost();
 
             player.TweenLookAt(lookTarget, SettleDuration).OnComplete(() =>
             {
@@ -101,10 +139,13 @@ public class WavesHandlerV2 : InjectedMono
             });
             _movementHandler.AgentIsEnabled = false;
             yield return Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             EnableEnemies(step);
+            _fighting = true;
             AttackHandler.CanHandle = true;
             yield return Seconds(SettleDuration);
+            yield return HoldWhileLost();
 
             var actions = _steps[_currentStepID].Actions;
             if (actions is not null)
@@ -115,8 +156,10 @@ public class WavesHandlerV2 : InjectedMono
 
             while (!ReturnEnemiesAlive(step))
                 yield return Seconds(PollInterval);
+            _fighting = false;
 
             yield return Seconds(step.DelayOnNextStep);
+            yield return HoldWhileLost();
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
@@ -124,7 +167,9 @@ public class WavesHandlerV2 : InjectedMono
         }
 
         yield return Seconds(FinishDelay);
-        // A player who died after the last zombie fell has lost: no win, and no unlock progress for it.
+        yield return HoldWhileLost();
+        // A level decided otherwise meanwhile keeps that outcome: a player who died after the last zombie fell has
+        // lost, with no win and no unlock progress for it.
         if (_gameController is { IsFinished: true })
             yield break;
         _signalBus.Fire(new FinishSignal(true, PointsPerBuildIndex * Host.ActiveScene.BuildIndex, true, UnlockData()));
@@ -134,6 +179,14 @@ public class WavesHandlerV2 : InjectedMono
     // attacks on a player who could not answer.
     private object Seconds(float seconds) =>
         _gameController.IsAlive() ? _gameController!.UnpausedSeconds(seconds) : Wait.Seconds(seconds);
+
+    // A lost level stands still where it was, so that a revive takes the fight up there: no step is left, no gun is
+    // switched and no win is sent for zombies that fell meanwhile. Without a revive the scene's reload ends the wait.
+    private IEnumerator HoldWhileLost()
+    {
+        while (_gameController is { IsLost: true })
+            yield return null;
+    }
 
     private NewWeaponData UnlockData()
     {

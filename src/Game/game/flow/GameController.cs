@@ -31,33 +31,54 @@ public class GameController : InjectedMono
 
     /// <summary>
     /// True from the level's first <see cref="FinishSignal"/> on: the outcome is decided, and neither a late win nor a
-    /// later death may send another.
+    /// later death may send another. A second chance takes back a loss (see <see cref="LevelResumed"/>), and the next
+    /// end decides again.
     /// </summary>
     public bool IsFinished { get; private set; }
+
+    /// <summary>True while the level stands lost: decided, not won, and not (yet) revived.</summary>
+    public bool IsLost => IsFinished && !IsWin;
 
     /// <summary>True once the level has started (the start menu's tap).</summary>
     public bool IsStarted { get; private set; }
 
     /// <summary>
-    /// True while the primary pointer's press (held, or released this frame) is the player's on the level itself: it
-    /// began outside every interface element, in this scene, while the game was not paused, and nothing paused,
-    /// resumed, started or ended the play since. A press on a control, a window, the start menu's shop, the settings
-    /// panel or a finish screen never is, wherever it ends.
+    /// True while the press (held, or released this frame: the pointer's, or the pad trigger's at the crosshair) is
+    /// the player's on the level itself: it began outside every interface element, in this scene, while the game was
+    /// not paused, and nothing paused, resumed, started or ended the play since. A press on a control, a window, the
+    /// start menu's shop, the settings panel or a finish screen never is, wherever it ends.
     /// </summary>
     public bool IsPressOnLevel
     {
         get
         {
             var input = Input;
-            var pointer = input.Pointer;
-            if ((!pointer.Held && !pointer.Released) || IsOnPause || input.PointerPressFrame <= _playChangedFrame)
+            var press = input.Press;
+            if ((!press.Held && !press.Released) || IsOnPause || input.PressFrame <= _playChangedFrame)
                 return false;
             return Host.TryGetSystem<EventSystem>() is not { PressStartedOverUi: true };
         }
     }
 
     /// <summary>The one gate of the fight's input (shots, aim, zoom): a press on the level while the level is being played.</summary>
-    public bool IsPressInFight => IsStarted && !IsFinished && IsPressOnLevel;
+    public bool IsPressInFight => IsStarted && !IsFinished && !IsFightHeld && IsPressOnLevel;
+
+    /// <summary>
+    /// True while something holds the fight's input off without ending the level (the last kill shown in slow
+    /// motion): no press aims or fires, and one begun before it ends does not either.
+    /// </summary>
+    public bool IsFightHeld { get; private set; }
+
+    /// <summary>Holds the fight's input off, or lets it go; a press held across either change stays out of the fight.</summary>
+    public void HoldFight(bool held)
+    {
+        if (IsFightHeld != held)
+            _playChangedFrame = Clock.FrameCount;
+        IsFightHeld = held;
+    }
+
+    /// <summary>True while the level is being played and not paused: the gate of the pad's stick, which aims without a press.</summary>
+    public bool IsFightOn => IsStarted && !IsFinished && !IsOnPause;
 
     /// <summary>1 once the player was revived.</summary>
     public int Revived { get; set; }
@@ -122,5 +143,14 @@ public class GameController : InjectedMono
         IsFinished = true;
     }
 
-    private void OnSecondChance(SecondChance _) => Revived = 1;
+    private void OnSecondChance(SecondChance _)
+    {
+        Revived = 1;
+        // Only a loss is taken back: before the end a second chance just heals, and a win stays won.
+        if (!IsLost)
+            return;
+        IsFinished = false;
+        _playChangedFrame = Clock.FrameCount;
+        _signalBus.Fire(new LevelResumed());
+    }
 }

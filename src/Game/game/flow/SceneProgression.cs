@@ -66,10 +66,26 @@ public class SceneProgression : InjectedMono
     /// <summary>Loads the level that <see cref="CurrentScene"/> points at.</summary>
     public void LoadNextSceneFromFirstScene()
     {
-        ResolveCurrentAfterLastLevel();
-        if (CurrentScene <= 0)
-            CurrentScene = 1;
-        Scenes.Load(CurrentScene);
+        var level = LevelToResume(Store, Scenes.SceneCount);
+        if (CurrentScene != level)
+            CurrentScene = level;
+        Scenes.Load(level);
+    }
+
+    /// <summary>
+    /// The build index <see cref="LoadNextSceneFromFirstScene"/> opens with the progress in <paramref name="store"/>
+    /// and <paramref name="sceneCount"/> scenes: the level reached, or after the last level the one drawn last.
+    /// </summary>
+    public static int LevelToResume(PreferenceStore store, int sceneCount)
+    {
+        var current = store.GetInt(CurrentSceneKey, 1);
+        if (current >= sceneCount)
+        {
+            var last = store.GetInt(LastLoadedSceneKey, -1);
+            current = last > 0 ? last : sceneCount - 1;
+        }
+
+        return current <= 0 ? 1 : current;
     }
 
     private void ResolveCurrentAfterLastLevel()

@@ -15,6 +15,7 @@ public class AnimatorHandler : Handler
     {
         _signalBus.Sub<Shooted>(Shoot);
         _signalBus.Sub<InstantReload>(InstantReload);
+        _signalBus.Sub<ReloadByHand>(_ => _animator?.SetTrigger(ReloadHash));
     }
 
     /// <summary>Installs a gun's controller so that it starts from its entry state.</summary>

@@ -24,12 +24,16 @@ public class AttackHandler : Handler
     [GetChild] private PlayerSoundsManager? _soundsManager;
     [In] private GameController? _gameController;
 
+    // The guns' switch as the level's end found it: a revive hands the fight back as it was.
+    private bool _canHandleAtFinish;
+
     /// <inheritdoc />
     public override void OnSyncStart()
     {
         _signalBus.Sub<FinishSignal>(OnFinish);
         _signalBus.Sub<CreateNewWeapon>(OnCreateNewWeapon);
         _signalBus.Sub<WeaponCreated>(OverrideModules);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
         AddWeaponsToList();
     }
 
@@ -132,6 +136,13 @@ public class AttackHandler : Handler
         // A desktop shortcut for trying the shotgun, taken like the shop's buttons: not while paused or after the end.
         if (Input.WasPressed(Key.K) && _gameController is { IsOnPause: false, IsFinished: false })
             CreateNewWeapon(WeaponType.Shotgun);
+
+        // A reload by hand, with the guns on during the fight; each gun decides whether it has anything to reload.
+        if ((Input.WasPressed(Key.R) || Input.Gamepad.WasPressed(GamepadButton.X)) && CanHandle && _gameController is { IsFightOn: true })
+        {
+            foreach (var module in _shootingModules)
+                module.ReloadByHand();
+        }
     }
 
     private void OnCreateNewWeapon(CreateNewWeapon signal) => CreateNewWeapon(signal.weaponType);
@@ -145,6 +156,15 @@ public class AttackHandler : Handler
             module.Enabled = false;
         }
 
+        _canHandleAtFinish = CanHandle;
         CanHandle = false;
+    }
+
+    // A revived player fights on with the guns the loss took away.
+    private void OnLevelResumed(LevelResumed _)
+    {
+        foreach (var module in _shootingModules)
+            module.Enabled = true;
+        CanHandle = _canHandleAtFinish;
     }
 }

@@ -61,6 +61,7 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
         }
 
         _signalBus.Sub<SecondChance>(OnSecondChance);
+        _signalBus.Sub<UpgradePlayerStatsByClothes>(OnUpgrade);
     }
 
     /// <inheritdoc />
@@ -163,6 +164,21 @@ public class PlayerController : InjectedMono, IDamagebleByZombies
         if (_shieldEndRoutine is not null)
             _waitSystem.StopRoutine(_shieldEndRoutine);
         _shieldEndRoutine = _waitSystem.WaitRoutine(ReviveShieldSeconds, EndShield);
+    }
+
+    // Clothes raise full health and the health the player has now by the same amount (a change of clothes may take
+    // some back), never below one point: a level starts at full health, whatever was worn before.
+    private void OnUpgrade(UpgradePlayerStatsByClothes upgrade)
+    {
+        if (upgrade.Health == 0)
+            return;
+        _initialHealth = MathF.Max(1f, _initialHealth + upgrade.Health);
+        _health = Math.Clamp(_health + upgrade.Health, 1f, _initialHealth);
+        if (_healthBar is not null)
+        {
+            _healthBar.SaveFullHealth(_initialHealth);
+            _healthBar.UpdateHealthBar(_health);
+        }
     }
 
     private void EndShield()

@@ -66,16 +66,16 @@ public class ShootingModule : InjectedMono
             || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
             return;
 
-        var pointer = Input.Pointer;
+        var press = Input.Press;
         var canHandle = AttackHandler.CanHandle && inFight;
-        if (pointer.Pressed && canHandle)
+        if (press.Pressed && canHandle)
         {
             RaiseToAim();
             _aiming = true;
             _signalBus.Fire(new Scope(true));
         }
 
-        if (pointer.Held && canHandle)
+        if (press.Held && canHandle)
         {
             _canShoot = true;
             if (currentAnimID == IdleHash || currentAnimID == 0)
@@ -91,7 +91,7 @@ public class ShootingModule : InjectedMono
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         var aimPoint = ray.Origin + AimDistance * ray.Direction;
 
-        if (!pointer.Released)
+        if (!press.Released)
             return;
 
         if (_reloaded)
@@ -121,6 +121,28 @@ public class ShootingModule : InjectedMono
         if (IsActiveAndEnabled)
             _waitSec = StartRoutine(WaitSecBeforeIdle());
         _signalBus.Fire(new Scope(false));
+    }
+
+    /// <summary>
+    /// Reloads by hand where the gun allows it: a gun with shots left for the level, ready to fire (not between
+    /// shots or in a reload) and with cartridges missing from its magazine. The magazine is full and the gun ready
+    /// again after its reload time; a raised aim is lowered meanwhile. False when there was nothing to reload.
+    /// </summary>
+    public bool ReloadByHand()
+    {
+        if (LiveWeapon is not { } weapon || !_isActive || !_reloaded || weapon.BulletsRemaining >= weapon.MagazineSize
+            || _attackHandler is null || _attackHandler.ReturnWeaponBulletsRemaining(weapon.ReturnWeaponType()) <= 0)
+            return false;
+        EndAim();
+        _reloaded = false;
+        _waitSystem.WaitRoutine(weapon.ReloadDuration, () =>
+        {
+            if (weapon.IsAlive())
+                weapon.Reload();
+            _reloaded = true;
+        });
+        _signalBus.Fire(new ReloadByHand());
+        return true;
     }
 
     /// <summary>Fires the mounted gun at a world point; <paramref name="needReload"/> refills the magazine a second later.</summary>

@@ -20,6 +20,7 @@ public class Shotgun : Weapon
             pellet.GetComponent<IBullet>()?.Fly(pos, this, damage, _force, null);
             TriggerParticles();
             RaycastForGlass(spread);
+            TakePickupsOnTheLineOfFire(pos + spread);
         }
     }
 

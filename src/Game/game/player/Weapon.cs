@@ -8,6 +8,7 @@ using Template.Scripts.Signal;
 public abstract class Weapon : InjectedMono
 {
     private const float GlassRayLength = 30f;
+    private const float PickupRayLength = 60f;
     private static readonly int ShootTrigger = Animator.StringToHash("Shoot");
 
     /// <summary>The name given to the gun's scene object when it is mounted.</summary>
@@ -30,6 +31,7 @@ public abstract class Weapon : InjectedMono
     private int _bulletsNow;
     private List<Missile> _missiles = new();
     private readonly List<RaycastHit> _glassHits = new();
+    private readonly List<RaycastHit> _lineHits = new();
 
     /// <summary>Follows the muzzle's world position at the scene's top level; projectiles start here.</summary>
     protected Transform? _muzzleTrans;
@@ -42,6 +44,9 @@ public abstract class Weapon : InjectedMono
 
     /// <summary>Extra seconds after the shot that empties the magazine, and after an instant reload.</summary>
     public float ReloadDuration => _reloadDuration;
+
+    /// <summary>Cartridges in a full magazine.</summary>
+    public int MagazineSize => _bulletsInMagazine;
 
     /// <summary>Magazine cartridges that one shot uses.</summary>
     public int BulletsPerShoot => _bulletsPerShoot;
@@ -115,6 +120,7 @@ public abstract class Weapon : InjectedMono
             return;
         TriggerParticles();
         RaycastForGlass();
+        TakePickupsOnTheLineOfFire(pos);
         missile.GetComponent<IBullet>()?.Fly(pos, this, damage, _force, null);
         _animator?.SetTrigger(ShootTrigger);
     }
@@ -200,6 +206,40 @@ public abstract class Weapon : InjectedMono
             hit.SceneObject.GetComponent<PieceOfGlass>()?.Hit(push);
         }
     }
+
+    /// <summary>
+    /// Takes the pickups the shot's line crosses before anything solid stops it. A bullet covers two metres between
+    /// two physics steps, so a crate's volume would rarely see it pass; the line does.
+    /// </summary>
+    protected void TakePickupsOnTheLineOfFire(Vector3 target)
+    {
+        var from = MuzzleFollowerPosition;
+        var line = target - from;
+        if (line.LengthSquared() < 1e-8f)
+            return;
+        _lineHits.Clear();
+        Host.Physics.RaycastAll(from, Vector3.Normalize(line), PickupRayLength, _lineHits, LayerMask.AllLayers, includeTriggers: true);
+        var stop = float.PositiveInfinity;
+        foreach (var hit in _lineHits)
+        {
+            if (StopsAShot(hit.Collider))
+                stop = MathF.Min(stop, hit.Distance);
+        }
+
+        foreach (var hit in _lineHits)
+        {
+            if (hit.Distance < stop && hit.Collider.IsAlive())
+                hit.SceneObject.GetComponent<ITakenByShot>()?.TakeByShot();
+        }
+
+        _lineHits.Clear();
+    }
+
+    // Solid things a bullet stops at: not the player, another projectile or a zombie's walking capsule (bullets meet
+    // its bones).
+    private static bool StopsAShot(Collider collider) =>
+        !collider.IsTrigger && collider.SceneObject.GetComponentInParent<PlayerController>() is null
+        && collider.SceneObject.GetComponent<Missile>() is null && collider.SceneObject.GetComponent<Enemy>() is null;
 
     /// <summary>Fires the flash signal of a kind at a position; nothing without a signal bus.</summary>
     protected void FireFlash(Vector3 position, ParticleType particleType) =>

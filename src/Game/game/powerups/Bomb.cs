@@ -1,13 +1,20 @@
+using System.Collections;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
-/// <summary>A bomb of the bomber: explodes when a zombie touches it, hurting the zombies around it the more the nearer they stand.</summary>
+/// <summary>
+/// A bomb of the bomber: explodes when a zombie touches it or when it lands, hurting the zombies around it the more
+/// the nearer they stand. One that lands nowhere goes off at the end of its fuse: no bomb outlives its run.
+/// </summary>
 public class Bomb : InjectedMono
 {
     private const int ExplosionParticleCount = 5;
 
     internal float _range = 5f;
     internal float _centerDamage = 100f;
+
+    /// <summary>Seconds from the drop to the explosion at the latest.</summary>
+    internal float _fuse = 5f;
 
     private BomberWeapon? _bomberWeapon;
     private RigidBody? _body;
@@ -67,10 +74,33 @@ public class Bomb : InjectedMono
     }
 
     /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        // Deactivation stops the routine, so a bomb back in the pool keeps no fuse burning.
+        StartRoutine(Fuse());
+    }
+
+    /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger || other.SceneObject.GetComponent<IEnemy>() is null)
+        if (other.IsTrigger || other.SceneObject.GetComponent<IEnemy>() is null || !SceneObject.ActiveInHierarchy)
             return;
         DamageOnRange();
+    }
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // A bomb left standing in the road would wait there for the rest of the level.
+        if (SceneObject.ActiveInHierarchy)
+            DamageOnRange();
+    }
+
+    private IEnumerator Fuse()
+    {
+        yield return Wait.Seconds(_fuse);
+        if (SceneObject.ActiveInHierarchy)
+            DamageOnRange();
     }
 }

@@ -6,7 +6,7 @@ using Template.Scripts.Signal;
 /// A dynamite crate: offered by <see cref="TriggerDynamite"/>, it flies in, waits up to 30 unpaused seconds for the
 /// player and, when taken, blows up every zombie around the spot where it lay, one after another.
 /// </summary>
-public class Dynamite : InjectedMono
+public class Dynamite : InjectedMono, ITakenByShot
 {
     private const float FlightSeconds = 1f;
     private const float ArcHeight = 5f;
@@ -25,6 +25,7 @@ public class Dynamite : InjectedMono
     internal Vector3 _transitionScale = new(0.2f);
     internal float _explodeRadius = 6f;
 
+    private bool _taken;
     private Routine? _accessRoutine;
     private bool _paused;
 
@@ -40,6 +41,7 @@ public class Dynamite : InjectedMono
     {
         // A new offer restarts the flight: a flight or a vanishing still under way must not move the crate afterwards.
         Host.Tweens.Kill(Transform);
+        _taken = false;
         _trailRenderer.Clear();
         var top = (crate.initPosition + crate.crateAppearPosition) * 0.5f + new Vector3(0f, ArcHeight, 0f);
         var path = new[] { crate.initPosition, top, crate.crateAppearPosition };
@@ -118,6 +120,9 @@ public class Dynamite : InjectedMono
         return enemies;
     }
 
+    /// <summary>True while the crate has landed and waits for the player to take it.</summary>
+    public bool IsWaiting => _accessRoutine is not null;
+
     /// <summary>Authoring aid: keeps the current local scale as the landed scale.</summary>
     public void SaveDefaultScale() => _defaultScale = Transform.LocalScale;
 
@@ -130,10 +135,37 @@ public class Dynamite : InjectedMono
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger || other.SceneObject.GetComponent<PlayerController>() is null)
+        if (TakenBy(other))
+            Take();
+    }
+
+    /// <summary>A shot takes the landed crate as the player's touch does.</summary>
+    public void TakeByShot()
+    {
+        if (IsWaiting)
+            Take();
+    }
+
+    // Taken once per offer: the shot that takes it is often followed by its bullet through the crate.
+    private void Take()
+    {
+        if (_taken)
             return;
+        _taken = true;
         HideCrate();
         StartRoutine(ExplodeEnemies());
+    }
+
+    /// <summary>
+    /// The player takes a crate by walking into it, or from where they stand by shooting it: a crate that lands
+    /// beside the line of fire is out of reach of the walk.
+    /// </summary>
+    internal static bool TakenBy(Collider other)
+    {
+        if (other.IsTrigger)
+            return false;
+        var taker = other.SceneObject;
+        return taker.GetComponent<PlayerController>() is not null || taker.GetComponent<Missile>() is not null;
     }
 
     private void Land()

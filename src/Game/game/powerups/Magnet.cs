@@ -6,7 +6,7 @@ using Template.Scripts.Signal;
 /// A magnet crate: offered by <see cref="TriggerMagnet"/>, it flies in, waits up to 30 unpaused seconds for the
 /// player and, when taken, announces that the level's resources are to be pulled to the player.
 /// </summary>
-public class Magnet : InjectedMono
+public class Magnet : InjectedMono, ITakenByShot
 {
     private const float FlightSeconds = 1f;
     private const float ArcHeight = 5f;
@@ -25,6 +25,8 @@ public class Magnet : InjectedMono
 
     private Routine? _accessRoutine;
     private bool _paused;
+    // Taken once per offer: the shot that takes it is often followed by its bullet through the crate.
+    private bool _taken;
 
     /// <inheritdoc />
     public override void OnSyncStart()
@@ -38,6 +40,7 @@ public class Magnet : InjectedMono
     {
         // A new offer restarts the flight: a flight or a vanishing still under way must not move the crate afterwards.
         Host.Tweens.Kill(Transform);
+        _taken = false;
         _trailRenderer.Clear();
         var top = (crate.initPosition + crate.crateAppearPosition) * 0.5f + new Vector3(0f, ArcHeight, 0f);
         var path = new[] { crate.initPosition, top, crate.crateAppearPosition };
@@ -82,6 +85,9 @@ public class Magnet : InjectedMono
         HideCrate();
     }
 
+    /// <summary>True while the crate has landed and waits for the player to take it.</summary>
+    public bool IsWaiting => _accessRoutine is not null;
+
     /// <summary>Authoring aid: keeps the current local scale as the landed scale.</summary>
     public void SaveDefaultScale() => _defaultScale = Transform.LocalScale;
 
@@ -94,13 +100,25 @@ public class Magnet : InjectedMono
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger)
-            return;
-        var player = other.SceneObject.GetComponent<PlayerController>();
-        if (player is null)
+        if (!Dynamite.TakenBy(other))
             return;
         // The player found at wake is where resources go; one that arrived later is the one that took the crate.
-        _signalBus.Fire(new MagnetAllResources((_playerController.IsAlive() ? _playerController! : player).Transform));
+        Take(_playerController.IsAlive() ? _playerController : other.SceneObject.GetComponent<PlayerController>());
+    }
+
+    /// <summary>A shot takes the landed crate as the player's touch does.</summary>
+    public void TakeByShot()
+    {
+        if (IsWaiting)
+            Take(_playerController.IsAlive() ? _playerController : SceneObject.Scene?.FindFirst<PlayerController>());
+    }
+
+    private void Take(PlayerController? player)
+    {
+        if (player is null || _taken)
+            return;
+        _taken = true;
+        _signalBus.Fire(new MagnetAllResources(player.Transform));
         HideCrate();
     }
 

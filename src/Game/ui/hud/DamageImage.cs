@@ -18,6 +18,7 @@ public class DamageImage : InjectedMono
         _color = _image.Color;
         _signalBus.Sub<UpdateDamageImage>(UpdateImage);
         _signalBus.Sub<FinishSignal>(OnFinish);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
     }
 
     /// <summary>Flashes for a hit that left <c>CurrentHealth</c> (a fraction of full health), then fades out.</summary>
@@ -32,4 +33,6 @@ public class DamageImage : InjectedMono
     }
 
     private void OnFinish(FinishSignal obj) => _finished = true;
+
+    private void OnLevelResumed(LevelResumed obj) => _finished = false;
 }

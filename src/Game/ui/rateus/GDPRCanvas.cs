@@ -1,8 +1,12 @@
+using Template.Scripts.Utils;
+
 /// <summary>
 /// The consent window: links to the privacy policy and the terms of service, and an accept button. From the moment
 /// it is shown until its fade-out ends it takes every press, so that no tap on it reaches the level beneath.
+/// Escape (or the pad's B) puts it away for now without accepting: consent is only ever given by the button, and
+/// the window asks again.
 /// </summary>
-public class GDPRCanvas : Behaviour
+public class GDPRCanvas : Behaviour, ICancelHandler
 {
     private const float FadeDuration = 0.2f;
 
@@ -38,10 +42,16 @@ public class GDPRCanvas : Behaviour
     }
 
     /// <inheritdoc />
+    public bool CanCancel => _shown;
+
+    /// <inheritdoc />
+    public void OnCancel() => HideContainer(null);
+
+    /// <inheritdoc />
     protected override void OnStart()
     {
-        _privacyPolicy.OnClick.AddListener(() => Host.Application.OpenUrl(_privacyPolicyURL));
-        _termsOfService.OnClick.AddListener(() => Host.Application.OpenUrl(_termsOfServiceURL));
+        _privacyPolicy.OnClick.AddListener(() => Host.Application.OpenUrlOrSay(_privacyPolicyURL));
+        _termsOfService.OnClick.AddListener(() => Host.Application.OpenUrlOrSay(_termsOfServiceURL));
     }
 
     private void SetTakesPointer(bool value)

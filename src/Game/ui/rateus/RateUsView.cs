@@ -1,3 +1,4 @@
+using Template.Scripts.Utils;
 using Template.Scripts.Analytics;
 using Template.Scripts.DI;
 using Template.Scripts.Runtime;
@@ -69,7 +70,7 @@ public class RateUsView : InjectedMono
 
     private void ConfirmTopRating()
     {
-        Host.Application.OpenUrl(_androidURL);
+        Host.Application.OpenUrlOrSay(_androidURL);
         Prefs.SetInt(RateUsPrefsId, 1);
         _signalBus.Fire(new OpenRateUs(false));
         _analyticsHandler.RateUs(ShowReason, 5);

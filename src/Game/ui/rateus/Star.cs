@@ -1,5 +1,5 @@
-/// <summary>One rating step of the rate-us window; pressing it chooses that rating.</summary>
-public class Star : Behaviour, IPointerDownHandler
+/// <summary>One rating step of the rate-us window; pressing it (or confirming it with the focus) chooses that rating.</summary>
+public class Star : Behaviour, IPointerDownHandler, IFocusable
 {
     internal RateUsView? _rateUsView;
     private Image? _image;
@@ -14,7 +14,16 @@ public class Star : Behaviour, IPointerDownHandler
     }
 
     /// <inheritdoc />
+    public bool CanFocus => _rateUsView is not null && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData) => _rateUsView?.ClickedOnStar(this);
+
+    /// <inheritdoc />
+    public void Submit() => _rateUsView?.ClickedOnStar(this);
+
+    /// <inheritdoc />
+    public bool Adjust(int direction) => false;
 
     /// <inheritdoc />
     protected override void OnStart() => _image = GetComponent<Image>();

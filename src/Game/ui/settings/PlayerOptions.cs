@@ -6,8 +6,8 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 
 /// <summary>
 /// The desktop player's options in the settings panel: aim sensitivity and vertical inversion, master volume and
-/// mute, fullscreen, and the crosshair colour, each kept in the preference store. It also lets Escape open and close
-/// the panel, and opens the panel by itself when the window loses the focus during a fight. At their defaults the
+/// mute, fullscreen, and the crosshair colour, each kept in the preference store. It also lets Escape and the pad's
+/// Start open and close the panel, and opens the panel by itself when the window loses the focus during a fight. At their defaults the
 /// options change nothing: sensitivity 1, not inverted, full volume, not muted, a white crosshair.
 /// </summary>
 public class PlayerOptions : InjectedMono
@@ -173,13 +173,19 @@ public class PlayerOptions : InjectedMono
         _seenFullscreen = Host.Screen.IsFullscreen;
         _signalBus.Sub<OnStartLevel>(OnLevelStarted);
         _signalBus.Sub<FinishSignal>(OnLevelFinished);
+        _signalBus.Sub<LevelResumed>(OnLevelResumed);
         ShowStoredOptions();
     }
 
     /// <inheritdoc />
     protected override void OnTick()
     {
-        if (Input.WasPressed(Key.Escape))
+        // Escape leaves the window on top first (the interface takes it before the frame ticks); with none open it
+        // is the settings panel's key. The pad's Start opens and closes the panel unless a window above it is open.
+        var focus = Host.TryGetSystem<EventSystem>()?.Focus;
+        if (Input.WasPressed(Key.Escape) && focus is not { CancelTaken: true })
+            ToggleSettings();
+        else if (Input.Gamepad.WasPressed(GamepadButton.Start) && !IsUnderAnotherWindow(focus))
             ToggleSettings();
 
         var screen = Host.Screen;
@@ -197,6 +203,25 @@ public class PlayerOptions : InjectedMono
     }
 
     private SettingsHandler? Settings => _settings is { IsDestroyed: false } settings ? settings : null;
+
+    private bool IsUnderAnotherWindow(FocusNavigator? focus)
+    {
+        if (focus?.TopWindow() is not { } top || Settings is not { } settings || ReferenceEquals(top, settings))
+            return false;
+        return SortOrderOf(top) > SortOrderOf(settings);
+    }
+
+    private static int SortOrderOf(Component component)
+    {
+        var order = int.MinValue;
+        for (var current = component.Transform; current is not null; current = current.Parent)
+        {
+            if (current.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas)
+                order = canvas.SortOrder;
+        }
+
+        return order;
+    }
 
     // The panel opens by Escape or by itself only where its button could open it: not after the level ended.
     private static bool IsSettingsButtonAvailable(SettingsHandler settings) => settings._root is null || settings._root.ActiveInHierarchy;
@@ -251,6 +276,8 @@ public class PlayerOptions : InjectedMono
     private void OnLevelStarted(OnStartLevel obj) => _inFight = true;
 
     private void OnLevelFinished(FinishSignal obj) => _inFight = false;
+
+    private void OnLevelResumed(LevelResumed obj) => _inFight = true;
 
     private static float ClampSensitivity(float value) =>
         float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;

@@ -1,3 +1,4 @@
+using Template.Scripts.Utils;
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
 
@@ -6,9 +7,10 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 /// <summary>
 /// The settings panel: pauses the game while open and offers the vibration switch, home, restart and the two
 /// legal pages. The vibration switch lives in the preference store under "Haptic": 1 means off, anything else
-/// (or nothing) means on.
+/// (or nothing) means on. It is shown only while there is something to vibrate (on the desktop, a pad that
+/// rumbles), and comes and goes as one is plugged in and out.
 /// </summary>
-public class SettingsHandler : InjectedMono
+public class SettingsHandler : InjectedMono, ICancelHandler
 {
     /// <summary>The preference key of the vibration switch.</summary>
     public static string HapticId = "Haptic";
@@ -23,9 +25,13 @@ public class SettingsHandler : InjectedMono
     internal Button _homeButton = null!;
     private bool _isOpen;
     private bool _canClick = true;
+    private bool _vibrationShown;
 
     /// <summary>True while the panel is open.</summary>
     public bool IsOpen => _isOpen;
+
+    /// <inheritdoc />
+    public bool CanCancel => _isOpen;
 
     /// <summary>True unless the player switched vibration off.</summary>
     public static bool IsHaptic
@@ -39,9 +45,7 @@ public class SettingsHandler : InjectedMono
     {
         CloseView();
         UpdateView();
-        // The first level scene shows the settings button before the level starts; the others only during play.
-        if (_root is not null && Host.ActiveScene.BuildIndex != 1)
-            _root.SetActive(false);
+        // The settings button stays on every level's start menu: a launch opens the level reached, not the first.
         _homeButton.OnClick.AddListener(GoHome);
         _signalBus.Sub<OpenRateUs>(OnOpenRateUs);
     }
@@ -67,6 +71,13 @@ public class SettingsHandler : InjectedMono
         }
     }
 
+    /// <summary>Escape (or the pad's B) closes the open panel, as a tap beside it does.</summary>
+    public void OnCancel()
+    {
+        if (_isOpen)
+            CloseView();
+    }
+
     /// <summary>Switches vibration on.</summary>
     public void OnEnableHaptic()
     {
@@ -89,10 +100,10 @@ public class SettingsHandler : InjectedMono
     }
 
     /// <summary>Opens the privacy policy.</summary>
-    public void OpenPrivacyPolicy() => Host.Application.OpenUrl(_privacy);
+    public void OpenPrivacyPolicy() => Host.Application.OpenUrlOrSay(_privacy);
 
     /// <summary>Opens the terms of use.</summary>
-    public void OpenTermsOfUse() => Host.Application.OpenUrl(_terms);
+    public void OpenTermsOfUse() => Host.Application.OpenUrlOrSay(_terms);
 
     /// <summary>The level is over: hide the settings button, and close the panel so that it cannot stand over the finish screen.</summary>
     [Sub]
@@ -106,6 +117,17 @@ public class SettingsHandler : InjectedMono
     /// <summary>Play begins: show the settings button.</summary>
     [Sub]
     public void OnStart(OnStartLevel obj) => _root?.SetActive(true);
+
+    /// <summary>A revived player plays on: the settings button is back.</summary>
+    [Sub]
+    public void OnLevelResumed(LevelResumed obj) => _root?.SetActive(true);
+
+    /// <inheritdoc />
+    protected override void OnTick()
+    {
+        if (HapticHandler.IsAvailable != _vibrationShown)
+            UpdateView();
+    }
 
     /// <inheritdoc />
     protected override void OnLateTick()
@@ -135,8 +157,9 @@ public class SettingsHandler : InjectedMono
 
     private void UpdateView()
     {
-        _hapticOn.SetActive(!IsHaptic);
-        _hapticOff.SetActive(IsHaptic);
+        _vibrationShown = HapticHandler.IsAvailable;
+        _hapticOn.SetActive(_vibrationShown && !IsHaptic);
+        _hapticOff.SetActive(_vibrationShown && IsHaptic);
     }
 
     private bool PressStartedOnPanel()

@@ -5,8 +5,8 @@ using Template.Scripts.Signal;
 namespace Template.Scripts.UI.StartMenu;
 
 /// <summary>
-/// The menu every level scene opens on: a tap (a release of the pointer anywhere) or a bound control starts the
-/// level once, after a short squash of the tap feedback object.
+/// The menu every level scene opens on: a tap (a release of the pointer, or of the pad's trigger, on the level) or a
+/// bound control starts the level once, after a short squash of the tap feedback object.
 /// </summary>
 public class StartMenu : InjectedMono
 {
@@ -67,7 +67,7 @@ public class StartMenu : InjectedMono
         // Only a tap on the level itself starts it: a press on a control or a window (the shop, the settings
         // button, the consent window) belongs to it wherever it is released, and while the settings panel pauses
         // the game a tap is meant for the panel, closing it included.
-        if (IsTap && Input.Pointer.Released && _gameController is { IsPressOnLevel: true, IsStarted: false })
+        if (IsTap && Input.Press.Released && _gameController is { IsPressOnLevel: true, IsStarted: false })
             OnClick();
     }
 

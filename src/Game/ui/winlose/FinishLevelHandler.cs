@@ -24,6 +24,7 @@ public class FinishLevelHandler : InjectedMono
     internal FinishView _fail = null!;
     internal float _delayOnWin = 2f;
     private bool _wasCalled;
+    private Routine? _continuation;
 
     /// <summary>The only entry point of the finish flow.</summary>
     [Sub]
@@ -39,9 +40,20 @@ public class FinishLevelHandler : InjectedMono
         _analytics.LevelFinish(_sceneProgression.TotalFinishedScenes, "Test", 0, 1, obj.IsWin ? "Complete" : "Fail", 1);
         var finish = obj;
         if (finish.IsWin)
-            _wait.WaitRoutine(_delayOnWin, () => _success.Show(finish.AmountOfPoints, true, finish.Data));
+            _continuation = _wait.WaitRoutine(_delayOnWin, () => _success.Show(finish.AmountOfPoints, true, finish.Data));
         else
-            _wait.WaitRoutine(_delayOnWin, () => _fail.Show(finish.AmountOfPoints, false, finish.Data));
+            _continuation = _wait.WaitRoutine(_delayOnWin, () => _fail.Show(finish.AmountOfPoints, false, finish.Data));
+    }
+
+    /// <summary>A revive took the loss back: the fail screen goes, and the level's next end is handled afresh.</summary>
+    [Sub]
+    public void OnLevelResumed(LevelResumed obj)
+    {
+        if (_continuation is not null)
+            _wait.StopRoutine(_continuation);
+        _continuation = null;
+        _fail.Hide();
+        _wasCalled = false;
     }
 
     /// <summary>Plays the level again.</summary>

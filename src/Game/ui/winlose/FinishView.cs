@@ -25,6 +25,9 @@ public class FinishView : InjectedMono
         if (_earned is not null)
             _earned.Text = earned.ToString(CultureInfo.InvariantCulture);
         _moneySystem.Add(earned);
+        // A screen shown again (a revived level lost once more) must not continue twice per press.
+        _nextButton.OnClick.RemoveListener(LoadNext);
+        _nextButton.OnClick.RemoveListener(Replay);
         if (win)
             _nextButton.OnClick.AddListener(LoadNext);
         else
@@ -34,6 +37,14 @@ public class FinishView : InjectedMono
             _signalBus.Fire(new UpdateUnlockingWeapon(data.Image, data.ImageBlacked, data.Value));
         else
             _signalBus.Fire(new DisableUnlockingWeapons());
+    }
+
+    /// <summary>Closes the screen and takes back its continue button's listener (a revive took the loss back).</summary>
+    public void Hide()
+    {
+        _view.SceneObject.SetActive(false);
+        _nextButton.OnClick.RemoveListener(LoadNext);
+        _nextButton.OnClick.RemoveListener(Replay);
     }
 
     /// <summary>Runs the listeners wired to the screen (bound to a control).</summary>

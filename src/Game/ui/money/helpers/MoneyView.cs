@@ -18,4 +18,8 @@ public class MoneyView : InjectedMono
     /// <summary>Play begins: show the panel.</summary>
     [Sub]
     public void OnStart(OnStartLevel obj) => _root.SetActive(true);
+
+    /// <summary>A revived player plays on: show the panel again.</summary>
+    [Sub]
+    public void OnLevelResumed(LevelResumed obj) => _root.SetActive(true);
 }
