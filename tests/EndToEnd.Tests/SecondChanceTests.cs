@@ -104,6 +104,28 @@ public class SecondChanceTests
         Assert.False(run.Hands.Find<AdvertScreen>().IsPlaying);
     }
 
+    [Fact]
+    public void EscapeSkipsTheAdvertOnlyOnceItsSkipButtonShowsAndNeverReachesTheGameBeneath()
+    {
+        using var run = LoseLevelOne(online: true);
+        var (_, offer) = FailScreen(run);
+        var advert = run.Hands.Find<AdvertScreen>();
+        var settings = run.Hands.Find<Template.Scripts.Utils.SettingsTemplate.SettingsHandler>();
+        run.Hands.Tap(offer._button);
+
+        run.Hands.Key(Key.Escape);
+        run.Host.Step();
+        Assert.True(advert.IsPlaying);
+        Assert.False(settings.IsOpen);
+
+        run.Host.StepUntil(() => advert._skip.SceneObject.ActiveSelf, 60 * 3, "the skip button");
+        run.Hands.Key(Key.Escape);
+        run.Host.Step();
+        Assert.False(advert.IsPlaying);
+        Assert.False(settings.IsOpen);
+        Assert.True(run.Hands.Find<GameController>().IsLost);
+    }
+
     /// <summary>Level 1 of a first launch, started by a bot that never shoots and leaves once the level is lost.</summary>
     private static GameRun LoseLevelOne(bool online)
     {
