@@ -22,6 +22,10 @@ public class SecondChanceTests
         AssertStacked(fail, Rect(offer._button), Rect(fail._nextButton));
         var player = run.Hands.Find<PlayerController>();
         var advert = run.Hands.Find<AdvertScreen>();
+        // The zombies that won stand on; their bars do not float over the fail screen.
+        var standing = run.Hands.Scene.FindAll<Enemy>().Where(zombie => zombie.HasBeenEnabled && !zombie._isDead).ToList();
+        Assert.NotEmpty(standing);
+        Assert.All(standing, zombie => Assert.False(Bar(zombie).ActiveInHierarchy));
 
         run.Hands.Tap(offer._button);
         Assert.True(advert.IsPlaying);
@@ -45,6 +49,7 @@ public class SecondChanceTests
         Assert.True(AttackHandler.CanHandle);
         run.Host.StepSeconds(1.5f);
         Assert.False(glow.IsShown);
+        Assert.All(standing.Where(zombie => !zombie._isDead), zombie => Assert.True(Bar(zombie).ActiveInHierarchy));
 
         // A player at the controls again: the bot takes over and wins the level that was lost.
         using var bot = new AutoplayBot(run.Host);
@@ -158,6 +163,8 @@ public class SecondChanceTests
             below = button.Y;
         }
     }
+
+    private static SceneObject Bar(Enemy zombie) => zombie.SceneObject.GetComponentInChildren<HealthBar>(includeInactive: true)!.SceneObject;
 
     private static UiRect Rect(Component control) => RectTransform.Of(control.SceneObject).ScreenRect;
 
