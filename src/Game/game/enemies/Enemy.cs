@@ -325,6 +325,21 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         WaitUnpaused(time, onFinish);
     }
 
+    // The bars of the zombies that won would float over the finish screen, tilted by the fallen camera. Protected,
+    // not private: a zombie kind's class sees only the handlers it inherits that way.
+
+    /// <summary>The level is over: the bar goes.</summary>
+    [Sub]
+    protected void OnFinishLevel(FinishSignal _) => _healthBar.SceneObject.SetActive(false);
+
+    /// <summary>A revived player fights on: a zombie still in play shows its bar again.</summary>
+    [Sub]
+    protected void OnLevelResumed(LevelResumed _)
+    {
+        if (_inPlay && !_isDead)
+            _healthBar.SceneObject.SetActive(true);
+    }
+
     // Paused, the zombie stands still in whatever it was doing: walking (it used to walk on at half speed and
     // reach the player behind the settings panel), striking, lying limp or getting up; it goes on from there.
     private void OnPause(Pause pause)
