@@ -22,8 +22,8 @@ public sealed class CommandLineOptions
           --screenshot PATH    save the last frame as a PNG (needs --frames or --screenshot-on,
                                not with --headless)
           --screenshot-on KIND save the screenshot shortly after the first moment of KIND in play
-                               and end the run: crate, barrel, headshot, dismember, last-kill
-                               or a step action type (dynamite, magnet, area-attack, summon,
+                               and end the run: crate, barrel, headshot, dismember, last-kill,
+                               finish or a step action type (dynamite, magnet, area-attack, summon,
                                bomber, damage-zone, health)
           --screenshot-delay N with --screenshot-on: frames between the moment and the picture (30)
           --data-dir DIR       keep the preference store, logs and screenshots in DIR

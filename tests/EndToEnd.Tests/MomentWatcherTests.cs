@@ -109,6 +109,33 @@ public class MomentWatcherTests
         Assert.Equal(new[] { beganAt + 1 + Delay }, reachedAt);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFinishIsReachedTheDelayAfterItsScreenOpens(bool won)
+    {
+        using var level = new FixtureLevel(
+            """[ { "stand": [0, 0, -10], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 10] } ] } ]""", Idle);
+        using var watcher = new MomentWatcher(level.Host, MomentWatcher.Finish, Delay);
+        var reachedAt = new List<int>();
+        watcher.Reached += () => reachedAt.Add(level.Host.Clock.FrameCount);
+        level.PlayUntilFirstStepIsLive();
+        var zombie = level.Scene.FindAll<Enemy>().Single();
+        level.Host.StepUntil(() => !zombie.Died, 300, "the zombie comes to life");
+
+        if (won)
+            zombie.TakeDamage(1000, zombie.Transform.FindDeep("ChestZone")!.Position);
+        else
+            level.Scene.FindFirst<PlayerController>()!.TakeDamage(100000f);
+        var handler = level.Scene.FindFirst<Template.Scripts.UI.WinLose.FinishLevelHandler>()!;
+        var view = (won ? handler._success : handler._fail)._view.SceneObject;
+        Assert.Empty(reachedAt);
+        var openedAt = level.Host.Clock.FrameCount + level.Host.StepUntil(() => view.ActiveInHierarchy, 60 * 10, "the finish screen opens");
+        level.Host.StepSeconds(0.5f);
+
+        Assert.Equal(new[] { openedAt + 1 + Delay }, reachedAt);
+    }
+
     [Fact]
     public void AWatcherDisposedBeforeTheMomentReportsNothing()
     {
@@ -134,6 +161,7 @@ public class MomentWatcherTests
     [InlineData("HeadShot", true)]
     [InlineData("dismember", true)]
     [InlineData("last-kill", true)]
+    [InlineData("Finish", true)]
     [InlineData("plane", false)]
     [InlineData("", false)]
     public void OnlyTheKnownKindsAreWatchedFor(string kind, bool known)

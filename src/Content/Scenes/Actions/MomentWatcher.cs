@@ -1,5 +1,6 @@
 using Template.Scripts.DI;
 using Template.Scripts.Signal;
+using Template.Scripts.UI.WinLose;
 
 namespace WaveShooter.Content.Scenes.Actions;
 
@@ -7,7 +8,8 @@ namespace WaveShooter.Content.Scenes.Actions;
 /// Waits for the first moment of one kind in play and reports it, once, a set number of frames later: a step action
 /// of that level-file type, <see cref="Crate"/> for either crate, <see cref="Barrel"/> for the first barrel going off,
 /// <see cref="Headshot"/> for the first head shot, <see cref="Dismember"/> for the first torn limb or head, or
-/// <see cref="LastKill"/> for a level's last kill in slow motion.
+/// <see cref="LastKill"/> for a level's last kill in slow motion, or <see cref="Finish"/> for a level's success or fail
+/// screen opening.
 /// It only listens, so the game plays on exactly as it would without it.
 /// </summary>
 public sealed class MomentWatcher : IDisposable
@@ -27,11 +29,16 @@ public sealed class MomentWatcher : IDisposable
     /// <summary>The last kill of a level, falling in slow motion.</summary>
     public const string LastKill = "last-kill";
 
+    /// <summary>A level's finish screen, won or lost, coming up.</summary>
+    public const string Finish = "finish";
+
     private readonly GameHost _host;
     private readonly string _kind;
     private readonly int _delayFrames;
     private readonly List<Explosible> _barrels = new();
     private FinalKillShot? _finalKill;
+    private FinishLevelHandler? _finish;
+    private GameController? _controller;
     private Scene? _scene;
     private SignalBus? _bus;
     private int? _seenAtFrame;
@@ -50,7 +57,7 @@ public sealed class MomentWatcher : IDisposable
     }
 
     /// <summary>Every kind of moment there is to wait for.</summary>
-    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, LastKill, .. LevelActionTypes.All];
+    public static IReadOnlyList<string> Kinds { get; } = [Crate, Barrel, Headshot, Dismember, LastKill, Finish, .. LevelActionTypes.All];
 
     /// <summary>True once <see cref="Reached"/> has been raised.</summary>
     public bool HasReached { get; private set; }
@@ -103,6 +110,9 @@ public sealed class MomentWatcher : IDisposable
             TryAttach(scene);
         if (_kind == LastKill && _finalKill is { IsPlaying: true })
             See();
+        // The screens stand open for a frame while the scene starts, before anything is decided.
+        if (_kind == Finish && _controller is { IsFinished: true } && _finish is { } finish && (IsShown(finish._success) || IsShown(finish._fail)))
+            See();
     }
 
     private void TryAttach(Scene scene)
@@ -115,6 +125,8 @@ public sealed class MomentWatcher : IDisposable
         bus.Sub<OnCriticalDamage>(OnHeadshot);
         bus.Sub<BloodTriggerData>(OnHit);
         _finalKill = scene.FindFirst<FinalKillShot>();
+        _finish = scene.FindFirst<FinishLevelHandler>();
+        _controller = scene.FindFirst<GameController>();
         scene.FindAll(_barrels);
         foreach (var barrel in _barrels)
             barrel.Exploded += OnBarrel;
@@ -131,7 +143,11 @@ public sealed class MomentWatcher : IDisposable
             barrel.Exploded -= OnBarrel;
         _barrels.Clear();
         _finalKill = null;
+        _finish = null;
+        _controller = null;
     }
+
+    private static bool IsShown(FinishView view) => view._view.SceneObject.ActiveInHierarchy;
 
     private void OnStepAction(StepActionStarted started)
     {
