@@ -28,6 +28,40 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
+    public void AWriteDuringChangesHoldsAStateTheStoreReallyHad()
+    {
+        // The owner always stores the first id before the last, so no real state has the last ahead of the first;
+        // a writer that reads the values while they change puts an older first beside a newer last on file.
+        const ushort last = 4999;
+        var file = new MemoryFile();
+        using var store = new SavableAPI(Context, file);
+        for (ushort id = 0; id <= last; id++)
+            store.SaveInt(id, 0);
+        WaitUntilSettled(store);
+        var writesBefore = file.Writes.Count;
+        // A writer of the test's own, so that its writes do not wait for the store's 100 ms passes.
+        var ownWriter = new SavableThread(Context, file, store);
+        var stop = false;
+        var writer = new Thread(() =>
+        {
+            for (var write = 0; write < 200; write++)
+                ownWriter.WriteFile();
+            Volatile.Write(ref stop, true);
+        });
+        writer.Start();
+
+        for (var round = 1; !Volatile.Read(ref stop); round++)
+        {
+            store.SaveInt(0, round);
+            store.SaveInt(last, round);
+        }
+
+        writer.Join();
+        var torn = file.Writes.Skip(writesBefore).Select(Read).Count(data => data.Ints[last] > data.Ints[0]);
+        Assert.Equal(0, torn);
+    }
+
+    [Fact]
     public void StoreWithoutChanges_NeverWrites()
     {
         var file = new MemoryFile();

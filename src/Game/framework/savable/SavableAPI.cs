@@ -57,6 +57,33 @@ public sealed class SavableAPI : ISavableContainer, IDisposable
         }
     }
 
+    /// <inheritdoc />
+    public DataSource TakeSnapshot(out ulong savedTimes)
+    {
+        // A save overwrites its value in place, so the writer's copy must not share the value arrays: read while
+        // the owner goes on saving, the file would pair a value from before one change with one from after a later.
+        lock (_sync)
+        {
+            savedTimes = _savedTimes;
+            var copy = _data;
+            copy.IntIds = Copy(copy.IntIds, copy.CountInts);
+            copy.Ints = Copy(copy.Ints, copy.CountInts);
+            copy.UIntIds = Copy(copy.UIntIds, copy.CountUInts);
+            copy.UInts = Copy(copy.UInts, copy.CountUInts);
+            copy.LongIds = Copy(copy.LongIds, copy.CountLong);
+            copy.Longs = Copy(copy.Longs, copy.CountLong);
+            copy.ULongIds = Copy(copy.ULongIds, copy.CountULong);
+            copy.ULongs = Copy(copy.ULongs, copy.CountULong);
+            copy.FloatIds = Copy(copy.FloatIds, copy.CountFloat);
+            copy.Floats = Copy(copy.Floats, copy.CountFloat);
+            copy.DoubleIds = Copy(copy.DoubleIds, copy.CountDouble);
+            copy.Doubles = Copy(copy.Doubles, copy.CountDouble);
+            copy.StringIds = Copy(copy.StringIds, copy.CountString);
+            copy.Strings = Copy(copy.Strings, copy.CountString);
+            return copy;
+        }
+    }
+
     /// <summary>The background writer.</summary>
     internal SavableThread Writer => _savable;
 
@@ -258,4 +285,6 @@ public sealed class SavableAPI : ISavableContainer, IDisposable
 
     /// <summary>Stops the writer; the contents stay readable in memory.</summary>
     public void Dispose() => _savable.Dispose();
+
+    private static T[] Copy<T>(T[] values, int count) => count == 0 ? Array.Empty<T>() : values.AsSpan(0, count).ToArray();
 }

@@ -135,9 +135,10 @@ public sealed class SavableThread : IDisposable
     }
 
     /// <summary>Writes the store's current contents to the file, replacing it whole.</summary>
-    public void WriteFile()
+    public void WriteFile() => Write(_container.TakeSnapshot(out _));
+
+    private void Write(in DataSource data)
     {
-        var data = _container.DataSource;
         _buffer.SetLength(0);
         WriteSection(data.CountInts, data.Ints, data.IntIds, static (w, v) => w.Write(v));
         WriteSection(data.CountUInts, data.UInts, data.UIntIds, static (w, v) => w.Write(v));
@@ -193,13 +194,14 @@ public sealed class SavableThread : IDisposable
 
     private void WriteIfChanged()
     {
-        // Read before writing: a change made during the write raises the count above it and is written next pass.
-        var savedTimes = _container.SavedTimes;
-        if (savedTimes <= _currentSaveTime)
+        // Checked before copying the record, so a pass without changes copies nothing; the copy's own count is what
+        // this write saves, and a change made during the write raises the count above it and is written next pass.
+        if (_container.SavedTimes <= _currentSaveTime)
             return;
         try
         {
-            WriteFile();
+            var data = _container.TakeSnapshot(out var savedTimes);
+            Write(data);
             _currentSaveTime = savedTimes;
             Interlocked.Increment(ref _writes);
             if (_writeFailing)
