@@ -52,7 +52,7 @@ public sealed class EffectsFactoryTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Every_effect_kind_plays_where_it_is_asked(ParticleType type)
+    public void EveryEffectKindPlaysWhereItIsAsked(ParticleType type)
     {
         using var scene = new EffectsScene();
         var place = new Vector3(2f, 0.5f, 3f);
@@ -68,13 +68,13 @@ public sealed class EffectsFactoryTests
     }
 
     [Fact]
-    public void The_effects_are_listed_once_each_in_the_order_of_their_kinds()
+    public void TheEffectsAreListedOnceEachInTheOrderOfTheirKinds()
     {
         Assert.Equal(Enum.GetValues<ParticleType>(), EffectsFactory.Kinds.Select(k => k.Type));
     }
 
     [Fact]
-    public void A_hit_splashes_blood_with_gore_only_for_a_torn_limb_and_frees_the_splash_when_it_ends()
+    public void AHitSplashesBloodWithGoreOnlyForATornLimbAndFreesTheSplashWhenItEnds()
     {
         using var scene = new EffectsScene();
         Assert.Equal(EffectsFactory.BloodPieces, scene.Pieces().Count);
@@ -104,7 +104,7 @@ public sealed class EffectsFactoryTests
     [InlineData(0f, 12, 3)]
     [InlineData(0.5f, 16, 4)]
     [InlineData(1f, 20, 5)]
-    public void A_splash_is_sized_to_the_hit(float severity, int drops, int chunks)
+    public void ASplashIsSizedToTheHit(float severity, int drops, int chunks)
     {
         using var scene = new EffectsScene();
         scene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
@@ -119,7 +119,7 @@ public sealed class EffectsFactoryTests
     }
 
     [Fact]
-    public void A_loss_lights_the_house_fire_and_a_revive_puts_the_shield_round_the_player_for_its_duration()
+    public void ALossLightsTheHouseFireAndARevivePutsTheShieldRoundThePlayerForItsDuration()
     {
         using var scene = new EffectsScene();
         var fire = scene.Effect("House fire");

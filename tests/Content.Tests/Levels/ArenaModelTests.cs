@@ -10,7 +10,7 @@ public class ArenaModelTests
         new(new Vector2(40, 60), [], houses ?? [], fences ?? [], [], [], [], [], lights ?? [], [], [], lines ?? []);
 
     [Fact]
-    public void A_turned_house_puts_its_panes_on_the_turned_wall_facing_out()
+    public void ATurnedHousePutsItsPanesOnTheTurnedWallFacingOut()
     {
         // Turned a quarter to the right, the front (−Z) faces −X.
         var house = new LevelHouse(new Vector3(10, 0, 5), 90f, new Vector3(6, 3, 4), Palette.HouseSand, [new HouseWindow(HouseSide.Front, new Vector2(0, 1.5f), new Vector2(1, 1))]);
@@ -26,7 +26,7 @@ public class ArenaModelTests
     }
 
     [Fact]
-    public void Fences_and_lines_run_from_their_start_to_their_end()
+    public void FencesAndLinesRunFromTheirStartToTheirEnd()
     {
         var model = ArenaModel.Build(Arena(
             fences: [new LevelFence(new Vector3(-5, 0, 10), new Vector3(5, 0, 10), 1.2f)],
@@ -44,7 +44,7 @@ public class ArenaModelTests
     }
 
     [Fact]
-    public void Street_lights_give_a_glowing_bulb_and_a_light_under_each_head()
+    public void StreetLightsGiveAGlowingBulbAndALightUnderEachHead()
     {
         var model = ArenaModel.Build(Arena(lights: [new LevelStreetLight(new Vector3(5, 0, 0), 90f), new LevelStreetLight(new Vector3(-5, 0, 0), -90f)]));
 
@@ -56,7 +56,7 @@ public class ArenaModelTests
     }
 
     [Fact]
-    public void The_starter_levels_build()
+    public void TheStarterLevelsBuild()
     {
         foreach (var level in LevelLoader.LoadFolder().Levels)
         {

@@ -24,7 +24,7 @@ public class CrateLandingTests
 
     [Theory]
     [MemberData(nameof(Crates))]
-    public void A_crate_lands_in_sight_beside_the_line_of_fire_within_reach_of_the_aim(string fileName, int stepIndex, string type)
+    public void ACrateLandsInSightBesideTheLineOfFireWithinReachOfTheAim(string fileName, int stepIndex, string type)
     {
         var level = LevelLoader.LoadFolder().Levels.Single(l => l.FileName == fileName);
         var step = level.Steps[stepIndex];

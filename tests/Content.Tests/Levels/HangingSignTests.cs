@@ -19,7 +19,7 @@ public class HangingSignTests
 
     [Theory]
     [MemberData(nameof(LevelsWithSigns))]
-    public void No_sign_slides_under_the_top_band_of_the_hud_on_the_walk_or_at_a_stand(string fileName)
+    public void NoSignSlidesUnderTheTopBandOfTheHudOnTheWalkOrAtAStand(string fileName)
     {
         var level = LevelLoader.LoadFolder().Levels.Single(l => l.FileName == fileName);
         var from = level.PlayerStart;

@@ -21,7 +21,7 @@ public class LevelLoaderTests
         """;
 
     [Fact]
-    public void The_starter_levels_load_in_file_name_order_and_grow_harder()
+    public void TheStarterLevelsLoadInFileNameOrderAndGrowHarder()
     {
         var result = LevelLoader.LoadFolder();
 
@@ -52,7 +52,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void Defaults_fill_what_a_file_leaves_out()
+    public void DefaultsFillWhatAFileLeavesOut()
     {
         Assert.True(LevelLoader.TryParse("min.json", Minimal, out var level, out var error), error);
 
@@ -68,7 +68,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void Every_action_type_reads_its_parameters()
+    public void EveryActionTypeReadsItsParameters()
     {
         var json = With(root => root["steps"]![0]!["actions"] = JsonNode.Parse("""
             [
@@ -126,7 +126,7 @@ public class LevelLoaderTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_is_refused_with_the_file_and_the_field(string fault, string change, string expected)
+    public void ABrokenFileIsRefusedWithTheFileAndTheField(string fault, string change, string expected)
     {
         var json = With(root => Merge(root, JsonNode.Parse(change)!));
 
@@ -175,7 +175,7 @@ public class LevelLoaderTests
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void A_file_beyond_the_ranges_of_the_format_is_refused_with_the_file_and_the_field(string fault, string change, string expected)
+    public void AFileBeyondTheRangesOfTheFormatIsRefusedWithTheFileAndTheField(string fault, string change, string expected)
     {
         var json = With(root => Merge(root, JsonNode.Parse(change)!));
 
@@ -184,7 +184,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void A_level_without_steps_is_refused()
+    public void ALevelWithoutStepsIsRefused()
     {
         var json = With(root => root["steps"] = new JsonArray());
 
@@ -199,14 +199,14 @@ public class LevelLoaderTests
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"name\": \"Test\"} trailing")]
     [InlineData("\u0000\u0001\u0002")]
-    public void Garbage_and_truncated_files_are_refused_with_the_file_name(string json)
+    public void GarbageAndTruncatedFilesAreRefusedWithTheFileName(string json)
     {
         Assert.False(LevelLoader.TryParse("level-07.json", json, out _, out var error));
         Assert.StartsWith("level-07.json: ", error);
     }
 
     [Fact]
-    public void Truncated_json_names_the_line_where_it_breaks_off()
+    public void TruncatedJsonNamesTheLineWhereItBreaksOff()
     {
         var cut = Minimal[..(Minimal.Length / 2)];
 
@@ -215,7 +215,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void A_folder_loads_in_file_name_order_and_lists_every_refused_file()
+    public void AFolderLoadsInFileNameOrderAndListsEveryRefusedFile()
     {
         var folder = Directory.CreateTempSubdirectory("levels-").FullName;
         try
@@ -239,7 +239,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void A_missing_or_empty_folder_is_an_error_not_an_exception()
+    public void AMissingOrEmptyFolderIsAnErrorNotAnException()
     {
         using var host = new HeadlessHost();
         var empty = Directory.CreateTempSubdirectory("levels-").FullName;
@@ -255,7 +255,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void The_example_of_the_documentation_validates()
+    public void TheExampleOfTheDocumentationValidates()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "WaveShooter.slnx")))

@@ -14,7 +14,7 @@ public sealed class EnemyTests
     [InlineData(BodyPart.LeftLeg, 3, 1, true)]
     [InlineData(BodyPart.RightLeg, 1, 0, true)]
     [InlineData(BodyPart.LeftHand, 1, 0, false)]
-    public void A_hit_is_scaled_by_its_zone_truncated_and_always_bleeds(BodyPart part, int damage, int lost, bool knocksDown)
+    public void AHitIsScaledByItsZoneTruncatedAndAlwaysBleeds(BodyPart part, int damage, int lost, bool knocksDown)
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -29,7 +29,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Only_the_first_head_hit_of_a_zombie_is_critical_even_after_it_is_enabled_again()
+    public void OnlyTheFirstHeadHitOfAZombieIsCriticalEvenAfterItIsEnabledAgain()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -46,7 +46,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_torn_limb_is_the_gore_switch_of_the_first_hit_only()
+    public void ATornLimbIsTheGoreSwitchOfTheFirstHitOnly()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -60,7 +60,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(ZombieFixture.FullHealth)]
     [InlineData(ZombieFixture.FullHealth + 50)]
-    public void A_killing_body_hit_knocks_a_standing_zombie_down_and_kills_it_in_the_same_call(int damage)
+    public void AKillingBodyHitKnocksAStandingZombieDownAndKillsItInTheSameCall(int damage)
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         Assert.Equal(1, fixture.Controller.EnemiesCount);
@@ -83,7 +83,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_killing_hit_pushes_the_struck_zone_only_when_the_zombie_was_standing(bool downFirst, bool pushed)
+    public void AKillingHitPushesTheStruckZoneOnlyWhenTheZombieWasStanding(bool downFirst, bool pushed)
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         var pelvis = fixture.Checker._bones[0].SceneObject.GetComponent<RigidBody>()!;
@@ -102,7 +102,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_dead_zombie_stays_limp_through_its_pending_recovery_and_is_deactivated_two_seconds_later()
+    public void ADeadZombieStaysLimpThroughItsPendingRecoveryAndIsDeactivatedTwoSecondsLater()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         fixture.Hit(BodyPart.LeftLeg, 2);
@@ -120,7 +120,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void An_explosion_lands_on_the_zone_nearest_one_unit_above_the_origin_wherever_it_went_off()
+    public void AnExplosionLandsOnTheZoneNearestOneUnitAboveTheOriginWhereverItWentOff()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -134,7 +134,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(true, "StandUp")]
     [InlineData(false, "LayDown")]
-    public void A_knocked_down_zombie_gets_up_after_one_second_and_walks_after_three(bool haveLegs, string trigger)
+    public void AKnockedDownZombieGetsUpAfterOneSecondAndWalksAfterThree(bool haveLegs, string trigger)
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         fixture.Checker._haveLegs = haveLegs;
@@ -156,7 +156,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_torn_leg_makes_the_zombie_lay_down_instead_of_standing_up()
+    public void ATornLegMakesTheZombieLayDownInsteadOfStandingUp()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -169,7 +169,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_zombie_knocked_down_twice_within_a_second_recovers_three_seconds_after_the_second()
+    public void AZombieKnockedDownTwiceWithinASecondRecoversThreeSecondsAfterTheSecond()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -192,7 +192,7 @@ public sealed class EnemyTests
     [InlineData(60f, true)]
     [InlineData(50f, true)]
     [InlineData(40f, false)]
-    public void A_zombie_fifty_units_or_more_from_the_player_dies_at_the_first_check_and_counts_as_killed(float distance, bool dies)
+    public void AZombieFiftyUnitsOrMoreFromThePlayerDiesAtTheFirstCheckAndCountsAsKilled(float distance, bool dies)
     {
         using var fixture = ZombieFixture.Create<SlowZombie>(playerPosition: new Vector3(distance, 0f, 0f),
             configure: zombie => zombie.GetComponent<NavAgent>()!.MaxSpeed = 0f);
@@ -207,7 +207,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_zombie_that_enters_a_death_zone_dies_and_a_plain_trigger_does_nothing()
+    public void AZombieThatEntersADeathZoneDiesAndAPlainTriggerDoesNothing()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         var around = fixture.Zombie.Transform.Position + new Vector3(0f, 1f, 0f);
@@ -235,7 +235,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void The_blow_reaches_every_non_trigger_collider_of_the_players_side_within_range_at_any_height()
+    public void TheBlowReachesEveryNonTriggerColliderOfThePlayersSideWithinRangeAtAnyHeight()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         var origin = fixture.Zombie.Transform.Position;
@@ -259,7 +259,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_zombie_in_reach_strikes_at_once_and_then_every_attack_delay_standing_still()
+    public void AZombieInReachStrikesAtOnceAndThenEveryAttackDelayStandingStill()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>(playerPosition: new Vector3(0f, 0f, 1f));
 
@@ -282,7 +282,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_zombie_out_of_reach_walks_towards_the_player()
+    public void AZombieOutOfReachWalksTowardsThePlayer()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>(playerPosition: new Vector3(0f, 0f, 20f));
 
@@ -294,7 +294,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_wave_zombie_stays_dormant_until_its_step_enables_it()
+    public void AWaveZombieStaysDormantUntilItsStepEnablesIt()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>(fromScene: false);
         Assert.False(fixture.Zombie.SceneObject.ActiveSelf);
@@ -312,7 +312,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_scene_zombie_enables_itself_with_a_walking_agent()
+    public void ASceneZombieEnablesItselfWithAWalkingAgent()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>(fromScene: true);
 
@@ -324,7 +324,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_paused_zombie_stands_still_freezes_its_animation_and_ignores_new_destinations()
+    public void APausedZombieStandsStillFreezesItsAnimationAndIgnoresNewDestinations()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
         fixture.Host.Step();
@@ -351,7 +351,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_zombie_pauses_itself_when_the_game_controller_is_on_pause()
+    public void AZombiePausesItselfWhenTheGameControllerIsOnPause()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -363,7 +363,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Slowing_halves_the_agent_speed_and_lifting_it_restores_the_authored_speed()
+    public void SlowingHalvesTheAgentSpeedAndLiftingItRestoresTheAuthoredSpeed()
     {
         using var fixture = ZombieFixture.Create<FastZombie>();
 
@@ -376,7 +376,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_climbing_zombie_cannot_be_hurt_until_its_enabling_delay_is_over()
+    public void AClimbingZombieCannotBeHurtUntilItsEnablingDelayIsOver()
     {
         using var fixture = ZombieFixture.Create<ClimbZombie>(enablingDelay: 1f);
 
@@ -394,7 +394,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_house_climber_leaves_a_burst_of_death_particles_above_it()
+    public void AHouseClimberLeavesABurstOfDeathParticlesAboveIt()
     {
         using var fixture = ZombieFixture.Create<HouseClimberZombie>();
 
@@ -407,7 +407,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_thrower_takes_a_doll_into_its_hand_and_throws_it_forward()
+    public void AThrowerTakesADollIntoItsHandAndThrowsItForward()
     {
         var template = SceneObject.CreateTemplate("Doll");
         template.AddComponent<RigidBody>(body => body.UseGravity = false);
@@ -441,7 +441,7 @@ public sealed class EnemyTests
         zombie.GetType().GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(zombie, null);
 
     [Fact]
-    public void Entering_and_leaving_a_pool_only_switches_the_zombie_on_and_off()
+    public void EnteringAndLeavingAPoolOnlySwitchesTheZombieOnAndOff()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 
@@ -454,7 +454,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Writing_the_dead_flag_sets_only_the_flag()
+    public void WritingTheDeadFlagSetsOnlyTheFlag()
     {
         using var fixture = ZombieFixture.Create<SlowZombie>();
 

@@ -10,7 +10,7 @@ public sealed class HitZoneTests
     [InlineData(0.4f, BodyPart.Head)]
     [InlineData(0.6f, BodyPart.LeftLeg)]
     [InlineData(0.5f, BodyPart.Head)]
-    public void The_nearest_tagged_bone_decides_and_the_bone_listed_first_wins_a_tie(float fraction, BodyPart expected)
+    public void TheNearestTaggedBoneDecidesAndTheBoneListedFirstWinsATie(float fraction, BodyPart expected)
     {
         using var host = new HeadlessHost();
         InteractionChecker checker = null!;
@@ -26,7 +26,7 @@ public sealed class HitZoneTests
     [InlineData(0.515f, BodyPart.Head)]
     [InlineData(0.56f, BodyPart.Body)]
     [InlineData(0.8f, BodyPart.Body)]
-    public void A_hit_on_a_zones_hitbox_is_that_zones_whatever_point_lies_nearer(float x, BodyPart expected)
+    public void AHitOnAZonesHitboxIsThatZonesWhateverPointLiesNearer(float x, BodyPart expected)
     {
         // A head one unit across, its point at its centre, and the shoulder's point just beside it: the edge of the
         // head lies nearer the shoulder's point, yet a bullet that strikes the head's box strikes the head.
@@ -48,7 +48,7 @@ public sealed class HitZoneTests
     [InlineData("Untagged", 0f, BodyPart.Body)]
     [InlineData("head", 0f, BodyPart.Body)]
     [InlineData("RightHand", 99f, BodyPart.RightHand)]
-    public void A_hit_far_from_every_bone_or_on_a_bone_without_a_zone_tag_is_a_body_hit(string tag, float distance, BodyPart expected)
+    public void AHitFarFromEveryBoneOrOnABoneWithoutAZoneTagIsABodyHit(string tag, float distance, BodyPart expected)
     {
         using var host = new HeadlessHost();
         InteractionChecker checker = null!;
@@ -58,7 +58,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void A_checker_without_bones_calls_every_hit_a_body_hit()
+    public void ACheckerWithoutBonesCallsEveryHitABodyHit()
     {
         using var host = new HeadlessHost();
         InteractionChecker checker = null!;
@@ -68,7 +68,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void The_first_hit_on_a_leg_tears_every_limb_of_that_zone_and_leaves_the_zombie_legless()
+    public void TheFirstHitOnALegTearsEveryLimbOfThatZoneAndLeavesTheZombieLegless()
     {
         using var host = new HeadlessHost();
         InteractionChecker checker = null!;
@@ -93,7 +93,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void A_zone_without_a_limb_is_never_torn_and_a_leg_without_one_keeps_the_legs()
+    public void AZoneWithoutALimbIsNeverTornAndALegWithoutOneKeepsTheLegs()
     {
         using var host = new HeadlessHost();
         InteractionChecker checker = null!;
@@ -109,7 +109,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void A_push_moves_only_the_bones_of_its_zone_and_only_when_turned_on()
+    public void APushMovesOnlyTheBonesOfItsZoneAndOnlyWhenTurnedOn()
     {
         using var host = new HeadlessHost();
         RagdollHandler handler = null!;
@@ -138,7 +138,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void Resetting_puts_the_bones_that_were_there_at_wake_back_to_their_pose()
+    public void ResettingPutsTheBonesThatWereThereAtWakeBackToTheirPose()
     {
         using var host = new HeadlessHost();
         RagdollHandler handler = null!;
@@ -168,7 +168,7 @@ public sealed class HitZoneTests
     }
 
     [Fact]
-    public void Rebinding_a_mesh_matches_bones_by_name_and_logs_and_drops_the_missing_ones()
+    public void RebindingAMeshMatchesBonesByNameAndLogsAndDropsTheMissingOnes()
     {
         using var host = new HeadlessHost();
         CopyBones tool = null!;

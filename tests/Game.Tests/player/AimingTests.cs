@@ -31,7 +31,7 @@ public sealed class AimingTests
     private static void AssertAngle(float expected, float actual) => Assert.Equal(0f, MathUtil.DeltaAngle(expected, actual), 2);
 
     [Fact]
-    public void A_drag_to_the_right_turns_the_player_right_and_a_drag_upwards_looks_up()
+    public void ADragToTheRightTurnsThePlayerRightAndADragUpwardsLooksUp()
     {
         using var rig = Rig();
         Assert.False(rig.Host.Input.MultiTouchEnabled);
@@ -59,7 +59,7 @@ public sealed class AimingTests
     [InlineData(180f, -70f, 150f)]
     [InlineData(350f, 25f, 15f)]
     [InlineData(350f, 45f, 20f)]
-    public void The_yaw_stays_within_its_limit_of_the_reference_on_both_sides_of_north(float reference, float turn, float expected)
+    public void TheYawStaysWithinItsLimitOfTheReferenceOnBothSidesOfNorth(float reference, float turn, float expected)
     {
         using var rig = Rig(yawLimit: 30f);
         FaceAndTakeAsReference(rig, new Vector3(0f, reference, 0f));
@@ -76,7 +76,7 @@ public sealed class AimingTests
     [InlineData(350f, 30f, 10f, 10f)]
     [InlineData(350f, -5f, 345f, 330f)]
     [InlineData(350f, -30f, 330f, 330f)]
-    public void The_pitch_stays_within_its_limit_of_the_reference_taken_as_a_signed_angle(
+    public void ThePitchStaysWithinItsLimitOfTheReferenceTakenAsASignedAngle(
         float reference, float down, float expected, float bound)
     {
         using var rig = Rig(pitchLimit: 20f);
@@ -94,7 +94,7 @@ public sealed class AimingTests
     [InlineData(1f / 30f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 144f)]
-    public void The_same_drag_turns_as_far_at_any_frame_rate(float frameTime)
+    public void TheSameDragTurnsAsFarAtAnyFrameRate(float frameTime)
     {
         using var rig = Rig(frameTime: frameTime);
         rig.Press();
@@ -105,7 +105,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void While_the_switch_is_off_the_drag_is_ignored_and_aiming_resumes_without_a_jump()
+    public void WhileTheSwitchIsOffTheDragIsIgnoredAndAimingResumesWithoutAJump()
     {
         using var rig = Rig();
         rig.Press();
@@ -121,7 +121,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void A_paused_game_does_not_aim()
+    public void APausedGameDoesNotAim()
     {
         using var rig = Rig();
         rig.Press();
@@ -140,7 +140,7 @@ public sealed class AimingTests
     [Theory]
     [InlineData(10f, 10f - 10f / 60f)]
     [InlineData(355f, 355f + 5f / 60f)]
-    public void The_roll_settles_towards_level_while_aiming(float roll, float expected)
+    public void TheRollSettlesTowardsLevelWhileAiming(float roll, float expected)
     {
         using var rig = Rig();
         rig.Player.Transform.EulerAngles = new Vector3(0f, 0f, roll);
@@ -151,7 +151,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void Clothes_upgrades_raise_the_move_speed_to_at_most_220_and_the_end_of_the_level_stops_moving()
+    public void ClothesUpgradesRaiseTheMoveSpeedToAtMost220AndTheEndOfTheLevelStopsMoving()
     {
         using var rig = Rig();
         rig.Fire(new UpgradePlayerStatsByClothes(Health: 0, Damage: 0, MoveSpeed: 150));
@@ -166,7 +166,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void Clothes_speed_the_walk_between_positions_as_much_as_they_raise_the_move_speed()
+    public void ClothesSpeedTheWalkBetweenPositionsAsMuchAsTheyRaiseTheMoveSpeed()
     {
         using var rig = Rig();
         var agent = rig.Player.GetComponent<NavAgent>()!;
@@ -180,7 +180,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void The_agent_walks_the_player_to_a_position_and_reports_the_arrival()
+    public void TheAgentWalksThePlayerToAPositionAndReportsTheArrival()
     {
         using var rig = Rig();
         rig.Movement.MoveTo(new Vector3(4f, 0f, 0f));
@@ -198,7 +198,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void The_animator_handler_plays_the_shot_and_reload_and_skips_the_instant_reload_during_a_reload()
+    public void TheAnimatorHandlerPlaysTheShotAndReloadAndSkipsTheInstantReloadDuringAReload()
     {
         using var rig = Rig();
         var model = rig.Model;
@@ -221,7 +221,7 @@ public sealed class AimingTests
     }
 
     [Fact]
-    public void The_follow_camera_keeps_its_height_exactly_eases_across_and_looks_the_targets_way()
+    public void TheFollowCameraKeepsItsHeightExactlyEasesAcrossAndLooksTheTargetsWay()
     {
         using var host = new HeadlessHost();
         SceneObject target = null!;

@@ -9,7 +9,7 @@ public sealed class AttackHandlerTests
     private const string UsedWeaponKey = "UsedWeaponID";
 
     [Fact]
-    public void Guns_fill_the_free_mounts_that_accept_them_in_order_and_then_nothing_changes()
+    public void GunsFillTheFreeMountsThatAcceptThemInOrderAndThenNothingChanges()
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Uzi) },
             new[] { (WeaponType.AK47, 10), (WeaponType.Uzi, 10) },
@@ -34,7 +34,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void A_mount_marked_to_be_overridden_frees_itself_once_all_are_taken_and_the_next_gun_replaces_its_gun()
+    public void AMountMarkedToBeOverriddenFreesItselfOnceAllAreTakenAndTheNextGunReplacesItsGun()
     {
         var pistolSounds = new WeaponSoundsConfig { Name = "PistolSounds" };
         var shotgunSounds = new WeaponSoundsConfig { Name = "ShotgunSounds" };
@@ -79,7 +79,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void The_stock_reads_the_first_row_of_a_kind_and_each_shot_lowers_every_row_but_not_the_gun_list()
+    public void TheStockReadsTheFirstRowOfAKindAndEachShotLowersEveryRowButNotTheGunList()
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Uzi) },
             new[] { (WeaponType.Uzi, 5), (WeaponType.Pistol, 7), (WeaponType.Uzi, 9) },
@@ -96,7 +96,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void A_gun_whose_kind_is_missing_from_the_gun_list_never_reacts()
+    public void AGunWhoseKindIsMissingFromTheGunListNeverReacts()
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.HeliGun) },
             new[] { (WeaponType.AK47, 10) },
@@ -111,7 +111,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void A_kind_without_a_template_is_reported_and_equips_nothing()
+    public void AKindWithoutATemplateIsReportedAndEquipsNothing()
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Pistol) },
             new[] { (WeaponType.Pistol, 10), (WeaponType.Uzi, 10) },
@@ -127,7 +127,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void The_K_key_equips_the_shotgun()
+    public void TheKKeyEquipsTheShotgun()
     {
         using var rig = new AimingRig(new Weapon[] { AimingRig.Gun(WeaponType.Shotgun) },
             new[] { (WeaponType.Shotgun, 10) },
@@ -140,7 +140,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void The_end_of_the_level_closes_a_held_aim_and_no_mount_aims_or_fires_again_even_with_a_touch_held()
+    public void TheEndOfTheLevelClosesAHeldAimAndNoMountAimsOrFiresAgainEvenWithATouchHeld()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         rig.Press();
@@ -161,7 +161,7 @@ public sealed class AttackHandlerTests
     }
 
     [Fact]
-    public void A_revived_player_aims_and_fires_again_but_not_with_the_press_held_through_the_loss()
+    public void ARevivedPlayerAimsAndFiresAgainButNotWithThePressHeldThroughTheLoss()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         rig.Press();

@@ -7,7 +7,7 @@ namespace Game.Tests.Player.Aiming;
 public sealed class ShootingModuleTests
 {
     [Fact]
-    public void Press_hold_release_fires_one_shot_at_the_point_ten_units_through_the_middle_of_the_screen()
+    public void PressHoldReleaseFiresOneShotAtThePointTenUnitsThroughTheMiddleOfTheScreen()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol, damage: 12, magazine: 30));
         var camera = rig.CameraObject.Transform;
@@ -32,7 +32,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void A_press_in_one_frame_and_a_release_in_the_next_fires()
+    public void APressInOneFrameAndAReleaseInTheNextFires()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         rig.Click();
@@ -40,7 +40,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void Releases_during_the_recoil_aim_and_fire_nothing()
+    public void ReleasesDuringTheRecoilAimAndFireNothing()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Uzi, recoil: 0.5f));
         var gun = rig.MountedGun();
@@ -57,7 +57,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void The_emptying_shot_reloads_the_magazine_after_a_second_and_waits_recoil_plus_reload()
+    public void TheEmptyingShotReloadsTheMagazineAfterASecondAndWaitsRecoilPlusReload()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol, recoil: 0.2f, reload: 1.5f, magazine: 1));
         var gun = rig.MountedGun();
@@ -85,7 +85,7 @@ public sealed class ShootingModuleTests
     [InlineData(4, 2, new[] { false, true })]
     [InlineData(7, 3, new[] { false, false, true })]
     [InlineData(3, 1, new[] { false, false, true })]
-    public void The_shot_that_reaches_zero_or_below_empties_the_magazine_and_the_count_stays_at_zero(
+    public void TheShotThatReachesZeroOrBelowEmptiesTheMagazineAndTheCountStaysAtZero(
         int magazine, int perShot, bool[] needReload)
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Shotgun, recoil: 0.05f, reload: 0.05f, magazine: magazine, perShot: perShot));
@@ -102,7 +102,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void The_level_stock_limits_the_shots_and_then_the_module_ignores_touches()
+    public void TheLevelStockLimitsTheShotsAndThenTheModuleIgnoresTouches()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.AK47, recoil: 0.05f, perShot: 3), stock: 3);
 
@@ -123,7 +123,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void A_template_of_the_mounted_kind_changes_nothing()
+    public void ATemplateOfTheMountedKindChangesNothing()
     {
         var template = AimingRig.Gun(WeaponType.Pistol);
         using var rig = AimingRig.WithGun(template);
@@ -139,7 +139,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void A_created_gun_is_named_after_its_template_and_placed_on_the_weapon_position()
+    public void ACreatedGunIsNamedAfterItsTemplateAndPlacedOnTheWeaponPosition()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         var gun = rig.MountedGun();
@@ -152,7 +152,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void Clothes_upgrades_add_to_the_damage_of_every_projectile()
+    public void ClothesUpgradesAddToTheDamageOfEveryProjectile()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.AK47, damage: 10));
         rig.Fire(new UpgradePlayerStatsByClothes(Health: 50, Damage: 2, MoveSpeed: 0));
@@ -164,7 +164,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void An_instant_reload_fills_the_magazine_and_holds_the_next_shot_for_the_reload_time()
+    public void AnInstantReloadFillsTheMagazineAndHoldsTheNextShotForTheReloadTime()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Uzi, recoil: 0.1f, reload: 1f, magazine: 10));
         var gun = rig.MountedGun();
@@ -183,7 +183,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void The_arms_return_to_idle_a_second_after_the_release_unless_pressed_again()
+    public void TheArmsReturnToIdleASecondAfterTheReleaseUnlessPressedAgain()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol, recoil: 0.05f));
 
@@ -203,7 +203,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void With_the_switch_off_presses_and_releases_neither_aim_nor_fire()
+    public void WithTheSwitchOffPressesAndReleasesNeitherAimNorFire()
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
         AttackHandler.CanHandle = false;
@@ -219,7 +219,7 @@ public sealed class ShootingModuleTests
     }
 
     [Fact]
-    public void Two_mounts_fire_one_shot_each_on_the_same_release()
+    public void TwoMountsFireOneShotEachOnTheSameRelease()
     {
         var uzi = AimingRig.Gun(WeaponType.Uzi);
         using var rig = new AimingRig(new Weapon[] { uzi }, new[] { (WeaponType.Uzi, 10) },

@@ -6,7 +6,7 @@ namespace Game.Tests.Savable;
 public sealed class SavableStoreTests
 {
     [Fact]
-    public void ReadingAnAbsentId_StoresTheDefaultWithoutCountingAChange()
+    public void ReadingAnAbsentIdStoresTheDefaultWithoutCountingAChange()
     {
         var file = new MemoryFile();
         var store = new SavableAPI(Context, file);
@@ -23,7 +23,7 @@ public sealed class SavableStoreTests
     }
 
     [Fact]
-    public void SavesAndDeletes_EachCountOneChange()
+    public void SavesAndDeletesEachCountOneChange()
     {
         using var store = new SavableAPI(Context, new MemoryFile());
 
@@ -57,7 +57,7 @@ public sealed class SavableStoreTests
     }
 
     [Fact]
-    public void DeletingTheFirstOfThree_KeepsTheOthersInOrder()
+    public void DeletingTheFirstOfThreeKeepsTheOthersInOrder()
     {
         using var store = new SavableAPI(Context, new MemoryFile());
         store.SaveLong(1, 10);
@@ -77,7 +77,7 @@ public sealed class SavableStoreTests
     }
 
     [Fact]
-    public void FullType_RefusesANewIdInsteadOfWrappingItsCount()
+    public void FullTypeRefusesANewIdInsteadOfWrappingItsCount()
     {
         using var host = new HeadlessHost();
         ushort count = SavableAPIUtils.MaxEntries;
@@ -100,7 +100,7 @@ public sealed class SavableStoreTests
     }
 
     [Fact]
-    public void ChangesFromTheOwner_NeverPairACountWithArraysOfAnotherLength()
+    public void ChangesFromTheOwnerNeverPairACountWithArraysOfAnotherLength()
     {
         using var store = new SavableAPI(Context, new MemoryFile());
         var stop = false;

@@ -6,7 +6,7 @@ namespace Game.Tests.Savable;
 public sealed class SavableThreadTests
 {
     [Fact]
-    public void ChangesDuringOneWrite_AreWrittenTogetherOnTheNextPass()
+    public void ChangesDuringOneWriteAreWrittenTogetherOnTheNextPass()
     {
         var file = new MemoryFile();
         file.CloseGate();
@@ -62,7 +62,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void StoreWithoutChanges_NeverWrites()
+    public void StoreWithoutChangesNeverWrites()
     {
         var file = new MemoryFile();
         using var store = new SavableAPI(Context, file);
@@ -74,7 +74,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void FailedWrite_IsRetriedAndLoggedOnceWithTheRecovery()
+    public void FailedWriteIsRetriedAndLoggedOnceWithTheRecovery()
     {
         using var host = new HeadlessHost();
         var file = new MemoryFile { FailNextWrites = 2 };
@@ -90,7 +90,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void Dispose_WritesTheLastChangesOnTheWorkerAndEndsIt()
+    public void DisposeWritesTheLastChangesOnTheWorkerAndEndsIt()
     {
         var file = new MemoryFile();
         var store = new SavableAPI(Context, file);
@@ -110,7 +110,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void StartingARunningWriter_OnlyWarns()
+    public void StartingARunningWriterOnlyWarns()
     {
         using var host = new HeadlessHost();
         using var store = new SavableAPI(Context, new MemoryFile());
@@ -123,7 +123,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void DeviceFile_IsCreatedReplacedWholeAndReadBack()
+    public void DeviceFileIsCreatedReplacedWholeAndReadBack()
     {
         var folder = Path.Combine(Path.GetTempPath(), "wave-shooter-save-" + Guid.NewGuid().ToString("N"));
         var path = Path.Combine(folder, "nested", "save.bin");
@@ -152,7 +152,7 @@ public sealed class SavableThreadTests
     }
 
     [Fact]
-    public void DataFolderContext_SitsBesideThePreferenceStore()
+    public void DataFolderContextSitsBesideThePreferenceStore()
     {
         var folder = Path.Combine(Path.GetTempPath(), "wave-shooter-prefs-" + Guid.NewGuid().ToString("N"));
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = folder }))

@@ -31,7 +31,7 @@ public sealed class SaveFileTests
 
     [Theory]
     [MemberData(nameof(WorkedExamples))]
-    public void Writer_LaysOutTheFileExactly(string name, Action<SavableAPI> change, string expectedHex)
+    public void WriterLaysOutTheFileExactly(string name, Action<SavableAPI> change, string expectedHex)
     {
         var file = new MemoryFile();
         using var store = new SavableAPI(Context, file);
@@ -44,7 +44,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void LongString_HasAMultiByteLengthPrefix()
+    public void LongStringHasAMultiByteLengthPrefix()
     {
         var text = new string('x', 200);
         var data = new DataSource();
@@ -59,7 +59,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void EveryType_SurvivesAWriteAndARead()
+    public void EveryTypeSurvivesAWriteAndARead()
     {
         var file = new MemoryFile();
         var store = new SavableAPI(Context, file);
@@ -101,7 +101,7 @@ public sealed class SaveFileTests
 
     [Theory]
     [MemberData(nameof(CutOffFiles))]
-    public void CutOffFixedWidthParts_ReadAsZero(string name, string hex, int[] ints, ushort[] ids)
+    public void CutOffFixedWidthPartsReadAsZero(string name, string hex, int[] ints, ushort[] ids)
     {
         var data = Read(Bytes(hex));
 
@@ -113,7 +113,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void StringCutOffBeforeItsLength_ReadsEmpty()
+    public void StringCutOffBeforeItsLengthReadsEmpty()
     {
         var data = Read(Bytes(SixEmptySections + "0100"));
 
@@ -126,7 +126,7 @@ public sealed class SaveFileTests
     [InlineData("length prefix cut off", SixEmptySections + "0100 80")]
     [InlineData("length prefix of six bytes", SixEmptySections + "0100 8080808080 01")]
     [InlineData("huge length", SixEmptySections + "0100 FFFFFFFF0F")]
-    public void StringRunningPastTheEnd_FailsTheCreator(string name, string hex)
+    public void StringRunningPastTheEndFailsTheCreator(string name, string hex)
     {
         var file = new MemoryFile(Bytes(hex));
 
@@ -136,7 +136,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void GarbageAndEveryCutOfAFile_ReadOrFailOnlyAsDocumented()
+    public void GarbageAndEveryCutOfAFileReadOrFailOnlyAsDocumented()
     {
         var data = new DataSource();
         SavableAPIUtils.Update(ref data.CountInts, ref data.IntIds, ref data.Ints, 3, -5);
@@ -169,7 +169,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void UnreadableFile_FailsTheCreatorInsteadOfStartingEmpty()
+    public void UnreadableFileFailsTheCreatorInsteadOfStartingEmpty()
     {
         var file = new MemoryFile { ReadFailure = new UnauthorizedAccessException("denied") };
 

@@ -9,7 +9,7 @@ public sealed class TimeServicesTests
     private static readonly DateTime Now = new(2026, 12, 23, 12, 0, 0);
 
     [Fact]
-    public void TimeService_PassesOneDeltaOnAndTicksLateRegistrations()
+    public void TimeServicePassesOneDeltaOnAndTicksLateRegistrations()
     {
         var service = new TimeService();
         var seen = new List<string>();
@@ -32,7 +32,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void TimeServiceMono_TicksWithTheFrameTime()
+    public void TimeServiceMonoTicksWithTheFrameTime()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
         var seen = new List<string>();
@@ -50,7 +50,7 @@ public sealed class TimeServicesTests
     [InlineData(0.5, 0)]
     [InlineData(3.4, 3)]
     [InlineData(-1.5, -2)]
-    public void DailyDetector_RoundsDaysHalfToEven(double daysAgo, int expected)
+    public void DailyDetectorRoundsDaysHalfToEven(double daysAgo, int expected)
     {
         using var store = new SavableAPI(SaveTestKit.Context, new MemoryFile());
         var detector = new DailyDetector(store, 4);
@@ -60,7 +60,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void DailyDetector_OnAnEmptyStore_GivesZeroAndStoresNow()
+    public void DailyDetectorOnAnEmptyStoreGivesZeroAndStoresNow()
     {
         using var store = new SavableAPI(SaveTestKit.Context, new MemoryFile());
         var detector = new DailyDetector(store, 4);
@@ -71,7 +71,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void DailyDetector_WithAStoredMomentOutsideTheCalendar_DoesNotThrow()
+    public void DailyDetectorWithAStoredMomentOutsideTheCalendarDoesNotThrow()
     {
         using var store = new SavableAPI(SaveTestKit.Context, new MemoryFile());
         store.SaveLong(4, long.MinValue);
@@ -80,7 +80,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void MissingDetector_ReportsOnlyAbsencesOverASecond()
+    public void MissingDetectorReportsOnlyAbsencesOverASecond()
     {
         using var store = new SavableAPI(SaveTestKit.Context, new MemoryFile());
         var service = new TimeService();
@@ -106,7 +106,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void MissingDetector_OnAnEmptyStore_StoresNowAndReportsNothing()
+    public void MissingDetectorOnAnEmptyStoreStoresNowAndReportsNothing()
     {
         using var store = new SavableAPI(SaveTestKit.Context, new MemoryFile());
         var service = new TimeService();
@@ -122,7 +122,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void TimeManager_WithNothingStored_Gives86401AndZeroTime()
+    public void TimeManagerWithNothingStoredGives86401AndZeroTime()
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("Time").AddComponent<TimeManager>();
@@ -132,7 +132,7 @@ public sealed class TimeServicesTests
     }
 
     [Fact]
-    public void TimeManager_CountsFromTheStoredFields()
+    public void TimeManagerCountsFromTheStoredFields()
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("Time").AddComponent<TimeManager>();
@@ -154,7 +154,7 @@ public sealed class TimeServicesTests
     [InlineData(23, 30, 5400)]
     [InlineData(0, 0, 90000)]
     [InlineData(12, 59, 43260)]
-    public void TimeManager_SecondsUntilNewDaily(int hour, int minute, int expected)
+    public void TimeManagerSecondsUntilNewDaily(int hour, int minute, int expected)
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("Time").AddComponent<TimeManager>();

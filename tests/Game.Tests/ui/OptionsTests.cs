@@ -18,7 +18,7 @@ public sealed class OptionsTests
     [InlineData(0.25f, false, 1.5f, -1.5f)]
     [InlineData(1f, true, 6f, 6f)]
     [InlineData(2f, true, 12f, 12f)]
-    public void Sensitivity_scales_the_turn_of_the_same_drag_and_inversion_flips_only_the_vertical(
+    public void SensitivityScalesTheTurnOfTheSameDragAndInversionFlipsOnlyTheVertical(
         float sensitivity, bool invert, float expectedYaw, float expectedPitch)
     {
         using var rig = AimingRig.WithGun(AimingRig.Gun(WeaponType.Pistol));
@@ -39,7 +39,7 @@ public sealed class OptionsTests
     [InlineData(100f, 4f)]
     [InlineData(float.NaN, 1f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void A_stored_sensitivity_out_of_range_reads_within_it(float stored, float expected)
+    public void AStoredSensitivityOutOfRangeReadsWithinIt(float stored, float expected)
     {
         using var host = new HeadlessHost();
         host.Prefs.SetFloat(PlayerOptions.SensitivityKey, stored);
@@ -47,7 +47,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Dragging_the_slider_sets_the_sensitivity_and_releasing_it_beside_the_panel_keeps_the_panel_open()
+    public void DraggingTheSliderSetsTheSensitivityAndReleasingItBesideThePanelKeepsThePanelOpen()
     {
         using var host = OptionsFixture.CreateHost();
         UiFixture.LoadAndStart(host, 1);
@@ -74,7 +74,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_master_volume_scales_what_a_source_plays_and_mute_silences_it_at_once()
+    public void TheMasterVolumeScalesWhatASourcePlaysAndMuteSilencesItAtOnce()
     {
         using var host = OptionsFixture.CreateHost();
         var backend = new OptionsAudioRecorder();
@@ -104,7 +104,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Escape_opens_and_closes_the_panel_through_the_pause_signal_but_not_after_the_level_ended()
+    public void EscapeOpensAndClosesThePanelThroughThePauseSignalButNotAfterTheLevelEnded()
     {
         using var host = OptionsFixture.CreateHost();
         UiFixture.LoadAndStart(host, 1);
@@ -130,7 +130,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Losing_the_focus_during_a_fight_opens_the_panel_once_but_not_before_the_level_or_after_it()
+    public void LosingTheFocusDuringAFightOpensThePanelOnceButNotBeforeTheLevelOrAfterIt()
     {
         using var host = OptionsFixture.CreateHost();
         UiFixture.LoadAndStart(host, 1);
@@ -160,7 +160,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_crosshair_keeps_its_drawn_colour_by_default_and_takes_the_chosen_tint()
+    public void TheCrosshairKeepsItsDrawnColourByDefaultAndTakesTheChosenTint()
     {
         using var host = OptionsFixture.CreateHost();
         UiFixture.LoadAndStart(host, 1);
@@ -184,7 +184,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_fullscreen_toggle_asks_the_window_and_follows_a_switch_made_with_F11()
+    public void TheFullscreenToggleAsksTheWindowAndFollowsASwitchMadeWithF11()
     {
         using var host = OptionsFixture.CreateHost();
         var requests = new List<bool>();
@@ -211,7 +211,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Every_option_is_read_back_after_a_restart_and_shown_by_the_panel_and_applied_to_the_sound()
+    public void EveryOptionIsReadBackAfterARestartAndShownByThePanelAndAppliedToTheSound()
     {
         var folder = Path.Combine(Path.GetTempPath(), "wave-shooter-options-" + Guid.NewGuid().ToString("N"));
         try
@@ -256,7 +256,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void At_their_defaults_the_options_change_nothing()
+    public void AtTheirDefaultsTheOptionsChangeNothing()
     {
         using var host = OptionsFixture.CreateHost();
         UiFixture.LoadAndStart(host, 1);
