@@ -4,7 +4,7 @@ using static Game.Tests.Framework.TestScenes;
 
 namespace Game.Tests.Services;
 
-// The advert provider and AdsData.instance are class-wide.
+// The advert provider and AdsData.Instance are class-wide.
 [Collection(MonoDICollection.Name)]
 public sealed class AdsSystemTests : IDisposable
 {
@@ -181,11 +181,11 @@ public sealed class AdsSystemTests : IDisposable
             first = Object("A").AddComponent<AdsData>();
             second = Object("B").AddComponent<AdsData>();
         });
-        Assert.Same(first, AdsData.instance);
+        Assert.Same(first, AdsData.Instance);
 
         AdsData? next = null;
         Load(_host, _ => next = Object("C").AddComponent<AdsData>());
-        Assert.Same(next, AdsData.instance);
+        Assert.Same(next, AdsData.Instance);
     }
 
     [Theory]
