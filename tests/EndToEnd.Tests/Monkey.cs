@@ -617,7 +617,7 @@ internal sealed class Monkey
     {
         public int DailyPending { get; init; }
 
-        public IReadOnlySet<string> Owned { get; init; } = new HashSet<string>();
+        public HashSet<string> Owned { get; init; } = new();
 
         public static Progress Read(PreferenceStore prefs) => new(
             prefs.GetInt("PlayerMoney"),

@@ -32,7 +32,7 @@ public sealed class EffectsFactoryTests
 
         public Transform Player { get; private set; } = null!;
 
-        public SignalBus Bus => MonoDI.Instance!.SignalBus;
+        public static SignalBus Bus => MonoDI.Instance!.SignalBus;
 
         /// <summary>The particle system on the effect object of that name (the handler's fields are the game's own).</summary>
         public ParticleSystem Effect(string name) => Root.Transform.FindDeep(name)!.SceneObject.GetComponent<ParticleSystem>()!;
@@ -57,7 +57,7 @@ public sealed class EffectsFactoryTests
         using var scene = new EffectsScene();
         var place = new Vector3(2f, 0.5f, 3f);
 
-        scene.Bus.Fire(new TriggerParticles(place, Vector3.Zero, type, 0));
+        EffectsScene.Bus.Fire(new TriggerParticles(place, Vector3.Zero, type, 0));
         scene.Host.Step();
 
         var effect = scene.Effect($"{type} effect");
@@ -81,8 +81,8 @@ public sealed class EffectsFactoryTests
         var torn = new Vector3(1f, 1.5f, 4f);
         var plain = new Vector3(-1f, 1.2f, 4f);
 
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, torn, Vector3.UnitZ, true));
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, plain, Vector3.UnitZ, false));
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, torn, Vector3.UnitZ, true));
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, plain, Vector3.UnitZ, false));
         scene.Host.Step();
 
         var busy = scene.Pieces().Where(p => p.SceneObject.ActiveSelf).ToList();
@@ -107,7 +107,7 @@ public sealed class EffectsFactoryTests
     public void ASplashIsSizedToTheHit(float severity, int drops, int chunks)
     {
         using var scene = new EffectsScene();
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
         scene.Host.Step();
 
         var piece = scene.Pieces().Single(p => p.SceneObject.ActiveSelf);
@@ -126,12 +126,12 @@ public sealed class EffectsFactoryTests
         var shield = scene.Effect("Revive shield");
         Assert.False(fire.IsPlaying);
 
-        scene.Bus.Fire(new FinishSignal(false, 0, false, default));
+        EffectsScene.Bus.Fire(new FinishSignal(false, 0, false, default));
         scene.Host.Step(10);
         Assert.True(fire.IsPlaying);
         Assert.True(fire.ParticleCount > 0);
 
-        scene.Bus.Fire(new ReviveShieldEffect(scene.Player, 1f));
+        EffectsScene.Bus.Fire(new ReviveShieldEffect(scene.Player, 1f));
         scene.Host.Step(10);
         Assert.Same(scene.Player, shield.Transform.Parent);
         Assert.True(shield.IsEmitting);

@@ -29,7 +29,7 @@ public class RoutineTests
             Steps.Add("inner-end");
         }
 
-        public IEnumerator Throwing()
+        public static IEnumerator Throwing()
         {
             yield return null;
             throw new InvalidOperationException("routine step failed");
@@ -159,7 +159,7 @@ public class RoutineTests
     {
         var (host, runner) = Setup();
         using var _ = host;
-        var failing = runner.StartRoutine(runner.Throwing());
+        var failing = runner.StartRoutine(Runner.Throwing());
         var healthy = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.2f)));
 
         host.StepSeconds(0.5f);

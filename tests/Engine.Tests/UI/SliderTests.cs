@@ -7,7 +7,7 @@ public sealed class SliderTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     // The track covers pixels 100–500 horizontally and 100–140 vertically.
-    private Slider BuildSlider(float min = 0.25f, float max = 4f, float value = 1f)
+    private static Slider BuildSlider(float min = 0.25f, float max = 4f, float value = 1f)
     {
         var canvas = UiFixture.Canvas();
         var track = UiFixture.Element(canvas.Transform, "Track", 100, 100, 400, 40);

@@ -3,7 +3,7 @@ using Template.Scripts.Savable;
 namespace Game.Tests.Savable;
 
 /// <summary>An in-memory save file that records every write, can hold a write at a gate and can fail writes.</summary>
-internal sealed class MemoryFile : IFileInterface
+internal sealed class MemoryFile : IFileInterface, IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
@@ -40,6 +40,8 @@ internal sealed class MemoryFile : IFileInterface
                 return _writerThreads.ToArray();
         }
     }
+
+    public void Dispose() => _gate.Dispose();
 
     public void CloseGate() => _gate.Reset();
 

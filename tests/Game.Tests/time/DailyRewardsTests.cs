@@ -1,3 +1,4 @@
+using System.Globalization;
 using Template.Scripts.Monetization;
 using Template.Scripts.Savable;
 
@@ -142,6 +143,8 @@ public sealed class DailyRewardsTests : IDisposable
         var at = launch.Split('@');
         var rest = at[1].Split(':');
         var result = rest[1].Split('/');
-        return (int.Parse(at[0]), int.Parse(rest[0]), int.Parse(result[0]), int.Parse(result[1]));
+        return (Number(at[0]), Number(rest[0]), Number(result[0]), Number(result[1]));
     }
+
+    private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Tests.Framework.DI;
 using Template.Scripts.Monetization;
 using Template.Scripts.Signal;
@@ -69,7 +70,7 @@ public class MoneyTests
         for (var i = 0; i < 40; i++)
         {
             host.Step();
-            shown.Add(int.Parse(label.Text));
+            shown.Add(int.Parse(label.Text, CultureInfo.CurrentCulture));
         }
 
         Assert.Equal(107, shown[^1]);

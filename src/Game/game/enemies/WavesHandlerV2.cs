@@ -200,7 +200,7 @@ public class WavesHandlerV2 : InjectedMono
         return row.Image is null ? default : new NewWeaponData(row.Type, row.Image, row.ImageBlacked, progress);
     }
 
-    private void TurnOnEnemiesOnCurrentStep(Step step)
+    private static void TurnOnEnemiesOnCurrentStep(Step step)
     {
         if (step.EnemiesOnStep is null)
             return;
@@ -211,7 +211,7 @@ public class WavesHandlerV2 : InjectedMono
         }
     }
 
-    private void EnableEnemies(Step step)
+    private static void EnableEnemies(Step step)
     {
         if (step.EnemiesOnStep is null)
             return;
@@ -223,7 +223,7 @@ public class WavesHandlerV2 : InjectedMono
     }
 
     // True when every zombie of the step is gone: its own object inactive (or destroyed), whatever its parents are.
-    private bool ReturnEnemiesAlive(Step step)
+    private static bool ReturnEnemiesAlive(Step step)
     {
         if (step.EnemiesOnStep is null)
             return true;
