@@ -11,6 +11,6 @@ public static class LevelActionTypes
     public const string DamageZone = "damage-zone";
     public const string Health = "health";
 
-    /// <summary>Every type, in the order the documentation lists them.</summary>
+    /// <summary>Every type, in the order docs/levels.md lists them.</summary>
     public static readonly IReadOnlyList<string> All = [Dynamite, Magnet, AreaAttack, Summon, Bomber, DamageZone, Health];
 }
