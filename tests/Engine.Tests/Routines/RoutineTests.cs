@@ -126,18 +126,26 @@ public class RoutineTests
         Assert.Equal(2, runner.Steps.Count);
     }
 
-    [Fact]
-    public void StoppedRoutineNeverResumes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StoppedRoutineNeverResumes(bool throughTheHandle)
     {
         var (host, runner) = Setup();
         using var _ = host;
         var routine = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.1f)));
+        var other = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.1f)));
 
-        runner.StopRoutine(routine);
+        if (throughTheHandle)
+            routine.Stop();
+        else
+            runner.StopRoutine(routine);
+        routine.Stop();
         host.StepSeconds(1);
 
         Assert.False(routine.IsRunning);
-        Assert.Single(runner.Steps);
+        Assert.False(other.IsRunning);
+        Assert.Equal(new[] { "before", "before", "after" }, runner.Steps);
     }
 
     [Fact]
