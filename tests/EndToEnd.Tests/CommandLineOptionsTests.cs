@@ -1,6 +1,6 @@
-using WaveShooter.Engine.Desktop;
+using WaveShooter;
 
-namespace WaveShooter.Engine.Tests.Desktop;
+namespace EndToEnd.Tests;
 
 public sealed class CommandLineOptionsTests
 {

@@ -1,6 +1,6 @@
 using WaveShooter.Engine.Desktop;
 
-namespace WaveShooter.Engine.Tests.Desktop;
+namespace WaveShooter.Engine.Desktop.Tests;
 
 public sealed class LayoutAndPiecesTests
 {

@@ -1,6 +1,6 @@
 using WaveShooter.Engine.Desktop;
 
-namespace WaveShooter.Engine.Tests.Desktop;
+namespace WaveShooter.Engine.Desktop.Tests;
 
 /// <summary>The window's polled devices as the game sees them, across a loss and a return of the focus.</summary>
 public sealed class InputPollerTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using WaveShooter.Engine.Desktop;
 
-namespace WaveShooter.Engine.Tests.Desktop;
+namespace WaveShooter.Engine.Desktop.Tests;
 
 public sealed class PadRumbleTests
 {

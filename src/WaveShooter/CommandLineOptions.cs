@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace WaveShooter.Engine.Desktop;
+namespace WaveShooter;
 
 /// <summary>The executable's command line: how to run (window or headless), for how long, and with what data.</summary>
 public sealed class CommandLineOptions

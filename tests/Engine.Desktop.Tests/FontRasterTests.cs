@@ -2,7 +2,7 @@ using Raylib_cs;
 using WaveShooter.Engine.Desktop;
 using RlImage = Raylib_cs.Image;
 
-namespace WaveShooter.Engine.Tests.Desktop;
+namespace WaveShooter.Engine.Desktop.Tests;
 
 public sealed unsafe class FontRasterTests
 {
