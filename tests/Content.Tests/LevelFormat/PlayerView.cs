@@ -1,6 +1,6 @@
 using WaveShooter.Content.Templates.Player;
 
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 /// <summary>
 /// What the player's camera shows from a point looking at another, at the window's 16:9 and the normal field of

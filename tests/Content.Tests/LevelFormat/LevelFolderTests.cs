@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 /// <summary>A levels folder that holds more than level files: special files, huge files and near-miss names.</summary>
 public sealed class LevelFolderTests : IDisposable

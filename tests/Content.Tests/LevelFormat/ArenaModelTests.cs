@@ -1,4 +1,4 @@
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 public class ArenaModelTests
 {

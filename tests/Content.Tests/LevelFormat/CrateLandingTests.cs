@@ -1,4 +1,4 @@
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 /// <summary>Where the levels land their crates, seen from where the player stands when the crate comes.</summary>
 public class CrateLandingTests

@@ -1,6 +1,6 @@
 using WaveShooter.Content.Scenes;
 
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 /// <summary>The hanging signs of every level, seen as the player walks from stand to stand and fights at each.</summary>
 public class HangingSignTests

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Template.Scripts.Signal;
 
-namespace Content.Tests.Levels;
+namespace Content.Tests.LevelFormat;
 
 public class LevelLoaderTests
 {
