@@ -110,18 +110,7 @@ internal sealed class WeaponsFixture : IDisposable
     }
 
     /// <summary>Every live bullet or grenade in the scene.</summary>
-    public List<Missile> Projectiles()
-    {
-        var found = new List<Missile>();
-        foreach (var root in Host.ActiveScene.Roots)
-        {
-            var missile = root.GetComponent<Missile>();
-            if (missile.IsAlive())
-                found.Add(missile!);
-        }
-
-        return found;
-    }
+    public List<Missile> Projectiles() => SceneQueries.Projectiles(Host.ActiveScene);
 
     public void Dispose() => Host.Dispose();
 

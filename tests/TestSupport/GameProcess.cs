@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Text;
 
-namespace Reliability.Tests.Hosting;
+namespace TestSupport;
 
 /// <summary>A copy of the real game (src/WaveShooter) run as its own process, with what it writes to its console.</summary>
-internal sealed class GameProcess : IDisposable
+public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _output = new();
