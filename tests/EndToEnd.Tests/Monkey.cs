@@ -24,7 +24,6 @@ internal sealed class Monkey
     private const int FramesPerSecond = 60;
     private const int TrailLength = 40;
 
-    private readonly GameRun _run;
     private readonly HeadlessHost _host;
     private readonly Random _random;
     private readonly int _seed;
@@ -51,7 +50,6 @@ internal sealed class Monkey
 
     public Monkey(GameRun run, int seed)
     {
-        _run = run;
         _host = run.Host;
         _seed = seed;
         _random = new Random(seed);

@@ -30,7 +30,6 @@ public class WavesHandlerV2 : InjectedMono
 
     private int _currentStepID;
     private Step? _currentStep;
-    private Vector3? _lookTarget;
     private bool _started;
     private bool _fighting;
 
@@ -123,7 +122,6 @@ public class WavesHandlerV2 : InjectedMono
             var step = _steps[_currentStepID];
             var lookTarget = step.ShootingPlayerTarget.Position;
             _currentStep = step;
-            _lookTarget = lookTarget;
             var player = _movementHandler.Transform;
             player.TweenLookAt(lookTarget, FirstTurnDuration).OnComplete(_movementHandler.SetDefaultRot);
             TurnOnEnemiesOnCurrentStep(step);
@@ -163,7 +161,6 @@ public class WavesHandlerV2 : InjectedMono
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
-            _lookTarget = null;
         }
 
         yield return Seconds(FinishDelay);
