@@ -20,7 +20,6 @@ public class GameBenchmarks
     /// <summary>Frames per measured iteration: two seconds of game time, far shorter than a bullet's flight.</summary>
     public const int FramesPerIteration = 120;
 
-    private const int Zombies = 40;
     private const int Volley = 30;
     private const int Ragdolls = 5;
 
@@ -43,6 +42,12 @@ public class GameBenchmarks
 
     /// <summary>The host of the running benchmark.</summary>
     internal HeadlessHost Host => _host;
+
+    /// <summary>The crowd spawned round the player: 40 in the stress fight, more or fewer in the crowd-size sweep.</summary>
+    internal int Zombies { get; init; } = 40;
+
+    /// <summary>Prints the median frame line when the fight is torn down (the sweep's raw twin records without it).</summary>
+    internal bool ReportsFrames { get; init; } = true;
 
     /// <summary>The first level file, as the build list loads it.</summary>
     internal static LevelFile FirstLevel()
@@ -146,7 +151,8 @@ public class GameBenchmarks
     [GlobalCleanup(Targets = [nameof(StressFightFrame)])]
     public void TearDownFight()
     {
-        ReportFrames("stress fight", _gen2InFrames);
+        if (ReportsFrames)
+            ReportFrames(Zombies == 40 ? "stress fight" : $"stress fight of {Zombies} zombies", _gen2InFrames);
         _host.Dispose();
     }
 

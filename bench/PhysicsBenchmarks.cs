@@ -14,6 +14,8 @@ public class PhysicsBenchmarks
     private readonly List<RigidBody> _walkers = new();
     private HeadlessHost _host = null!;
     private PhysicsWorld _physics = null!;
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _overlaps = new();
     private float _time;
     private int _frame;
 
@@ -95,12 +97,12 @@ public class PhysicsBenchmarks
         {
             var angle = i * 0.9f + _frame * 0.01f;
             var direction = new Vector3(MathF.Sin(angle), -0.02f, MathF.Cos(angle));
-            total += _physics.RaycastAll(new Vector3(0, 1.5f, -20), direction, 60f, LayerMask.AllLayers, true).Length;
-            total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length;
+            total += _physics.RaycastAll(new Vector3(0, 1.5f, -20), direction, 60f, _hits, LayerMask.AllLayers, true);
+            total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, _hits, LayerMask.AllLayers, true);
         }
 
         for (var i = 0; i < 6; i++)
-            total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f).Length;
+            total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f, _overlaps);
         return total;
     }
 
@@ -113,7 +115,7 @@ public class PhysicsBenchmarks
         {
             var angle = i * 0.9f;
             var direction = new Vector3(MathF.Sin(angle), -0.02f, MathF.Cos(angle));
-            total += _physics.RaycastAll(new Vector3(0, 1.5f, -20), direction, 60f, LayerMask.AllLayers, true).Length;
+            total += _physics.RaycastAll(new Vector3(0, 1.5f, -20), direction, 60f, _hits, LayerMask.AllLayers, true);
         }
 
         return total;
@@ -125,7 +127,7 @@ public class PhysicsBenchmarks
     {
         var total = 0;
         for (var i = 0; i < 7; i++)
-            total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length;
+            total += _physics.SphereCastAll(new Vector3(-10 + i * 3, 0.5f, 0), 1.5f, Vector3.UnitY, float.PositiveInfinity, _hits, LayerMask.AllLayers, true);
         return total;
     }
 
@@ -135,7 +137,7 @@ public class PhysicsBenchmarks
     {
         var total = 0;
         for (var i = 0; i < 6; i++)
-            total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f).Length;
+            total += _physics.OverlapSphere(new Vector3(-10 + i * 4, 1, -5), 2f, _overlaps);
         return total;
     }
 

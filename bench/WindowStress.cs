@@ -12,6 +12,7 @@ public static class WindowStress
     // frames are kept few and the run long.
     private const int SpawnAt = 2;
     private const int ArmAt = 20;
+    private const int CaptureAt = 150;
 
     public static int Run(int frames, string? screenshot = null)
     {
@@ -46,9 +47,31 @@ public static class WindowStress
                 fight.RenewFight();
             }
         };
+        // The raw twin replays one frame of the fight, drawn between the fight's own frames from then on.
+        RawTwin? twin = null;
+        var lastFrame = frames + DesktopHost.BenchWarmUpFrames;
+        host.CaptureFrame = Math.Min(CaptureAt, lastFrame - 2);
+        host.BetweenFrames = () =>
+        {
+            if (twin is null && host.CapturedFrame is { } capture)
+                twin = new RawTwin(capture, frames);
+            twin?.DrawFrame();
+            if (twin is not null && host.FramesRun >= lastFrame)
+            {
+                twin.Finish();
+                twin.Dispose();
+            }
+        };
         var exitCode = host.Run();
         if (host.BenchResult is { } bench)
             Console.WriteLine($"Window stress fight at {host.Screen.Width}×{host.Screen.Height}, {bench.Summary()}, {fight.LiveZombies} zombies standing");
+        if (twin is not null && host.BenchResult is { Median: > 0 } game)
+        {
+            Console.WriteLine($"Raw raylib twin of one of its frames, {twin.All.Summary()}; game / raw median {game.Median / twin.All.Median:0.00}");
+            if (twin.HasOffscreenPasses)
+                Console.WriteLine($"The twin without its shadow map, {twin.WindowOnly.Summary()}");
+        }
+
         return exitCode;
     }
 }

@@ -18,13 +18,16 @@ public static class GameLayers
     public const int Pickups = 15;
     public const int Effects = 16;
 
+    /// <summary>The gun the player sees in the hands: hidden while aiming through the scope.</summary>
+    public const int ViewModel = 17;
+
     /// <summary>The layer whose contact removes a thrown doll (the level's ground carries it).</summary>
     public const int DollLanding = 23;
 
     private static readonly (int Layer, string Name)[] Names =
     {
         (Player, "Player"), (ZombieBody, "ZombieBody"), (ZombieBones, "ZombieBones"), (Bullet, "Bullet"),
-        (Ground, "Ground"), (Props, "Props"), (Glass, "Glass"), (Pickups, "Pickups"), (Effects, "Effects"),
+        (Ground, "Ground"), (Props, "Props"), (Glass, "Glass"), (Pickups, "Pickups"), (Effects, "Effects"), (ViewModel, "ViewModel"),
         (DollLanding, "DollLanding"),
     };
 

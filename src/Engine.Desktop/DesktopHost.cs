@@ -13,7 +13,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Exit code when no window could be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
-    private const int BenchWarmUpFrames = 30;
+    /// <summary>Frames a bench run draws before it starts measuring.</summary>
+    internal const int BenchWarmUpFrames = 30;
     private const double MinimisedFrameSeconds = 0.1;
 
     private readonly DesktopOptions _desktop;
@@ -38,6 +39,15 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>The measured frame times of a bench run, after <see cref="Run"/>.</summary>
     public FrameTimeStats? BenchResult { get; private set; }
+
+    /// <summary>The frame (counted from 1) whose mesh draws are recorded into <see cref="CapturedFrame"/>.</summary>
+    internal int? CaptureFrame { get; set; }
+
+    /// <summary>The draws of frame <see cref="CaptureFrame"/>, once it has been drawn.</summary>
+    internal FrameCapture? CapturedFrame { get; private set; }
+
+    /// <summary>Called after each frame, outside its measured time: a benchmark may draw frames of its own there.</summary>
+    internal Action? BetweenFrames { get; set; }
 
     /// <summary>Frames run so far by <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -179,7 +189,10 @@ public sealed class DesktopHost : GameHost
         var maxFrames = _desktop.BenchFrames is { } bench ? bench + BenchWarmUpFrames : _desktop.MaxFrames;
         var stats = _desktop.BenchFrames is { } measured ? new FrameTimeStats(measured) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
+        var ownFrameSeconds = 0f;
         var allocatedAtStart = 0L;
+        var processorAtStart = TimeSpan.Zero;
+        var gameTimeAtStart = 0.0;
         Scene? startScene = null;
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -193,7 +206,13 @@ public sealed class DesktopHost : GameHost
 
             var lastFrame = maxFrames is { } frameLimit && FramesRun + 1 >= frameLimit;
             Raylib.BeginDrawing();
-            RunFrame(Raylib.GetFrameTime());
+            if (FramesRun + 1 == CaptureFrame && _sceneRenderer is not null)
+                _sceneRenderer.Capture = CapturedFrame = new FrameCapture();
+            // Frames drawn between the game's (a benchmark's own) would otherwise be what raylib times, and the game
+            // would advance by their length instead of its own.
+            RunFrame(BetweenFrames is null ? Raylib.GetFrameTime() : ownFrameSeconds);
+            if (_sceneRenderer is not null)
+                _sceneRenderer.Capture = null;
             _input.ApplyRumble(TryGetSystem<GamepadRumble>());
             FramesRun++;
             var saveShot = _desktop.ScreenshotOnRequest ? _screenshotRequested : lastFrame;
@@ -211,10 +230,30 @@ public sealed class DesktopHost : GameHost
 
             var now = Stopwatch.GetTimestamp();
             if (stats is not null && FramesRun == BenchWarmUpFrames)
+            {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                processorAtStart = ProcessorTime();
+                gameTimeAtStart = Clock.UnscaledTime;
+            }
+            var frameTime = Stopwatch.GetElapsedTime(lastFrameEnd, now);
+            ownFrameSeconds = (float)frameTime.TotalSeconds;
             if (stats is not null && FramesRun > BenchWarmUpFrames)
-                stats.Add(Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds);
+                stats.Add(frameTime.TotalMilliseconds);
             lastFrameEnd = now;
+            if (BetweenFrames is { } between)
+            {
+                var processor = stats is null ? TimeSpan.Zero : ProcessorTime();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                between();
+                // Neither the time, the processor time nor the garbage of the benchmark's own frames counts as the game's.
+                if (stats is not null)
+                {
+                    processorAtStart += ProcessorTime() - processor;
+                    allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                }
+
+                lastFrameEnd = Stopwatch.GetTimestamp();
+            }
             if (FramesRun == 1)
             {
                 LogStartTime("First frame");
@@ -234,12 +273,21 @@ public sealed class DesktopHost : GameHost
 
         if (stats is not null && stats.Count > 0)
         {
-            stats.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
+            stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            stats.SimulatedSeconds = Clock.UnscaledTime - gameTimeAtStart;
+            stats.ProcessorMillisecondsPerFrame = (ProcessorTime() - processorAtStart).TotalMilliseconds / stats.Count;
             if (_sceneRenderer is { } renderer)
                 stats.Scene = $"{renderer.MeshesDrawn} meshes in {renderer.MeshDrawCalls} draw calls, {renderer.ParticlesDrawn} particles";
         }
 
         BenchResult = stats;
+    }
+
+    /// <summary>Processor time of the whole process so far: on a shared machine it counts the work, not the waiting.</summary>
+    internal static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private void ApplyFrameRate()

@@ -81,7 +81,44 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawTrails(camera.Position);
-        DrawParticles(camera.Right, camera.Up);
+        DrawParticles(camera.Position, camera.Forward, camera.Right, camera.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Contact shadows lie flat on the open ground under their objects, darker the nearer the object is to it.</summary>
+    public void DrawContactShadows(IReadOnlyList<ContactShadow> shadows, float groundHeight, ReadOnlySpan<Vector4> frustum)
+    {
+        if (shadows.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_softDot.Id);
+        // Just above the painted lines, so a foot on a line still shows its blot.
+        var y = groundHeight + 0.015f;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            var position = shadow.Transform.Position;
+            var opacity = shadow.OpacityAt(position.Y - groundHeight);
+            var radius = shadow.Radius;
+            if (opacity <= 0.004f || radius <= 0f)
+                continue;
+            var centre = new Vector3(position.X, y, position.Z);
+            if (!RenderMath.MayBeVisible(new Bounds(centre, new Vector3(radius * 2f, 0.02f, radius * 2f)), frustum))
+                continue;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
+            Corner(centre + new Vector3(-radius, 0f, radius), 0, 0);
+            Corner(centre + new Vector3(-radius, 0f, -radius), 0, 1);
+            Corner(centre + new Vector3(radius, 0f, -radius), 1, 1);
+            Corner(centre + new Vector3(radius, 0f, radius), 1, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -90,7 +127,12 @@ internal sealed class EffectsDrawer : IDisposable
     /// <summary>Decals lie on the surface their object stands on (see <see cref="DecalDrawer"/>).</summary>
     public void DrawDecals(GameHost host) => _decalDrawer.Draw(host);
 
-    private void DrawParticles(Vector3 right, Vector3 up)
+    /// <summary>Particles this close to the camera fade out: one in front of the eye would blot out the view.</summary>
+    private const float NearFadeStart = 0.15f;
+
+    private const float NearFadeEnd = 0.5f;
+
+    private void DrawParticles(Vector3 cameraPosition, Vector3 forward, Vector3 right, Vector3 up)
     {
         ParticlesDrawn = 0;
         for (var s = 0; s < _particleSystems.Count; s++)
@@ -108,9 +150,14 @@ internal sealed class EffectsDrawer : IDisposable
                 if (half <= 0f || particle.Color.A <= 0f)
                     continue;
                 var center = system.WorldPositionOf(in particle);
+                var depth = Vector3.Dot(center - cameraPosition, forward);
+                if (depth <= NearFadeStart)
+                    continue;
                 var r = right * half;
                 var u = up * half;
                 var (cr, cg, cb, ca) = particle.Color.ToBytes();
+                if (depth < NearFadeEnd)
+                    ca = (byte)(ca * (depth - NearFadeStart) / (NearFadeEnd - NearFadeStart));
                 Rlgl.Color4ub(cr, cg, cb, ca);
                 Corner(center - r + u, 0, 0);
                 Corner(center - r - u, 0, 1);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace WaveShooter.Engine.Desktop;
 
@@ -20,8 +21,13 @@ internal sealed unsafe class FontAtlas : IDisposable
     internal const int FirstCodepoint = 32;
     internal const int LastCodepoint = 255;
 
+    /// <summary>How far an outline reaches beyond the glyphs, as a share of the line height.</summary>
+    public const float OutlineWidth = 0.06f;
+
     private readonly bool _owned;
     private readonly int[] _glyphOfChar = new int[LastCodepoint + 1];
+    private Texture2D _outline;
+    private Task<RlImage>? _pendingOutline;
 
     public FontAtlas()
     {
@@ -53,6 +59,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         else
         {
+            _pendingOutline = StartOutline(_font.Texture, OutlineWidth * RasterSize);
             if (_font.Texture.Mipmaps <= 1)
                 Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
@@ -135,8 +142,32 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Advance of one character at a line height.</summary>
     public float AdvanceOf(char c, float lineHeight) => Advance(c) * lineHeight / _font.BaseSize;
 
-    /// <summary>Queues one line, text[start..end), with its top-left corner at <paramref name="topLeft"/>.</summary>
-    public void WriteLine(string text, int start, int end, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, RlColor color)
+    /// <summary>
+    /// True when outlines come from their own atlas in one pass: false with raylib's built-in font, and for the
+    /// first frames while the atlas is still being grown on another thread.
+    /// </summary>
+    public bool HasOutlineAtlas
+    {
+        get
+        {
+            if (_outline.Id == 0 && _pendingOutline is { IsCompleted: true } pending)
+            {
+                _pendingOutline = null;
+                if (pending.IsCompletedSuccessfully)
+                    _outline = Upload(pending.Result);
+                else
+                    Log.Warning($"The text outline atlas could not be made ({pending.Exception?.InnerException?.Message}); outlines are drawn as rings.");
+            }
+
+            return _outline.Id != 0;
+        }
+    }
+
+    /// <summary>
+    /// Queues one line, text[start..end), with its top-left corner at <paramref name="topLeft"/>; with
+    /// <paramref name="outline"/> the glyphs' outlines (<see cref="OutlineWidth"/> wide) instead of the glyphs.
+    /// </summary>
+    public void WriteLine(string text, int start, int end, Vector3 topLeft, Vector3 right, Vector3 down, float lineHeight, RlColor color, bool outline = false)
     {
         if (end <= start || lineHeight <= 0)
             return;
@@ -145,7 +176,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var textureWidth = (float)_font.Texture.Width;
         var textureHeight = (float)_font.Texture.Height;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.SetTexture(outline && HasOutlineAtlas ? _outline.Id : _font.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var pen = 0f;
         for (var i = start; i < end; i++)
@@ -180,6 +211,94 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (_owned)
             Raylib.UnloadFont(_font);
+        if (_outline.Id != 0)
+            Raylib.UnloadTexture(_outline);
+        // An atlas still growing is let go with its image; one grown but never drawn is freed here.
+        if (_pendingOutline is { IsCompletedSuccessfully: true } pending)
+            Raylib.UnloadImage(pending.Result);
+    }
+
+    /// <summary>
+    /// Starts growing every glyph of the atlas by <paramref name="radius"/> pixels: an outline drawn once from the
+    /// grown atlas costs one pass over the text, where rings of offset copies cost eight, each blended over the
+    /// whole glyph. The pixels are read here, on the drawing thread, and grown on another.
+    /// </summary>
+    private static Task<RlImage> StartOutline(Texture2D glyphs, float radius)
+    {
+        var image = Raylib.LoadImageFromTexture(glyphs);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        return Task.Run(() =>
+        {
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+            var alpha = new byte[image.Width * image.Height];
+            for (var i = 0; i < alpha.Length; i++)
+                alpha[i] = pixels[i * 2 + 1];
+            var grown = Dilate(alpha, image.Width, image.Height, radius);
+            for (var i = 0; i < grown.Length; i++)
+            {
+                pixels[i * 2] = 255;
+                pixels[i * 2 + 1] = grown[i];
+            }
+
+            // The software driver takes a tenth of a second over mipmaps; made here they cost the window nothing.
+            return FontRaster.WithMipmaps(image);
+        });
+    }
+
+    private static Texture2D Upload(RlImage image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Mipmaps <= 1)
+            Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    /// <summary>Each pixel takes the highest alpha within <paramref name="radius"/> of it.</summary>
+    internal static byte[] Dilate(byte[] alpha, int width, int height, float radius)
+    {
+        var reach = Math.Max((int)MathF.Floor(radius), 0);
+        // Row maxima over growing windows: window h is the larger of window h−1 one pixel left and one right.
+        var rows = new byte[reach + 1][];
+        rows[0] = alpha;
+        for (var h = 1; h <= reach; h++)
+        {
+            var previous = rows[h - 1];
+            var current = rows[h] = new byte[alpha.Length];
+            for (var y = 0; y < height; y++)
+            {
+                var source = previous.AsSpan(y * width, width);
+                var target = current.AsSpan(y * width, width);
+                target[0] = Math.Max(source[0], source[Math.Min(1, width - 1)]);
+                target[width - 1] = Math.Max(source[width - 1], source[Math.Max(width - 2, 0)]);
+                if (width > 2)
+                    Max(source[..^2], source[2..], target[1..^1]);
+            }
+        }
+
+        // The disc is a stack of rows, each as wide as the circle at its height.
+        var grown = new byte[alpha.Length];
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            var window = rows[(int)MathF.Floor(MathF.Sqrt(MathF.Max(radius * radius - dy * dy, 0f)))];
+            for (var y = Math.Max(0, -dy); y < Math.Min(height, height - dy); y++)
+            {
+                var target = grown.AsSpan(y * width, width);
+                Max(target, window.AsSpan((y + dy) * width, width), target);
+            }
+        }
+
+        return grown;
+    }
+
+    private static void Max(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, Span<byte> into)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= into.Length; i += Vector<byte>.Count)
+            Vector.Max(new Vector<byte>(a[i..]), new Vector<byte>(b[i..])).CopyTo(into[i..]);
+        for (; i < into.Length; i++)
+            into[i] = Math.Max(a[i], b[i]);
     }
 
     private static void Corner(Vector3 origin, Vector3 right, Vector3 down, float x, float y, float u, float v)

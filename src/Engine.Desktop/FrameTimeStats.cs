@@ -3,6 +3,9 @@ namespace WaveShooter.Engine.Desktop;
 /// <summary>Frame times of a measured run, with the median and a percentile read off the sorted samples.</summary>
 public sealed class FrameTimeStats
 {
+    /// <summary>The headless frame the allocation is counted against: one sixtieth of a second of game time.</summary>
+    public const double SimulatedFrameSeconds = 1.0 / 60.0;
+
     private readonly double[] _milliseconds;
 
     /// <summary>Room for <paramref name="capacity"/> frames; later frames are dropped.</summary>
@@ -11,8 +14,21 @@ public sealed class FrameTimeStats
     /// <summary>Frames recorded.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Bytes the game thread allocated per measured frame, on average.</summary>
-    public double AllocatedBytesPerFrame { get; set; }
+    /// <summary>Bytes the game thread allocated over the measured frames.</summary>
+    public long AllocatedBytes { get; set; }
+
+    /// <summary>Game time (unscaled) the measured frames advanced.</summary>
+    public double SimulatedSeconds { get; set; }
+
+    /// <summary>
+    /// Bytes allocated per sixtieth of a second of game time. A drawn frame's share would depend on the frame rate
+    /// (a fast window draws many frames per physics step), so the allocation is counted against simulated time.
+    /// </summary>
+    public double AllocatedBytesPerSimulatedFrame =>
+        SimulatedSeconds > 0 ? AllocatedBytes / (SimulatedSeconds / SimulatedFrameSeconds) : 0;
+
+    /// <summary>Processor time of the whole process (the game thread and the GPU driver's threads) per measured frame.</summary>
+    public double ProcessorMillisecondsPerFrame { get; set; }
 
     /// <summary>What the last measured frame drew, for the summary (empty when unknown).</summary>
     public string Scene { get; set; } = "";
@@ -38,7 +54,7 @@ public sealed class FrameTimeStats
         return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
     }
 
-    /// <summary>One line for the console: frames, median, 95th percentile.</summary>
+    /// <summary>One line for the console: frames, median, 95th percentile, allocation and processor time.</summary>
     public string Summary() =>
-        FormattableString.Invariant($"{Count} frames: median {Median:0.00} ms, 95th percentile {Percentile(95):0.00} ms, {AllocatedBytesPerFrame:0} bytes allocated per frame{(Scene.Length > 0 ? "; " + Scene : "")}");
+        FormattableString.Invariant($"{Count} frames: median {Median:0.00} ms, 95th percentile {Percentile(95):0.00} ms, {AllocatedBytesPerSimulatedFrame:0} bytes allocated per simulated frame (1/60 s of game time), {ProcessorMillisecondsPerFrame:0.00} ms of processor time per frame{(Scene.Length > 0 ? "; " + Scene : "")}");
 }

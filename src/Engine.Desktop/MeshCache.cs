@@ -1,20 +1,34 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace WaveShooter.Engine.Desktop;
 
 /// <summary>
-/// Uploads each engine mesh to the GPU once, on first draw, and keeps it by mesh instance. Raylib meshes index
-/// with 16 bits, so a bigger mesh (a merged level) is cut into pieces of at most 65 535 vertices. Meshes no
-/// frame has drawn for a while are released, so levels that come and go do not pile up GPU memory.
+/// Uploads each engine mesh to the GPU once, on first draw, and keeps it by mesh instance, as it is or cut on a
+/// grid (<see cref="MeshSlicer"/>) for the big surfaces lit at their vertices. Raylib meshes index with 16 bits, so
+/// a bigger mesh (a merged level) is cut into pieces of at most 65 535 vertices. Meshes no frame has drawn for a
+/// while are released, so levels that come and go do not pile up GPU memory.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int MaxVerticesPerPiece = ushort.MaxValue;
     private const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _evicted = new();
+    /// <summary>The grid a big surface is cut on, in metres: its lighting is true to a few metres.</summary>
+    public const float SliceCell = 2f;
+
+    private readonly Dictionary<(Mesh, bool), Entry> _entries = new(KeyComparer.Instance);
+    private readonly List<(Mesh, bool)> _evicted = new();
+
+    private sealed class KeyComparer : IEqualityComparer<(Mesh Mesh, bool Sliced)>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals((Mesh Mesh, bool Sliced) a, (Mesh Mesh, bool Sliced) b) => ReferenceEquals(a.Mesh, b.Mesh) && a.Sliced == b.Sliced;
+
+        public int GetHashCode((Mesh Mesh, bool Sliced) key) => RuntimeHelpers.GetHashCode(key.Mesh) * 2 + (key.Sliced ? 1 : 0);
+    }
     private int _frame;
 
     private sealed class Entry
@@ -47,13 +61,13 @@ internal sealed unsafe class MeshCache : IDisposable
         _evicted.Clear();
     }
 
-    /// <summary>The uploaded pieces of a mesh (empty for a mesh without triangles).</summary>
-    public RlMesh[] Get(Mesh mesh)
+    /// <summary>The uploaded pieces of a mesh (empty for a mesh without triangles), cut on the grid when <paramref name="sliced"/>.</summary>
+    public RlMesh[] Get(Mesh mesh, bool sliced = false)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
+        if (!_entries.TryGetValue((mesh, sliced), out var entry))
         {
-            entry = new Entry { Pieces = Upload(mesh) };
-            _entries.Add(mesh, entry);
+            entry = new Entry { Pieces = Upload(sliced ? MeshSlicer.Slice(mesh, SliceCell) : mesh) };
+            _entries.Add((mesh, sliced), entry);
         }
 
         entry.LastUsedFrame = _frame;

@@ -223,7 +223,7 @@ internal sealed class UiRenderer : IDisposable
 
         var main = SceneRenderer.ToRaylib(color);
         var outline = SceneRenderer.ToRaylib(label.OutlineColor with { A = label.OutlineColor.A * color.A });
-        var ring = lineHeight * 0.06f;
+        var ring = lineHeight * FontAtlas.OutlineWidth;
         for (var line = 0; line < lineCount; line++)
         {
             var start = _lines[line * 2];
@@ -231,7 +231,9 @@ internal sealed class UiRenderer : IDisposable
             var width = _font.MeasureRange(text, start, end, lineHeight);
             var left = (unitsWidth - width) * alignment.X;
             var topLeft = placement.Origin + right * left + up * (top - line * lineHeight);
-            if (label.HasOutline)
+            if (label.HasOutline && _font.HasOutlineAtlas)
+                _font.WriteLine(text, start, end, topLeft, right, -up, lineHeight, outline, outline: true);
+            else if (label.HasOutline)
             {
                 for (var k = 0; k < 8; k++)
                 {

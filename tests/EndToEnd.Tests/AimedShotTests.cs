@@ -102,8 +102,9 @@ public sealed class AimedShotTests
         foreach (var direction in candidates)
         {
             var from = target + direction * 0.6f;
-            var hits = host.Physics.SphereCastAll(from, 0.05f, -direction, 0.6f, GameLayers.ShootableMask);
-            if (hits.Length > 0 && hits[0].Collider == hitbox && (hits.Length == 1 || hits[1].Distance > hits[0].Distance))
+            var hits = new List<RaycastHit>();
+            host.Physics.SphereCastAll(from, 0.05f, -direction, 0.6f, hits, GameLayers.ShootableMask);
+            if (hits.Count > 0 && hits[0].Collider == hitbox && (hits.Count == 1 || hits[1].Distance > hits[0].Distance))
                 return from;
         }
 

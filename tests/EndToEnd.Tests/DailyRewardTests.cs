@@ -62,7 +62,6 @@ public class DailyRewardTests
         Assert.True(run.Hands.Find<DailyRewardView>().IsShown);
 
         // Away through the settings panel's restart, without collecting.
-        run.Hands.Key(Key.Escape);
         run.Hands.Find<Template.Scripts.Utils.SettingsTemplate.SettingsHandler>().RestartLevel();
         run.Host.Step(4);
 

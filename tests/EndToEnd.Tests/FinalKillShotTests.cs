@@ -27,10 +27,14 @@ public sealed class FinalKillShotTests
         var rest = camera.LocalRotation;
         var zombie = OnlyZombie(level);
         var shot = level.Scene.FindFirst<FinalKillShot>()!;
+        var hud = level.Scene.FindAll<WaveShooter.Content.Templates.Ui.PlayHud>(includeInactive: true).Single()._playRoot;
+        Assert.True(hud.ActiveInHierarchy);
 
         zombie.TakeDamage(1000, zombie.Transform.FindDeep("ChestZone")!.Position);
         host.Step();
         Assert.True(shot.IsPlaying);
+        // A clean picture: no crosshair, bullets or health over the fall, and none back before the finish screen.
+        Assert.False(hud.ActiveInHierarchy);
         Assert.Equal(0.25f, host.Clock.TimeScale);
         Assert.True(level.Scene.FindFirst<GameController>()!.IsFightHeld);
 
@@ -53,7 +57,8 @@ public sealed class FinalKillShotTests
         Assert.False(level.Scene.FindFirst<GameController>()!.IsFightHeld);
 
         var success = level.Scene.FindFirst<FinishLevelHandler>()!._success;
-        host.StepUntil(() => success._view.SceneObject.ActiveInHierarchy, 60 * 10, "the success screen opens");
+        host.StepUntil(() => hud.ActiveInHierarchy || success._view.SceneObject.ActiveInHierarchy, 60 * 10, "the success screen opens");
+        Assert.False(hud.ActiveInHierarchy);
         Assert.True(level.Scene.FindFirst<GameController>()!.IsWin);
     }
 

@@ -117,6 +117,8 @@ public sealed class GoreTests
         level.Host.Step();
 
         Assert.All(torn, mesh => Assert.False(mesh.SceneObject.ActiveSelf));
+        // The blot under a foot goes with the leg it was under.
+        Assert.Equal(zone == BodyPart.LeftLeg ? 1 : 2, zombie.SceneObject.GetComponentsInChildren<ContactShadow>().Length);
         var piece = Assert.Single(gore.Pieces, p => p.InUse);
         var shown = piece.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null).ToList();
         Assert.Equal(torn.Select(r => r.Mesh), shown.Select(r => r.Mesh));

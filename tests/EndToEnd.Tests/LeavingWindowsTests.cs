@@ -20,6 +20,8 @@ public class LeavingWindowsTests
         RateUs,
         SuccessScreen,
         FailScreen,
+        DailyReward,
+        Outfits,
     }
 
     public enum Way
@@ -36,9 +38,12 @@ public class LeavingWindowsTests
     [InlineData(Window.RateUs, Way.Escape)]
     [InlineData(Window.Shop, Way.PadB)]
     [InlineData(Window.Settings, Way.PadB)]
+    [InlineData(Window.DailyReward, Way.Escape)]
+    [InlineData(Window.Outfits, Way.Escape)]
+    [InlineData(Window.Outfits, Way.PadB)]
     public void EscapeLeavesTheWindowOnTopAndOnlyThatOne(Window window, Way key)
     {
-        using var run = new GameRun(autoplay: false);
+        using var run = new GameRun(autoplay: false, dailyReward: window == Window.DailyReward);
         var hands = run.Hands;
         Open(run, window);
         var settings = hands.Find<SettingsHandler>();
@@ -67,6 +72,18 @@ public class LeavingWindowsTests
             case Window.Shop:
                 Assert.False(hands.Find<ShopMenu>()._shopPanel.ActiveSelf);
                 Assert.False(settings.IsOpen);
+                break;
+            case Window.DailyReward:
+                // The window's one way out is its gift: leaving it collects.
+                Assert.False(hands.Find<DailyRewardView>().IsShown);
+                Assert.Equal(20, run.Host.Prefs.GetInt("PlayerMoney"));
+                Assert.False(settings.IsOpen);
+                Assert.NotNull(hands.Scene.FindFirst<StartMenu>());
+                break;
+            case Window.Outfits:
+                Assert.False(hands.Find<ClothesShopView>()._panel.ActiveSelf);
+                Assert.False(settings.IsOpen);
+                Assert.NotNull(hands.Scene.FindFirst<StartMenu>());
                 break;
             case Window.RateUs:
                 Assert.False(CanvasGroup.AllowsInteraction(hands.Find<RateUsView>().SceneObject));
@@ -154,6 +171,13 @@ public class LeavingWindowsTests
                 break;
             case Window.Shop:
                 hands.Tap(hands.Find<ShopMenu>()._openShopButton);
+                break;
+            case Window.DailyReward:
+                Assert.True(hands.Find<DailyRewardView>().IsShown);
+                break;
+            case Window.Outfits:
+                hands.Tap(hands.Find<ClothesShopView>()._openButton);
+                Assert.True(hands.Find<ClothesShopView>()._panel.ActiveSelf);
                 break;
             case Window.RateUs:
                 // The refusal shows two seconds into the scene.

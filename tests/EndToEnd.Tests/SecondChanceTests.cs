@@ -22,6 +22,10 @@ public class SecondChanceTests
         AssertStacked(fail, Rect(offer._button), Rect(fail._nextButton));
         var player = run.Hands.Find<PlayerController>();
         var advert = run.Hands.Find<AdvertScreen>();
+        // The zombies that won stand on; their bars do not float over the fail screen.
+        var standing = run.Hands.Scene.FindAll<Enemy>().Where(zombie => zombie.HasBeenEnabled && !zombie._isDead).ToList();
+        Assert.NotEmpty(standing);
+        Assert.All(standing, zombie => Assert.False(Bar(zombie).ActiveInHierarchy));
 
         run.Hands.Tap(offer._button);
         Assert.True(advert.IsPlaying);
@@ -45,6 +49,7 @@ public class SecondChanceTests
         Assert.True(AttackHandler.CanHandle);
         run.Host.StepSeconds(1.5f);
         Assert.False(glow.IsShown);
+        Assert.All(standing.Where(zombie => !zombie._isDead), zombie => Assert.True(Bar(zombie).ActiveInHierarchy));
 
         // A player at the controls again: the bot takes over and wins the level that was lost.
         using var bot = new AutoplayBot(run.Host);
@@ -104,6 +109,28 @@ public class SecondChanceTests
         Assert.False(run.Hands.Find<AdvertScreen>().IsPlaying);
     }
 
+    [Fact]
+    public void EscapeSkipsTheAdvertOnlyOnceItsSkipButtonShowsAndNeverReachesTheGameBeneath()
+    {
+        using var run = LoseLevelOne(online: true);
+        var (_, offer) = FailScreen(run);
+        var advert = run.Hands.Find<AdvertScreen>();
+        var settings = run.Hands.Find<Template.Scripts.Utils.SettingsTemplate.SettingsHandler>();
+        run.Hands.Tap(offer._button);
+
+        run.Hands.Key(Key.Escape);
+        run.Host.Step();
+        Assert.True(advert.IsPlaying);
+        Assert.False(settings.IsOpen);
+
+        run.Host.StepUntil(() => advert._skip.SceneObject.ActiveSelf, 60 * 3, "the skip button");
+        run.Hands.Key(Key.Escape);
+        run.Host.Step();
+        Assert.False(advert.IsPlaying);
+        Assert.False(settings.IsOpen);
+        Assert.True(run.Hands.Find<GameController>().IsLost);
+    }
+
     /// <summary>Level 1 of a first launch, started by a bot that never shoots and leaves once the level is lost.</summary>
     private static GameRun LoseLevelOne(bool online)
     {
@@ -136,6 +163,8 @@ public class SecondChanceTests
             below = button.Y;
         }
     }
+
+    private static SceneObject Bar(Enemy zombie) => zombie.SceneObject.GetComponentInChildren<HealthBar>(includeInactive: true)!.SceneObject;
 
     private static UiRect Rect(Component control) => RectTransform.Of(control.SceneObject).ScreenRect;
 

@@ -129,6 +129,26 @@ public sealed class DesktopPlumbingTests
     }
 
     [Fact]
+    public void AnOutlineGrowsEachGlyphPixelIntoADiscOfItsRadiusAndNoFurther()
+    {
+        const int size = 21;
+        var alpha = new byte[size * size];
+        alpha[10 * size + 10] = 200;
+        alpha[5 * size] = 255;
+
+        var grown = FontAtlas.Dilate(alpha, size, size, 3.5f);
+
+
+        Assert.Equal(200, grown[10 * size + 13]);
+        Assert.Equal(200, grown[12 * size + 12]);
+        Assert.Equal(0, grown[10 * size + 14]);
+        Assert.Equal(0, grown[13 * size + 13]);
+        // At the edge of the atlas the disc is cut, not wrapped round to the row above.
+        Assert.Equal(255, grown[5 * size + 3]);
+        Assert.Equal(0, grown[4 * size + size - 1]);
+    }
+
+    [Fact]
     public void WindowSizeIsRememberedAndAnUnusableOneFallsBack()
     {
         var prefs = new PreferenceStore(null);

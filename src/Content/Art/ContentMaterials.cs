@@ -9,6 +9,9 @@ public static class ContentMaterials
     /// <summary>White and lit: the vertex colours of the merged models show as they are.</summary>
     public static Material Painted() => new() { Name = "Painted" };
 
+    /// <summary>Painted, with a cool rim of light round the silhouette (the zombies and their dolls).</summary>
+    public static Material Figure() => new() { Name = "Figure", RimColor = Palette.ZombieRim * 0.9f };
+
     /// <summary>Light blue at 35 % opacity, both faces drawn.</summary>
     public static Material Glass() => new() { Name = "Glass", Color = Palette.Glass, Transparent = true, DoubleSided = true };
 

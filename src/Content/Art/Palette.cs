@@ -10,6 +10,10 @@ public static class Palette
     public static readonly Color DuskHorizon = Color.FromHex("#E08A5A");
     public static readonly Color NightSkyTop = Color.FromHex("#0E1020");
     public static readonly Color NightHorizon = Color.FromHex("#3A3F66");
+    public static readonly Color MoonLight = Color.FromHex("#8C9BD0");
+    public static readonly Color LampLight = Color.FromHex("#FFC878");
+    // A cool edge on the figures: at night it keeps a zombie's outline against the dark street.
+    public static readonly Color ZombieRim = Color.FromHex("#7F9CD6");
 
     // Street and buildings.
     public static readonly Color Asphalt = Color.FromHex("#3B3F45");

@@ -181,8 +181,11 @@ public static class PropModels
         return Named(Mesh.Merge(parts), "Painted line");
     }
 
-    /// <summary>The ground: asphalt of width × depth, 0.1 thick with its top at y = 0.</summary>
-    public static Mesh Ground(Vector2 size) => Named(Mesh.Merge([Part(Shapes.Box, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Y), Palette.Asphalt)]), "Ground");
+    /// <summary>
+    /// The ground: asphalt of width × depth at y = 0, its top face only (a slab's underside, never seen, faced
+    /// away from the sun and filled the whole shadow map).
+    /// </summary>
+    public static Mesh Ground(Vector2 size) => Named(Mesh.Merge([Part(Mesh.CreatePlane(1f, 1f), Vector3.Zero, new Vector3(size.X, 1f, size.Y), Palette.Asphalt)]), "Ground");
 
     /// <summary>A plain wall (or sidewalk slab) of the given size standing on y = 0.</summary>
     public static Mesh Wall(Vector3 size, Color color) => Named(Mesh.Merge([Part(Shapes.Box, new Vector3(0, size.Y * 0.5f, 0), size, color)]), "Wall");

@@ -36,6 +36,11 @@ public static class ArenaBuilder
             AddBarrel(root, barrel);
         foreach (var light in level.Arena.StreetLights)
             AddStreetLight(root, light);
+        if (level.Night)
+        {
+            foreach (var position in model.LightPositions)
+                AddLamp(root, position);
+        }
         foreach (var zone in level.Arena.DeathZones)
             AddDeathZone(root, zone);
         return root;
@@ -60,7 +65,7 @@ public static class ArenaBuilder
         sun.Transform.EulerAngles = new Vector3(28f, 70f, 0f);
         sun.AddComponent<Light>(light =>
         {
-            light.Color = night ? Color.FromHex("#8C9BD0") : Palette.SunLight;
+            light.Color = night ? Palette.MoonLight : Palette.SunLight;
             light.Intensity = night ? 0.45f : 1f;
         });
     }
@@ -282,6 +287,7 @@ public static class ArenaBuilder
             p.ColorOverLifetime = new ColorGradient(Color.FromHex("#FFE080"), Color.FromHex("#FF5A1F").WithAlpha(0f));
             p.SizeOverLifetime = new FloatRange(1f, 1.8f);
             p.SimulationSpace = ParticleSimulationSpace.World;
+            p.BurstLight = LightLooks.Blast(1f);
         });
         var smoke = new SceneObject("Smoke", burst.Transform);
         smoke.AddComponent<ParticleSystem>(p =>
@@ -303,6 +309,20 @@ public static class ArenaBuilder
             p.SimulationSpace = ParticleSimulationSpace.World;
         });
         return fire;
+    }
+
+    // Lit at night only: at dusk the bulbs are painted, not glowing.
+    private static void AddLamp(SceneObject root, Vector3 position)
+    {
+        var lamp = new SceneObject("Lamp", root.Transform);
+        lamp.Transform.Position = position;
+        lamp.AddComponent<PointLight>(l =>
+        {
+            l.Color = Palette.LampLight;
+            l.Intensity = LightLooks.LampIntensity;
+            l.Range = LightLooks.LampRange;
+            l.Hooded = true;
+        });
     }
 
     private static void AddStreetLight(SceneObject root, LevelStreetLight streetLight) =>

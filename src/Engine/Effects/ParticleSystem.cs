@@ -85,6 +85,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The picture of each particle; null draws a soft dot.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>A flash of light started at the system's position with each burst and each <see cref="Emit"/> (none when null).</summary>
+    public LightFlash? BurstLight { get; set; }
+
     /// <summary>Capacity of the particle array; emission beyond it is dropped.</summary>
     public int MaxParticles
     {
@@ -263,6 +266,7 @@ public sealed class ParticleSystem : Behaviour
         StopAction = source.StopAction;
         RendererEnabled = source.RendererEnabled;
         Sprite = source.Sprite;
+        BurstLight = source.BurstLight;
     }
 
     private void PlaySelf()
@@ -285,10 +289,13 @@ public sealed class ParticleSystem : Behaviour
             _count = 0;
     }
 
-    private void EmitSelf(int count)
+    // A steady rate lights nothing: only bursts and explicit emissions flash.
+    private void EmitSelf(int count, bool flashes = true)
     {
         if (count <= 0)
             return;
+        if (flashes && BurstLight is { } flash && HasOwner)
+            Host.GetSystem<RenderWorld>().StartFlash(Transform.Position, flash);
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
             var toWorld = Transform.LocalToWorldMatrix;
@@ -319,7 +326,7 @@ public sealed class ParticleSystem : Behaviour
             if (whole > 0)
             {
                 _emitDebt -= whole;
-                EmitSelf(whole);
+                EmitSelf(whole, flashes: false);
             }
 
             _cycleTime += step;

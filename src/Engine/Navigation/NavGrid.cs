@@ -8,73 +8,37 @@ namespace WaveShooter.Engine;
 /// </summary>
 public sealed class NavGrid
 {
-    private const float Diagonal = 1.41421356f;
-    private const int MaxCells = 4_000_000;
-
-    // Cells are indexed in a grid with a one-cell border that is never walkable, so the search needs no bounds tests.
-    private readonly int _stride;
+    private readonly NavCells _cells;
     private readonly bool[] _walkable;
     private readonly float[] _height;
-
-    // Cells that reach each other share a region number; a goal in another region is swapped for the nearest
-    // cell of the start's region before searching, so an unreachable goal never floods the whole level.
     private readonly int[] _region;
-
-    // Straight runs precomputed per direction (east, west, north, south): a positive value is the number of
-    // steps to the next jump point, zero or less is minus the number of free steps before a blocked cell.
-    private readonly int[] _runEast;
-    private readonly int[] _runWest;
-    private readonly int[] _runNorth;
-    private readonly int[] _runSouth;
-
-    // Search state is stamped with a search generation so that nothing needs clearing between searches:
-    // a cell is open at 2 x generation and closed at 2 x generation + 1.
-    private readonly int[] _state;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
+    private readonly JumpPointSearch _search;
     private readonly int[] _cellPath;
     private readonly Vector2[] _waypoints;
-    private HeapEntry[] _heap;
-    private int _heapCount;
-    private int _generation;
-    private int _goal;
 
-    private NavGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius)
+    internal NavGrid(NavCells cells, float agentRadius, int[] cellPath)
     {
-        Origin = origin;
-        CellSize = cellSize;
-        Width = width;
-        Depth = depth;
+        _cells = cells;
+        _walkable = cells.Walkable;
+        _height = cells.Height;
+        _region = cells.Region;
         AgentRadius = agentRadius;
-        _stride = width + 2;
-        var count = _stride * (depth + 2);
-        _walkable = new bool[count];
-        _height = new float[count];
-        Array.Fill(_height, float.NaN);
-        _region = new int[count];
-        _runEast = new int[count];
-        _runWest = new int[count];
-        _runNorth = new int[count];
-        _runSouth = new int[count];
-        _state = new int[count];
-        _cost = new float[count];
-        _parent = new int[count];
-        _cellPath = new int[count];
-        _waypoints = new Vector2[count + 4];
-        _heap = new HeapEntry[Math.Max(count, 16)];
+        _search = new JumpPointSearch(cells);
+        _cellPath = cellPath;
+        _waypoints = new Vector2[cells.Count + 4];
     }
 
     /// <summary>World XZ of the grid's lower corner (smallest x and z).</summary>
-    public Vector2 Origin { get; }
+    public Vector2 Origin => _cells.Origin;
 
     /// <summary>Edge length of a cell in world units.</summary>
-    public float CellSize { get; }
+    public float CellSize => _cells.CellSize;
 
     /// <summary>Number of cells along X.</summary>
-    public int Width { get; }
+    public int Width => _cells.Width;
 
     /// <summary>Number of cells along Z.</summary>
-    public int Depth { get; }
+    public int Depth => _cells.Depth;
 
     /// <summary>The clearance kept from obstacles and from the ground's edge.</summary>
     public float AgentRadius { get; }
@@ -83,7 +47,7 @@ public sealed class NavGrid
     internal float LastRouteLength { get; private set; }
 
     /// <summary>Number of walkable cells.</summary>
-    public int WalkableCellCount { get; private set; }
+    public int WalkableCellCount => _cells.WalkableCellCount;
 
     /// <summary>Builds the walkable area from enabled surfaces and obstacles.</summary>
     public static NavGrid Build(IReadOnlyList<NavSurface> surfaces, IReadOnlyList<NavObstacle> obstacles, float cellSize, float agentRadius)
@@ -94,51 +58,14 @@ public sealed class NavGrid
         var obstacleShapes = new NavFootprint[obstacles.Count];
         for (var i = 0; i < obstacles.Count; i++)
             obstacleShapes[i] = obstacles[i].Footprint;
-        return Build(surfaceShapes, obstacleShapes, cellSize, agentRadius);
-    }
-
-    internal static NavGrid Build(ReadOnlySpan<NavFootprint> surfaces, ReadOnlySpan<NavFootprint> obstacles, float cellSize, float agentRadius)
-    {
-        if (!(cellSize > 0))
-            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be positive.");
-        agentRadius = MathF.Max(agentRadius, 0f);
-        if (surfaces.Length == 0)
-            return new NavGrid(Vector2.Zero, cellSize, 0, 0, agentRadius);
-
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var surface in surfaces)
-        {
-            surface.Bounds(0f, out var low, out var high);
-            min = Vector2.Min(min, low);
-            max = Vector2.Max(max, high);
-        }
-
-        var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize - 1e-4f));
-        var depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cellSize - 1e-4f));
-        if ((long)width * depth > MaxCells)
-        {
-            var coarser = cellSize * MathF.Sqrt((float)width * depth / MaxCells) * 1.01f;
-            Log.Warning($"Navigation grid of {width} x {depth} cells is too fine; using cells of {coarser:0.###} instead of {cellSize:0.###}.");
-            return Build(surfaces, obstacles, coarser, agentRadius);
-        }
-
-        var grid = new NavGrid(min, cellSize, width, depth, agentRadius);
-        grid.MarkGround(surfaces);
-        grid.KeepClearOfEdges();
-        foreach (var obstacle in obstacles)
-            grid.Carve(obstacle);
-        grid.LabelRegions();
-        grid.MeasureRuns();
-
-        return grid;
+        return NavGridBuilder.Build(surfaceShapes, obstacleShapes, cellSize, agentRadius);
     }
 
     /// <summary>True when the point's cell (by X and Z) is walkable.</summary>
     public bool IsWalkable(Vector3 point) => IsWalkable(new Vector2(point.X, point.Z));
 
     /// <summary>True when a cell is inside the grid and walkable.</summary>
-    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[Index(x, z)];
+    public bool IsWalkable(int x, int z) => _cells.IsWalkable(x, z);
 
     /// <summary>The ground height under a point, or <paramref name="fallback"/> off the ground.</summary>
     public float HeightAt(Vector3 point, float fallback)
@@ -187,11 +114,11 @@ public sealed class NavGrid
         }
 
         var count = 0;
-        var found = Search(startCell, goalCell);
-        LastRouteLength = found ? _cost[goalCell] * CellSize : float.PositiveInfinity;
+        var found = _search.Search(startCell, goalCell);
+        LastRouteLength = found ? _search.CostTo(goalCell) * CellSize : float.PositiveInfinity;
         if (found)
         {
-            for (var cell = goalCell; cell != startCell; cell = _parent[cell])
+            for (var cell = goalCell; cell != startCell; cell = _search.ParentOf(cell))
                 _cellPath[count++] = cell;
         }
         else
@@ -290,8 +217,6 @@ public sealed class NavGrid
         return true;
     }
 
-    private int Index(int x, int z) => (z + 1) * _stride + x + 1;
-
     private void AddCorner(List<Vector3> corners, Vector2 point)
     {
         TryCell(point, out var x, out var z);
@@ -299,19 +224,11 @@ public sealed class NavGrid
         corners.Add(new Vector3(point.X, float.IsNaN(height) ? 0f : height, point.Y));
     }
 
-    private Vector2 CellCentre(int cell)
-    {
-        var z = cell / _stride - 1;
-        var x = cell - (z + 1) * _stride - 1;
-        return Origin + new Vector2((x + 0.5f) * CellSize, (z + 0.5f) * CellSize);
-    }
+    private int Index(int x, int z) => _cells.Index(x, z);
 
-    private bool TryCell(Vector2 point, out int x, out int z)
-    {
-        x = (int)MathF.Floor((point.X - Origin.X) / CellSize);
-        z = (int)MathF.Floor((point.Y - Origin.Y) / CellSize);
-        return x >= 0 && z >= 0 && x < Width && z < Depth;
-    }
+    private Vector2 CellCentre(int cell) => _cells.CellCentre(cell);
+
+    private bool TryCell(Vector2 point, out int x, out int z) => _cells.TryCell(point, out x, out z);
 
     /// <summary>The walkable cell nearest to a point, in a given region (0: any).</summary>
     private bool TryNearestCell(Vector2 point, int region, out int cell)
@@ -365,409 +282,6 @@ public sealed class NavGrid
         {
             best = distance;
             cell = index;
-        }
-    }
-
-    /// <summary>A* over jump points from one cell to another of the same region; false if the goal was not reached.</summary>
-    private bool Search(int start, int goal)
-    {
-        if (start == goal)
-        {
-            _cost[goal] = 0f;
-            return true;
-        }
-
-        if (++_generation >= int.MaxValue / 2 - 1)
-        {
-            Array.Clear(_state);
-            _generation = 1;
-        }
-
-        var open = _generation * 2;
-        var closed = open + 1;
-        var stride = _stride;
-        var walkable = _walkable;
-        _goal = goal;
-        _heapCount = 0;
-        _state[start] = open;
-        _cost[start] = 0f;
-        _parent[start] = start;
-        Push(start, Octile(start, goal));
-
-        while (_heapCount > 0)
-        {
-            var current = Pop();
-            if (_state[current] == closed)
-                continue;
-            if (current == goal)
-                return true;
-            _state[current] = closed;
-
-            if (current == start)
-            {
-                // From the start every free direction is open.
-                for (var dz = -stride; dz <= stride; dz += stride)
-                {
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        if (dx == 0 && dz == 0)
-                            continue;
-                        if (dx == 0)
-                            Relax(current, JumpVertical(current, dz), open);
-                        else if (dz == 0)
-                            Relax(current, JumpHorizontal(current, dx), open);
-                        else
-                            Relax(current, JumpDiagonal(current, dx, dz), open);
-                    }
-                }
-
-                continue;
-            }
-
-            Direction(_parent[current], current, out var stepX, out var stepZ);
-            if (stepX != 0 && stepZ != 0)
-            {
-                Relax(current, JumpHorizontal(current, stepX), open);
-                Relax(current, JumpVertical(current, stepZ), open);
-                Relax(current, JumpDiagonal(current, stepX, stepZ), open);
-            }
-            else if (stepX != 0)
-            {
-                if (walkable[current + stepX])
-                    Relax(current, JumpHorizontal(current, stepX), open);
-                Relax(current, JumpDiagonal(current, stepX, stride), open);
-                Relax(current, JumpDiagonal(current, stepX, -stride), open);
-                if (walkable[current + stride])
-                    Relax(current, JumpVertical(current, stride), open);
-                if (walkable[current - stride])
-                    Relax(current, JumpVertical(current, -stride), open);
-            }
-            else
-            {
-                if (walkable[current + stepZ])
-                    Relax(current, JumpVertical(current, stepZ), open);
-                Relax(current, JumpDiagonal(current, 1, stepZ), open);
-                Relax(current, JumpDiagonal(current, -1, stepZ), open);
-                if (walkable[current + 1])
-                    Relax(current, JumpHorizontal(current, 1), open);
-                if (walkable[current - 1])
-                    Relax(current, JumpHorizontal(current, -1), open);
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Runs along a row from a cell (not included); the first cell worth branching from, or −1.</summary>
-    private int JumpHorizontal(int cell, int stepX)
-    {
-        var run = stepX > 0 ? _runEast[cell] : _runWest[cell];
-        var goalRow = _goal / _stride;
-        if (goalRow == cell / _stride)
-        {
-            var ahead = (_goal - cell) * stepX;
-            if (ahead > 0 && ahead <= Math.Abs(run))
-                return _goal;
-        }
-
-        return run > 0 ? cell + run * stepX : -1;
-    }
-
-    /// <summary>Runs along a column from a cell (not included); the first cell worth branching from, or −1.</summary>
-    private int JumpVertical(int cell, int stepZ)
-    {
-        var run = stepZ > 0 ? _runNorth[cell] : _runSouth[cell];
-        var offset = _goal - cell;
-        if (offset % _stride == 0)
-        {
-            var ahead = offset / stepZ;
-            if (ahead > 0 && ahead <= Math.Abs(run))
-                return _goal;
-        }
-
-        return run > 0 ? cell + run * stepZ : -1;
-    }
-
-    /// <summary>Runs diagonally (never past a blocked corner); stops where a straight run would find a jump point.</summary>
-    private int JumpDiagonal(int cell, int stepX, int stepZ)
-    {
-        var walkable = _walkable;
-        while (true)
-        {
-            if (!walkable[cell + stepX] || !walkable[cell + stepZ])
-                return -1;
-            cell += stepX + stepZ;
-            if (!walkable[cell])
-                return -1;
-            if (cell == _goal)
-                return cell;
-            if (JumpHorizontal(cell, stepX) >= 0 || JumpVertical(cell, stepZ) >= 0)
-                return cell;
-        }
-    }
-
-    private void Relax(int from, int cell, int open)
-    {
-        if (cell < 0)
-            return;
-        var state = _state[cell];
-        var cost = _cost[from] + Octile(from, cell);
-        if (state == open + 1 || (state == open && cost >= _cost[cell]))
-            return;
-        // Improved cells are pushed again; the stale entry is skipped when it surfaces.
-        _state[cell] = open;
-        _cost[cell] = cost;
-        _parent[cell] = from;
-        Push(cell, cost + Octile(cell, _goal));
-    }
-
-    /// <summary>The unit step from one cell towards another along X (±1) and Z (±stride).</summary>
-    private void Direction(int from, int to, out int stepX, out int stepZ)
-    {
-        var fromZ = from / _stride;
-        var toZ = to / _stride;
-        stepX = Math.Sign((to - toZ * _stride) - (from - fromZ * _stride));
-        stepZ = Math.Sign(toZ - fromZ) * _stride;
-    }
-
-    private float Octile(int a, int b)
-    {
-        var az = a / _stride;
-        var bz = b / _stride;
-        var dx = Math.Abs((a - az * _stride) - (b - bz * _stride));
-        var dz = Math.Abs(az - bz);
-        return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
-    }
-
-    private void Push(int cell, float priority)
-    {
-        if (_heapCount == _heap.Length)
-            Array.Resize(ref _heap, _heap.Length * 2);
-        var slot = _heapCount++;
-        while (slot > 0)
-        {
-            var parentSlot = (slot - 1) >> 1;
-            if (_heap[parentSlot].Priority <= priority)
-                break;
-            _heap[slot] = _heap[parentSlot];
-            slot = parentSlot;
-        }
-
-        _heap[slot] = new HeapEntry(priority, cell);
-    }
-
-    private int Pop()
-    {
-        var heap = _heap;
-        var top = heap[0].Cell;
-        var count = --_heapCount;
-        if (count == 0)
-            return top;
-        var last = heap[count];
-        var slot = 0;
-        while (true)
-        {
-            var child = slot * 2 + 1;
-            if (child >= count)
-                break;
-            if (child + 1 < count && heap[child + 1].Priority < heap[child].Priority)
-                child++;
-            if (heap[child].Priority >= last.Priority)
-                break;
-            heap[slot] = heap[child];
-            slot = child;
-        }
-
-        heap[slot] = last;
-        return top;
-    }
-
-    // ---- building ------------------------------------------------------------------------------
-
-    private void MarkGround(ReadOnlySpan<NavFootprint> surfaces)
-    {
-        foreach (var surface in surfaces)
-        {
-            surface.Bounds(0f, out var low, out var high);
-            CellRange(low, high, out var x0, out var z0, out var x1, out var z1);
-            for (var z = z0; z <= z1; z++)
-            {
-                for (var x = x0; x <= x1; x++)
-                {
-                    var cell = Index(x, z);
-                    if (!surface.Contains(CellCentre(cell)))
-                        continue;
-                    _walkable[cell] = true;
-                    if (float.IsNaN(_height[cell]) || surface.Top > _height[cell])
-                        _height[cell] = surface.Top;
-                }
-            }
-        }
-    }
-
-    private void KeepClearOfEdges()
-    {
-        if (AgentRadius <= 0)
-            return;
-        var reach = (int)MathF.Ceiling(AgentRadius / CellSize + 0.5f);
-        var radiusSquared = AgentRadius * AgentRadius;
-
-        // Along each row, the number of cells to the nearest cell off the ground (the grid's border counts),
-        // measured before any cell is cleared; a cell then only needs to look at the rows within reach.
-        var toEdge = new int[_walkable.Length];
-        for (var z = 0; z < Depth; z++)
-        {
-            var distance = 0;
-            for (var x = 0; x < Width; x++)
-            {
-                var cell = Index(x, z);
-                distance = _walkable[cell] ? distance + 1 : 0;
-                toEdge[cell] = distance;
-            }
-
-            distance = 0;
-            for (var x = Width - 1; x >= 0; x--)
-            {
-                var cell = Index(x, z);
-                distance = _walkable[cell] ? distance + 1 : 0;
-                if (distance < toEdge[cell])
-                    toEdge[cell] = distance;
-            }
-        }
-
-        for (var z = 0; z < Depth; z++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var cell = Index(x, z);
-                if (!_walkable[cell])
-                    continue;
-                for (var dz = -reach; dz <= reach; dz++)
-                {
-                    var row = z + dz;
-                    // Beyond the grid everything is off the ground.
-                    var cells = row < 0 || row >= Depth ? 0 : toEdge[Index(x, row)];
-                    if (cells > reach)
-                        continue;
-                    // Distance from this centre to the square of the nearest cell off the ground in that row.
-                    var gapX = MathF.Max(cells - 0.5f, 0f) * CellSize;
-                    var gapZ = MathF.Max(MathF.Abs(dz) - 0.5f, 0f) * CellSize;
-                    if (gapX * gapX + gapZ * gapZ < radiusSquared)
-                    {
-                        _walkable[cell] = false;
-                        break;
-                    }
-                }
-            }
-        }
-    }
-
-    private void Carve(NavFootprint obstacle)
-    {
-        obstacle.Bounds(AgentRadius, out var low, out var high);
-        CellRange(low, high, out var x0, out var z0, out var x1, out var z1);
-        var radiusSquared = AgentRadius * AgentRadius;
-        for (var z = z0; z <= z1; z++)
-        {
-            for (var x = x0; x <= x1; x++)
-            {
-                var cell = Index(x, z);
-                if (!_walkable[cell])
-                    continue;
-                var distance = obstacle.DistanceSquared(CellCentre(cell));
-                if (distance < radiusSquared || distance == 0f)
-                    _walkable[cell] = false;
-            }
-        }
-    }
-
-    /// <summary>
-    /// A cell is a jump point of a straight run when a cell beside it is free but the one beside the previous
-    /// cell was blocked: a new way opens round an obstacle's end there.
-    /// </summary>
-    private void MeasureRuns()
-    {
-        var stride = _stride;
-        for (var z = 0; z < Depth; z++)
-        {
-            for (var x = Width - 1; x >= 0; x--)
-                Measure(_runEast, Index(x, z), 1, stride);
-            for (var x = 0; x < Width; x++)
-                Measure(_runWest, Index(x, z), -1, stride);
-        }
-
-        for (var x = 0; x < Width; x++)
-        {
-            for (var z = Depth - 1; z >= 0; z--)
-                Measure(_runNorth, Index(x, z), stride, 1);
-            for (var z = 0; z < Depth; z++)
-                Measure(_runSouth, Index(x, z), -stride, 1);
-        }
-    }
-
-    private void Measure(int[] runs, int cell, int step, int side)
-    {
-        var next = cell + step;
-        var walkable = _walkable;
-        if (!walkable[next])
-            runs[cell] = 0;
-        else if ((walkable[next - side] && !walkable[cell - side]) || (walkable[next + side] && !walkable[cell + side]))
-            runs[cell] = 1;
-        else
-            runs[cell] = runs[next] > 0 ? runs[next] + 1 : runs[next] - 1;
-    }
-
-    private void LabelRegions()
-    {
-        // Diagonal steps need both side cells free, so regions joined that way are joined sideways too.
-        var stack = _cellPath;
-        var region = 0;
-        WalkableCellCount = 0;
-        for (var seed = 0; seed < _walkable.Length; seed++)
-        {
-            if (!_walkable[seed] || _region[seed] != 0)
-                continue;
-            region++;
-            var top = 0;
-            stack[top++] = seed;
-            _region[seed] = region;
-            while (top > 0)
-            {
-                var cell = stack[--top];
-                WalkableCellCount++;
-                Flood(cell + 1, region, stack, ref top);
-                Flood(cell - 1, region, stack, ref top);
-                Flood(cell + _stride, region, stack, ref top);
-                Flood(cell - _stride, region, stack, ref top);
-            }
-        }
-    }
-
-    private void Flood(int cell, int region, int[] stack, ref int top)
-    {
-        if (!_walkable[cell] || _region[cell] != 0)
-            return;
-        _region[cell] = region;
-        stack[top++] = cell;
-    }
-
-    private void CellRange(Vector2 low, Vector2 high, out int x0, out int z0, out int x1, out int z1)
-    {
-        x0 = Math.Max(0, (int)MathF.Floor((low.X - Origin.X) / CellSize));
-        z0 = Math.Max(0, (int)MathF.Floor((low.Y - Origin.Y) / CellSize));
-        x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
-        z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
-    }
-
-    private readonly struct HeapEntry
-    {
-        public readonly float Priority;
-        public readonly int Cell;
-
-        public HeapEntry(float priority, int cell)
-        {
-            Priority = priority;
-            Cell = cell;
         }
     }
 }

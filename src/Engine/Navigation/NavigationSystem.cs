@@ -13,6 +13,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
     private Vector2[] _pushes = new Vector2[16];
+    private Vector2[] _flat = new Vector2[16];
+    private readonly AgentBuckets _buckets = new();
+    private readonly List<int> _neighbours = new();
     private NavGrid? _grid;
     private bool _gridDirty = true;
     private float _cellSize = 0.25f;
@@ -160,19 +163,35 @@ public sealed class NavigationSystem : EngineSystem
     {
         var count = _agents.Count;
         if (_pushes.Length < count)
+        {
             _pushes = new Vector2[Math.Max(count, _pushes.Length * 2)];
+            _flat = new Vector2[_pushes.Length];
+        }
+
         Array.Clear(_pushes, 0, count);
+        var widest = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            _flat[i] = _agents[i].FlatPosition;
+            widest = MathF.Max(widest, _agents[i].Radius);
+        }
+
+        // Two agents overlap only within the sum of their radii: a crowd is searched bucket by bucket, each pair
+        // in the order of the agents so that the pushes add up exactly as a search of every pair would.
+        _buckets.Fill(new ReadOnlySpan<Vector2>(_flat, 0, count), 2f * widest);
         for (var i = 0; i < count; i++)
         {
             var a = _agents[i];
             var aFree = a.CanBePushed;
-            for (var j = i + 1; j < count; j++)
+            _buckets.LaterNeighbours(i, _neighbours);
+            for (var n = 0; n < _neighbours.Count; n++)
             {
+                var j = _neighbours[n];
                 var b = _agents[j];
                 var bFree = b.CanBePushed;
                 if (!aFree && !bFree)
                     continue;
-                var offset = b.FlatPosition - a.FlatPosition;
+                var offset = _flat[j] - _flat[i];
                 var reach = a.Radius + b.Radius;
                 var distanceSquared = offset.LengthSquared();
                 if (distanceSquared >= reach * reach)
@@ -197,6 +216,7 @@ public sealed class NavigationSystem : EngineSystem
             }
         }
 
+        _neighbours.Clear();
         for (var i = 0; i < count; i++)
         {
             if (_pushes[i] != Vector2.Zero)

@@ -14,8 +14,10 @@ public sealed class CharacterJoint : PhysicsJoint
     /// <summary>Greatest twist about the axis, in degrees.</summary>
     public float TwistMax { get; set; } = 30f;
 
-    internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
-        world.CreateCharacterJoint(this, connected, own);
+    internal override Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
+        joints.CreateCharacterJoint(this, connected, own);
+
+    internal override void Initialize(JointRegistry joints, Constraint[] constraints) => joints.InitializeCharacterJoint(this, constraints);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

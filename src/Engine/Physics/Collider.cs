@@ -28,6 +28,11 @@ public abstract class Collider : Behaviour
     internal int StaticIndex = -1;
     internal int Group;
     internal int Id;
+    // The trigger detection that follows the collider's last change (added, flags, moved by code); see ContactDispatch.
+    internal int ChangedAt;
+    // The colliders this one overlaps as a trigger or with a trigger, for the detection's bookkeeping.
+    internal List<Collider>? TriggerPartners;
+    internal int LinkedIndex = -1;
     private Action<SceneObject>? _layerChanged;
 
     /// <summary>True when the collider only reports overlaps and does not push.</summary>
@@ -39,7 +44,7 @@ public abstract class Collider : Behaviour
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            World?.OnColliderFlagsChanged(this);
+            World?.Bodies.OnColliderFlagsChanged(this);
         }
     }
 
@@ -74,7 +79,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The point of the collider nearest to a world point (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point) => World is null || Shape is null ? Transform.TransformPoint(_center) : World.ClosestPoint(this, point);
+    public Vector3 ClosestPoint(Vector3 point) => World is null || Shape is null ? Transform.TransformPoint(_center) : PhysicsQueries.ClosestPoint(Shape, point);
 
     /// <summary>Builds the shape in the collider's own frame, scaled by <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out JMatrix localRotation);
@@ -83,15 +88,15 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         SpareShape = null;
-        World?.RebuildCollider(this);
+        World?.Bodies.RebuildCollider(this);
     }
 
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        _layerChanged ??= _ => World?.OnColliderFlagsChanged(this);
+        _layerChanged ??= _ => World?.Bodies.OnColliderFlagsChanged(this);
         SceneObject.LayerChanged += _layerChanged;
-        Host.Physics.AddCollider(this);
+        Host.Physics.Bodies.AddCollider(this);
     }
 
     /// <inheritdoc />
@@ -99,7 +104,7 @@ public abstract class Collider : Behaviour
     {
         if (_layerChanged is not null)
             SceneObject.LayerChanged -= _layerChanged;
-        World?.RemoveCollider(this);
+        World?.Bodies.RemoveCollider(this);
     }
 
     internal override void CopyFrom(Component original, CloneContext context)

@@ -17,6 +17,7 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, rotation)
     {
         Owner = owner;
+        RefreshFlags();
         _offset = translation;
         _rotation = rotation;
         switch (inner)
@@ -38,6 +39,19 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    // The collider's flags as the pair filter reads them for every pair the broad phase walks, copied here so that
+    // the filter reaches no further than the shape; brought up to date whenever they change.
+    public int Layer;
+    public int Group;
+    public bool IsTrigger;
+
+    public void RefreshFlags()
+    {
+        Layer = Owner.SceneObject.Layer;
+        Group = Owner.Group;
+        IsTrigger = Owner.IsTrigger;
+    }
 
     /// <summary>An exact sphere test for the three primitive kinds, much cheaper than the general convex test.</summary>
     public bool OverlapsSphere(in JVector center, float radius, out bool known)

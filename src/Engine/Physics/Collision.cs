@@ -1,7 +1,7 @@
 namespace WaveShooter.Engine;
 
 /// <summary>What a collision callback receives: the other collider, its body and the first contact.</summary>
-public sealed class Collision
+public readonly struct Collision
 {
     /// <summary>Creates a collision record.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal)

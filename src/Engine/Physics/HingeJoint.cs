@@ -11,8 +11,10 @@ public sealed class HingeJoint : PhysicsJoint
     /// <summary>Greatest angle from the rest pose, in degrees.</summary>
     public float MaxAngle { get; set; }
 
-    internal override Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
-        world.CreateHingeJoint(this, connected, own);
+    internal override Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own) =>
+        joints.CreateHingeJoint(this, connected, own);
+
+    internal override void Initialize(JointRegistry joints, Constraint[] constraints) => joints.InitializeHingeJoint(this, constraints);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

@@ -19,7 +19,10 @@ public abstract class PhysicsJoint : Behaviour
     /// <summary>The main axis in this object's local space: the twist axis of a socket, the turning axis of a hinge.</summary>
     public Vector3 Axis { get; set; } = Vector3.UnitY;
 
-    internal abstract Constraint[] Create(PhysicsWorld world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
+    internal abstract Constraint[] Create(JointRegistry joints, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody own);
+
+    /// <summary>Sets up constraints made before for the bodies' pose of now.</summary>
+    internal abstract void Initialize(JointRegistry joints, Constraint[] constraints);
 
     internal bool IsBuilt
     {
@@ -29,7 +32,7 @@ public abstract class PhysicsJoint : Behaviour
                 return false;
             foreach (var constraint in Constraints)
             {
-                if (!constraint.IsValid)
+                if (!constraint.IsValid || !constraint.IsEnabled)
                     return false;
             }
 
@@ -38,10 +41,13 @@ public abstract class PhysicsJoint : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host.Physics.AddJoint(this);
+    protected override void OnEnabled() => Host.Physics.Joints.Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.RemoveJoint(this);
+    protected override void OnDisabled() => Host.TryGetSystem<PhysicsWorld>()?.Joints.Remove(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => Host.TryGetSystem<PhysicsWorld>()?.Joints.Forget(this);
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

@@ -22,6 +22,9 @@ public sealed class RigidBody : Behaviour
     private Vector3 _angularVelocity;
 
     internal Jitter2.Dynamics.RigidBody? Handle;
+    // The Jitter2 body of a disabled rigid body, kept in the world for its next enabling.
+    internal Jitter2.Dynamics.RigidBody? ParkedHandle;
+    internal bool Subscribed;
     internal PhysicsWorld? World;
     internal int WrittenVersion = -1;
     internal int Depth;
@@ -47,7 +50,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _mass = value >= 1e-4f ? value : 1e-4f;
-            World?.RefreshMass(this);
+            World?.Bodies.RefreshMass(this);
         }
     }
 
@@ -58,7 +61,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _drag = MathF.Max(0, value);
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -69,7 +72,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _angularDrag = MathF.Max(0, value);
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -80,7 +83,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _useGravity = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -93,7 +96,7 @@ public sealed class RigidBody : Behaviour
             if (_isKinematic == value)
                 return;
             _isKinematic = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -121,7 +124,7 @@ public sealed class RigidBody : Behaviour
             }
 
             _held = value;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
             if (!value && !MovesByCode)
             {
                 Velocity = _heldVelocity;
@@ -138,7 +141,7 @@ public sealed class RigidBody : Behaviour
         if (_carried == carried)
             return;
         _carried = carried;
-        World?.RefreshMotion(this);
+        World?.Bodies.ApplyMotion(this);
     }
 
     /// <summary>Stops the simulation from turning the body.</summary>
@@ -149,7 +152,7 @@ public sealed class RigidBody : Behaviour
         {
             _freezeRotation = value;
             _constraints = value ? _constraints | RigidBodyConstraints.FreezeRotation : _constraints & ~RigidBodyConstraints.FreezeRotation;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -166,7 +169,7 @@ public sealed class RigidBody : Behaviour
         {
             _constraints = value;
             _freezeRotation = (value & RigidBodyConstraints.FreezeRotation) != 0;
-            World?.RefreshMotion(this);
+            World?.Bodies.ApplyMotion(this);
         }
     }
 
@@ -333,11 +336,18 @@ public sealed class RigidBody : Behaviour
         // An agent that started walking the object before the body was added carries it from the start.
         if (GetComponent<NavAgent>() is { IsActiveAndEnabled: true } agent)
             agent.Carry(this);
-        Host.Physics.AddBody(this);
+        Host.Physics.Bodies.AddBody(this);
     }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => World?.RemoveBody(this);
+    protected override void OnDisabled() => World?.Bodies.RemoveBody(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (ParkedHandle is not null || Handle is not null)
+            Host.TryGetSystem<PhysicsWorld>()?.Bodies.ForgetBody(this);
+    }
 
     internal override void CopyFrom(Component original, CloneContext context)
     {

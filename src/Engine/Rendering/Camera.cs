@@ -27,6 +27,12 @@ public sealed class Camera : Behaviour
     /// <summary>Distance to the far clipping plane.</summary>
     public float FarClip { get; set; } = 500f;
 
+    /// <summary>The layers whose renderers the camera draws, one bit per layer (every layer by default).</summary>
+    public int CullingMask { get; set; } = LayerMask.AllLayers;
+
+    /// <summary>True when the camera draws renderers on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
+
     /// <summary>The colour behind everything when the scene's sky is not drawn.</summary>
     public Color ClearColor { get; set; } = Color.FromHex("#2B2F4A");
 
@@ -133,5 +139,6 @@ public sealed class Camera : Behaviour
         FarClip = source.FarClip;
         ClearColor = source.ClearColor;
         ClearWithSky = source.ClearWithSky;
+        CullingMask = source.CullingMask;
     }
 }

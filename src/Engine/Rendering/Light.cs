@@ -9,6 +9,12 @@ public sealed class Light : Behaviour
     /// <summary>A multiplier on <see cref="Color"/>.</summary>
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>True when the light casts shadows from the mesh renderers that cast them (the first light only).</summary>
+    public bool CastsShadows { get; set; } = true;
+
+    /// <summary>How much of the light a shadow takes away, 0 (none) to 1 (all: only ambient light is left).</summary>
+    public float ShadowStrength { get; set; } = 0.85f;
+
     /// <summary>The world direction the light travels in (the object's forward).</summary>
     public Vector3 Direction => Transform.Forward;
 
@@ -24,5 +30,7 @@ public sealed class Light : Behaviour
         var source = (Light)original;
         Color = source.Color;
         Intensity = source.Intensity;
+        CastsShadows = source.CastsShadows;
+        ShadowStrength = source.ShadowStrength;
     }
 }

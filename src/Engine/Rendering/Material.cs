@@ -18,6 +18,9 @@ public sealed class Material : Asset
     /// <summary>Ignores the lights and the ambient colour (glowing bulbs, muzzle flashes).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Light added along the surface's silhouette, strongest where it turns away from the camera (black for none).</summary>
+    public Color RimColor { get; set; } = Color.Black;
+
     private Dictionary<string, float>? _floats;
     private HashSet<string>? _keywords;
 
@@ -61,6 +64,7 @@ public sealed class Material : Asset
         Transparent = Transparent,
         DoubleSided = DoubleSided,
         Unlit = Unlit,
+        RimColor = RimColor,
         RenderQueue = RenderQueue,
         _floats = _floats is null ? null : new Dictionary<string, float>(_floats, StringComparer.Ordinal),
         _keywords = _keywords is null ? null : new HashSet<string>(_keywords, StringComparer.Ordinal),

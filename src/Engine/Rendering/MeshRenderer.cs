@@ -9,7 +9,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The look (shared asset); a renderer draws plain white without one.</summary>
     public Material? Material { get; set; }
 
-    /// <summary>Kept for authored content; the renderer draws no shadows.</summary>
+    /// <summary>True when the mesh casts a shadow from the scene's sun.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>The mesh's box carried into world space (empty at the object's position without a mesh).</summary>

@@ -1,6 +1,6 @@
 namespace WaveShooter.Engine;
 
-/// <summary>The look of the active scene around its objects: sky gradient, ambient light and fog. Reset at each scene load.</summary>
+/// <summary>The look of the active scene around its objects: sky gradient, ambient light, fog and shadows. Reset at each scene load.</summary>
 public sealed class RenderSettings
 {
     /// <summary>The settings of the scene running on this thread's host.</summary>
@@ -27,6 +27,12 @@ public sealed class RenderSettings
     /// <summary>Distance from the camera where the fog hides everything.</summary>
     public float FogEnd { get; set; }
 
+    /// <summary>The height of the open ground, where contact shadows lie.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>How far from the camera the sun's shadows reach (they fade out over the last fifth).</summary>
+    public float ShadowDistance { get; set; }
+
     /// <summary>Creates settings with the default dusk look.</summary>
     public RenderSettings() => Reset();
 
@@ -40,6 +46,8 @@ public sealed class RenderSettings
         FogColor = SkyHorizonColor;
         FogStart = 25f;
         FogEnd = 70f;
+        GroundHeight = 0f;
+        ShadowDistance = 32f;
     }
 
     /// <summary>How much fog covers a surface at a distance, 0 (none) to 1 (all fog).</summary>

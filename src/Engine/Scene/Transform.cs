@@ -13,6 +13,7 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
 
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache by it.</summary>
@@ -118,7 +119,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept with the world pose: the physics reads it for every moved body before each step and query.
+            UpdateWorld();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The matrix from local to world space (row vectors: p' = p × M).</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -361,11 +370,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent.LossyScale * _localScale;
         }
 
         _worldDirty = false;

@@ -22,7 +22,8 @@ public static class ColliderExtensionMethods
     {
         var radius = transform.TransformDirection(new Vector3(localRadius, 0, 0) * transform.LossyScale).Length();
         var up = transform.Up;
-        if (!Physics.Raycast(bottom + up * 0.01f, -up, out var hit, 5f * radius))
+        var host = transform.SceneObject.Scene?.Host ?? GameHost.Current;
+        if (!host.Physics.Raycast(bottom + up * 0.01f, -up, out var hit, 5f * radius))
             return false;
         var angle = MathUtil.Angle(hit.Normal, up);
         if (!(angle < slopeLimit))

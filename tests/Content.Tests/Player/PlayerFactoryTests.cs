@@ -24,18 +24,15 @@ public sealed class PlayerFactoryTests
 
         scene.Release();
         var bullet = Assert.Single(scene.Projectiles());
-        var start = camera.WorldToViewportPoint(bullet.Transform.Position);
-        Assert.InRange(start.X, 0.45f, 0.55f);
-        Assert.InRange(start.Y, 0.42f, 0.55f);
-        Assert.InRange(start.Z, 0.3f, 1.5f);
+        // The shot leaves from the eye down the line of sight, whatever the gun the player sees.
+        var start = camera.Transform.InverseTransformPoint(bullet.Transform.Position);
+        Assert.InRange(new Vector2(start.X, start.Y).Length(), 0f, 0.02f);
+        Assert.InRange(start.Z, -0.05f, 0.3f);
+        Assert.InRange(Vector3.Distance(bullet.Transform.Forward, Vector3.Normalize(ray.Direction)), 0f, 1e-3f);
 
         scene.Host.StepUntil(() => wall.Points.Count > 0, 60, "the bullet reaching the wall");
-        // A fast body reports its contact a few centimetres before the face; across the line of sight it is exact.
-        var hit = wall.Points[0];
-        var along = Vector3.Dot(hit - ray.Origin, Vector3.Normalize(ray.Direction));
-        var offLine = Vector3.Distance(hit, ray.Origin + along * Vector3.Normalize(ray.Direction));
-        Assert.InRange(offLine, 0f, 0.04f);
-        Assert.InRange(Vector3.Distance(crosshair, hit), 0f, 0.2f);
+        // A fast body reports its contact where its step ended, carried back onto the face: close, not exact.
+        Assert.InRange(Vector3.Distance(crosshair, wall.Points[0]), 0f, 0.2f);
         Assert.Empty(scene.Host.Captured.OfLevel(LogLevel.Error));
     }
 
@@ -52,9 +49,9 @@ public sealed class PlayerFactoryTests
         Assert.True(scene.Player.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(GameLayers.Player, scene.Player.Layer);
 
-        // At rest the gun is lowered below and right of the crosshair, yet in view.
-        var gun = scene.Module.Weapon!;
-        var atRest = camera.WorldToViewportPoint(gun.Transform.Position);
+        // At rest the gun the player sees is held below and right of the crosshair, yet in view.
+        var held = scene.Module.Weapon!.Transform.Find(ViewModelLayout.HeldObject)!;
+        var atRest = camera.WorldToViewportPoint(held.Position);
         Assert.InRange(atRest.X, 0.5f, 0.95f);
         Assert.InRange(atRest.Y, 0.05f, 0.5f);
     }

@@ -122,8 +122,10 @@ public sealed class ZombieFactoryTests
         var eye = ZombieArena.PlayerStart + new Vector3(0f, 1.6f, 0f);
         var head = arena.ZonePoint(BodyPart.Head);
 
-        var hits = arena.Host.Physics.RaycastAll(eye, Vector3.Normalize(head - eye), 30f, GameLayers.ShootableMask).ToArray();
-        var sweep = arena.Host.Physics.SphereCastAll(eye, 0.05f, Vector3.Normalize(head - eye), 30f, GameLayers.ShootableMask).ToArray();
+        var hits = new List<RaycastHit>();
+        var sweep = new List<RaycastHit>();
+        arena.Host.Physics.RaycastAll(eye, Vector3.Normalize(head - eye), 30f, hits, GameLayers.ShootableMask);
+        arena.Host.Physics.SphereCastAll(eye, 0.05f, Vector3.Normalize(head - eye), 30f, sweep, GameLayers.ShootableMask);
 
         var first = hits[0];
         Assert.Equal(GameLayers.ZombieBones, first.SceneObject.Layer);

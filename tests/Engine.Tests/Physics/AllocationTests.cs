@@ -16,6 +16,8 @@ public sealed class AllocationTests
         }
 
         var physics = host.Physics;
+        var hits = new List<RaycastHit>();
+        var overlaps = new List<Collider>();
         var time = 0f;
         var allocatingSteps = 0;
         void Drive(int steps)
@@ -27,9 +29,10 @@ public sealed class AllocationTests
                 for (var i = 0; i < walkers.Count; i++)
                     walkers[i].Velocity = new Vector3(MathF.Sin(time + i), walkers[i].Velocity.Y, MathF.Cos(time + i));
                 physics.RunPhysicsStep(0.02f);
-                physics.RaycastAll(new Vector3(-10, 0.5f, 0), Vector3.UnitX, 20f, LayerMask.AllLayers, true);
-                physics.SphereCastAll(new Vector3(0, 0.5f, 0), 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true);
-                physics.OverlapSphere(new Vector3(0, 0.5f, 0), 2f);
+                physics.RaycastAll(new Vector3(-10, 0.5f, 0), Vector3.UnitX, 20f, hits, LayerMask.AllLayers, true);
+                physics.SphereCastAll(new Vector3(0, 0.5f, 0), 1f, Vector3.UnitY, float.PositiveInfinity, hits, LayerMask.AllLayers, true);
+                physics.OverlapSphere(new Vector3(0, 0.5f, 0), 2f, overlaps);
+                physics.Raycast(new Vector3(-10, 0.5f, 0), Vector3.UnitX, out _, 20f, LayerMask.AllLayers, true);
                 if (GC.GetAllocatedBytesForCurrentThread() != before)
                     allocatingSteps++;
             }
@@ -41,5 +44,52 @@ public sealed class AllocationTests
         Drive(500);
 
         Assert.True(allocatingSteps <= 2, $"{allocatingSteps} of 500 steps allocated");
+    }
+
+    [Fact]
+    public void AJointedPairOfBodiesSwitchedOffAndOnAgainAllocatesNothing()
+    {
+        // A thrower's doll: taken back after its flight and thrown again, its bodies, shapes and joints are the ones
+        // it had.
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var doll = new SceneObject("Doll");
+        doll.Transform.Position = new Vector3(0, 2, 0);
+        var torso = doll.AddComponent<RigidBody>();
+        doll.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.4f, 0.6f, 0.2f));
+        var arm = new SceneObject("Arm", doll.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.4f, 0.1f, 0);
+        arm.AddComponent<RigidBody>();
+        arm.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.08f;
+            c.Height = 0.5f;
+            c.Direction = CapsuleAxis.X;
+        });
+        arm.AddComponent<CharacterJoint>(j =>
+        {
+            j.ConnectedBody = torso;
+            j.Anchor = new Vector3(-0.2f, 0, 0);
+            j.Axis = Vector3.UnitX;
+        });
+
+        void Throw()
+        {
+            doll.SetActive(false);
+            host.Step();
+            doll.Transform.Position = new Vector3(0, 2, 0);
+            doll.SetActive(true);
+            host.Step(5);
+        }
+
+        Throw();
+        Throw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Throw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"ten throws allocated {allocated} B");
+        Assert.Equal(2, host.Physics.BodyCount);
     }
 }

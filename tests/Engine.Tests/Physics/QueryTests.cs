@@ -4,6 +4,7 @@ public sealed class QueryTests
 {
     [Theory]
     [InlineData("ray")]
+    [InlineData("nearest ray")]
     [InlineData("sphere cast")]
     [InlineData("overlap")]
     public void AQuerysLastResultsDoNotKeepALevelThatIsGoneAlive(string query)
@@ -62,9 +63,10 @@ public sealed class QueryTests
     {
         Collider found = query switch
         {
-            "ray" => host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f)[0].Collider,
-            "sphere cast" => host.Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 10f)[0].Collider,
-            _ => host.Physics.OverlapSphere(new Vector3(0, 0, 5), 1f)[0],
+            "ray" => host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 10f)[0].Collider,
+            "nearest ray" => host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f) ? hit.Collider : throw new InvalidOperationException("no hit"),
+            "sphere cast" => host.Physics.SweepHits(Vector3.Zero, 0.5f, Vector3.UnitZ, 10f)[0].Collider,
+            _ => host.Physics.Overlaps(new Vector3(0, 0, 5), 1f)[0],
         };
         return new WeakReference(found);
     }
@@ -81,20 +83,20 @@ public sealed class QueryTests
         var trigger = PhysicsFixture.Box("Zone", new Vector3(0, 0, 4.5f), trigger: true);
         host.Step();
 
-        var solid = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f).ToArray();
+        var solid = host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 100f);
         Assert.Equal(new[] { "Near", "Middle", "Far" }, solid.Select(h => h.SceneObject.Name));
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, solid.Select(h => MathF.Round(h.Distance, 3)));
         Assert.Equal(new Vector3(0, 0, 2.5f), Round(solid[0].Point));
         Assert.Equal(-Vector3.UnitZ, Round(solid[0].Normal));
         Assert.Same(middle.GetComponent<RigidBody>(), solid[1].RigidBody);
 
-        var all = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, includeTriggers: true).ToArray();
+        var all = host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 100f, includeTriggers: true);
         Assert.Equal(new[] { "Near", "Zone", "Middle", "Far" }, all.Select(h => h.SceneObject.Name));
 
-        var fromInside = host.Physics.RaycastAll(new Vector3(0, 0, 3), Vector3.UnitZ, 100f).ToArray();
+        var fromInside = host.Physics.RayHits(new Vector3(0, 0, 3), Vector3.UnitZ, 100f);
         Assert.Equal(new[] { "Middle", "Far" }, fromInside.Select(h => h.SceneObject.Name));
 
-        var short_ = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 6f).ToArray();
+        var short_ = host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 6f);
         Assert.Equal(new[] { "Near", "Middle" }, short_.Select(h => h.SceneObject.Name));
         Assert.NotNull(trigger);
         Assert.NotNull(near);
@@ -113,16 +115,76 @@ public sealed class QueryTests
         crate.Transform.LocalScale = new Vector3(0.3f);
         host.Step();
         var above = new Vector3(0, 0.4f, 0);
-        Assert.Empty(host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray());
+        var hits = new List<RaycastHit>();
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Empty(hits);
 
         crate.Transform.LocalScale = Vector3.One;
-        var grown = host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray();
-        Assert.Equal(4.4f, Assert.Single(grown).Distance, 3);
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Equal(4.4f, Assert.Single(hits).Distance, 3);
 
         host.Step();
         crate.Transform.LocalScale = new Vector3(0.3f);
         host.Step();
-        Assert.Empty(host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, includeTriggers: true).ToArray());
+        host.Physics.RaycastAll(above, Vector3.UnitZ, 10f, hits, includeTriggers: true);
+        Assert.Empty(hits);
+    }
+
+    [Fact]
+    public void EachQueryFillsOnlyItsCallersListSoAQueryRunWhileWalkingAnothersResultsLeavesThemWhole()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Box("Near", new Vector3(0, 0, 3));
+        PhysicsFixture.Box("Far", new Vector3(0, 0, 9));
+        host.Step();
+        var outer = new List<RaycastHit> { default, default, default };
+        var inner = new List<RaycastHit>();
+        var overlaps = new List<Collider>();
+
+        var count = host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, outer);
+
+        Assert.Equal(2, count);
+        var walked = new List<string>();
+        foreach (var hit in outer)
+        {
+            // What a blast's damage might set off: another sweep and an overlap, each into a list of its own.
+            Assert.Equal(1, host.Physics.SphereCastAll(hit.Point, 0.2f, Vector3.UnitX, 1f, inner));
+            Assert.Equal(1, host.Physics.OverlapSphere(hit.Point, 0.2f, overlaps));
+            walked.Add(hit.SceneObject.Name);
+        }
+
+        Assert.Equal(new[] { "Near", "Far" }, walked);
+        Assert.Equal("Far", Assert.Single(inner).SceneObject.Name);
+        Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, Vector3.Zero, 100f, inner));
+        Assert.Empty(inner);
+    }
+
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(0.6f)]
+    [InlineData(0.95f)]
+    public void AQueryFindsAKinematicBodyWhereCodeMovedItSinceTheStepAndNotWhereItWas(float move)
+    {
+        // An animated bone: moved by code between two steps, within its tree margin or out of it.
+        using var host = new HeadlessHost();
+        var bone = PhysicsFixture.Box("Bone", new Vector3(0, 0, 5), new Vector3(0.2f, 0.2f, 0.2f), body: true);
+        bone.GetComponent<RigidBody>()!.IsKinematic = true;
+        // Others about, so that the tree has branches to pass by.
+        for (var i = 0; i < 16; i++)
+            PhysicsFixture.Box("Crate", new Vector3(-8 + i, 3, 5 + i % 3), new Vector3(0.2f, 0.2f, 0.2f));
+        host.Step(3);
+
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            bone.Transform.Position = new Vector3(move * frame, 0, 5);
+
+            // Just inside the box where it is, and just inside where it was but outside where it is.
+            Assert.True(host.Physics.Raycast(new Vector3(move * frame + 0.095f, 0, 0), Vector3.UnitZ, out var hit, 10f), $"frame {frame}");
+            Assert.Equal(bone, hit.SceneObject);
+            Assert.False(host.Physics.Raycast(new Vector3(move * (frame - 1) - 0.095f, 0, 0), Vector3.UnitZ, out _, 10f), $"frame {frame}, the place it left");
+            Assert.Equal(1, host.Physics.SphereCastAll(new Vector3(move * frame, 0, 0), 0.05f, Vector3.UnitZ, 10f, new List<RaycastHit>()));
+            host.Step();
+        }
     }
 
     [Fact]
@@ -135,15 +197,14 @@ public sealed class QueryTests
         enemy.Layer = 9;
         host.Step();
 
-        Assert.Equal(new[] { "Enemy" }, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ).ToArray().Select(h => h.SceneObject.Name));
-        Assert.Equal(2, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.AllLayers).Length);
-        Assert.Equal(0, host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8).Length);
+        Assert.Equal(new[] { "Enemy" }, host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ).Select(h => h.SceneObject.Name));
+        Assert.Equal(2, host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.AllLayers).Count);
+        Assert.Empty(host.Physics.RayHits(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8));
         Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, 1 << 9));
         Assert.Equal(enemy, hit.SceneObject);
-        // Game code reaches the same world through the host of its thread.
-        Assert.True(WaveShooter.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var sameHit, 100f, LayerMask.GetMask("Default") | 1 << 9));
+        Assert.True(host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var sameHit, 100f, LayerMask.GetMask("Default") | 1 << 9));
         Assert.Equal(enemy, sameHit.SceneObject);
-        Assert.Equal(new Vector3(0, -9.81f, 0), WaveShooter.Engine.Physics.Gravity);
+        Assert.Equal(new Vector3(0, -9.81f, 0), host.Physics.Gravity);
         Assert.Equal(0b101, LayerMask.GetMask("Default", "IgnoreRaycast", "NoSuchLayer"));
         Assert.Equal("IgnoreRaycast", LayerMask.LayerToName(2));
     }
@@ -159,7 +220,7 @@ public sealed class QueryTests
         PhysicsFixture.Box("Step", new Vector3(0, -1.2f, 0)); // its top is 0.7 below the start: inside the sphere
         host.Step();
 
-        var hits = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).ToArray();
+        var hits = host.Physics.SweepHits(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true);
 
         Assert.Equal(new[] { "Above", "Overlapping", "Step" }, hits.Select(h => h.SceneObject.Name).Order());
         Assert.Equal("Above", hits[2].SceneObject.Name);
@@ -170,14 +231,14 @@ public sealed class QueryTests
 
         // Narrowed to the colliders a caller wants: the same hits, in the same order, and nothing else tested.
         var tested = new List<string>();
-        var narrowed = host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, collider =>
+        var narrowed = host.Physics.SweepHits(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true, collider =>
         {
             tested.Add(collider.Name);
             return collider.Name != "Overlapping";
-        }, LayerMask.AllLayers, true).ToArray();
+        });
         Assert.Equal(hits.Where(h => h.SceneObject.Name != "Overlapping"), narrowed);
         Assert.DoesNotContain("Aside", tested);
-        Assert.Equal(hits.Length, host.Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Length);
+        Assert.Equal(hits.Count, host.Physics.SweepHits(Vector3.Zero, 1f, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, true).Count);
     }
 
     [Fact]
@@ -189,9 +250,9 @@ public sealed class QueryTests
         PhysicsFixture.Box("Zone", new Vector3(-1.2f, 0, 0), trigger: true);
         host.Step();
 
-        var names = host.Physics.OverlapSphere(Vector3.Zero, 1f).ToArray().Select(c => c.Name).ToList();
+        var names = host.Physics.Overlaps(Vector3.Zero, 1f).Select(c => c.Name).ToList();
         Assert.Equal(new[] { "Touching" }, names);
-        var withTriggers = host.Physics.OverlapSphere(Vector3.Zero, 1f, includeTriggers: true).ToArray().Select(c => c.Name).OrderBy(n => n);
+        var withTriggers = host.Physics.Overlaps(Vector3.Zero, 1f, includeTriggers: true).Select(c => c.Name).OrderBy(n => n);
         Assert.Equal(new[] { "Touching", "Zone" }, withTriggers);
     }
 
@@ -271,8 +332,8 @@ public sealed class QueryTests
             Assert.True(hit.Normal.Z < -0.7f, $"faces the ray, {hit.Normal}");
         }
 
-        var swept = host.Physics.SphereCastAll(new Vector3(x, 0, 0), 0.25f, Vector3.UnitZ);
-        Assert.Equal(expected >= 0 || x < 2.0f, swept.Length == 1);
+        var swept = host.Physics.SweepHits(new Vector3(x, 0, 0), 0.25f, Vector3.UnitZ);
+        Assert.Equal(expected >= 0 || x < 2.0f, swept.Count == 1);
     }
 
     [Fact]

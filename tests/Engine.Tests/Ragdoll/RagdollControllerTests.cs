@@ -49,7 +49,7 @@ public sealed class RagdollControllerTests
 
         character.Transform.Position = new Vector3(5, 0, 0);
         host.Step(3);
-        var hit = host.Physics.RaycastAll(new Vector3(5, 3, 0), -Vector3.UnitY, 10f).ToArray().First(h => h.SceneObject.Name != "Zombie");
+        var hit = host.Physics.RayHits(new Vector3(5, 3, 0), -Vector3.UnitY, 10f).First(h => h.SceneObject.Name != "Zombie");
         Assert.Equal("Head", hit.SceneObject.Name);
         Assert.Equal(1.55f, head.Position.Y, 2);
     }

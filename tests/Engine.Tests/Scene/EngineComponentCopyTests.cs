@@ -84,6 +84,8 @@ public class EngineComponentCopyTests
             return (Vector3)current! + new Vector3(0.25f, 0.5f, 0.75f);
         if (type == typeof(Color))
             return new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        if (type == typeof(LightFlash))
+            return new LightFlash(new Color(0.1f, 0.2f, 0.3f), 2f, 5f, 0.25f);
         if (type == typeof(FloatRange))
             return new FloatRange(0.25f, 0.75f);
         if (type == typeof(ColorGradient))

@@ -186,13 +186,7 @@ public class InstantiateTests
     {
         private readonly List<RaycastHit> _hits = new();
 
-        public int Scan()
-        {
-            _hits.Clear();
-            foreach (var hit in Host.Physics.RaycastAll(Transform.Position, Vector3.UnitZ, 10f))
-                _hits.Add(hit);
-            return _hits.Count;
-        }
+        public int Scan() => Host.Physics.RaycastAll(Transform.Position, Vector3.UnitZ, 10f, _hits);
     }
 
     [Fact]

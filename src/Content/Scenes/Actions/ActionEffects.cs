@@ -26,6 +26,13 @@ internal static class ActionEffects
             p.GravityModifier = rise;
             p.SimulationSpace = ParticleSimulationSpace.World;
             p.MaxParticles = 200;
+            p.BurstLight = type switch
+            {
+                ParticleType.RocketExplosion => LightLooks.Blast(1f),
+                ParticleType.NukeExplosion => LightLooks.Blast(3f),
+                ParticleType.Thunder => LightLooks.Thunder,
+                _ => null,
+            };
         });
     }
 

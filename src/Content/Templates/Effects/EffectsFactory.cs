@@ -62,7 +62,7 @@ public static class EffectsFactory
         ]),
         (ParticleType.RocketLaunch,
         [
-            new("Flash", Palette.MuzzleCore, Palette.MuzzleEdge, new(0.3f, 0.5f), new(0.06f, 0.1f), 0f),
+            new("Flash", Palette.MuzzleCore, Palette.MuzzleEdge, new(0.3f, 0.5f), new(0.06f, 0.1f), 0f, Light: LightLooks.Muzzle),
             new("Smoke", Palette.Smoke, Color.FromHex("#5A5A5A"), new(0.3f, 0.6f), new(0.8f, 1.4f), new(0.3f, 1f), Gravity: -0.08f, Grow: 2.5f),
         ]),
         (ParticleType.RocketExplosion, Explosion(1f)),
@@ -78,7 +78,7 @@ public static class EffectsFactory
         ]),
         (ParticleType.Thunder,
         [
-            new("Sparks", Color.White, Color.FromHex("#9CC8FF"), new(0.05f, 0.1f), new(0.2f, 0.4f), new(3f, 6f), Gravity: 0.5f),
+            new("Sparks", Color.White, Color.FromHex("#9CC8FF"), new(0.05f, 0.1f), new(0.2f, 0.4f), new(3f, 6f), Gravity: 0.5f, Light: LightLooks.Thunder),
             new("Bolt", Color.FromHex("#E8F2FF"), Color.FromHex("#9CC8FF"), new(0.3f, 0.6f), new(0.1f, 0.2f), 0f, Shape: ParticleShape.Box, Box: new(0.2f, 8f, 0.2f), Offset: new(0f, 4f, 0f)),
             new("Scorch smoke", Palette.Smoke, Color.FromHex("#555555"), new(0.5f, 0.9f), new(0.8f, 1.2f), new(0.3f, 0.8f), Gravity: -0.1f, Grow: 2f),
         ]),
@@ -101,14 +101,14 @@ public static class EffectsFactory
 
     private static Puff[] MuzzleFlash(float scale) =>
     [
-        new("Core", Palette.MuzzleCore, Palette.MuzzleCore, new(0.06f * scale, 0.09f * scale), new(0.03f, 0.045f), 0f, Radius: 0.01f),
+        new("Core", Palette.MuzzleCore, Palette.MuzzleCore, new(0.06f * scale, 0.09f * scale), new(0.03f, 0.045f), 0f, Radius: 0.01f, Light: LightLooks.Muzzle),
         new("Edge", Palette.MuzzleEdge, Palette.MuzzleCore, new(0.1f * scale, 0.15f * scale), new(0.035f, 0.05f), 0f, Radius: 0.02f),
         new("Sparks", Palette.MuzzleCore, Palette.MuzzleEdge, new(0.01f, 0.02f), new(0.08f, 0.15f), new(2f, 5f), Radius: 0.01f),
     ];
 
     private static Puff[] Explosion(float scale) =>
     [
-        new("Fireball", Palette.BlastBright, Palette.BlastDeep, new(1.2f * scale, 2f * scale), new(0.35f, 0.6f), new(1f * scale, 3f * scale), Radius: 0.3f * scale, Grow: 1.8f),
+        new("Fireball", Palette.BlastBright, Palette.BlastDeep, new(1.2f * scale, 2f * scale), new(0.35f, 0.6f), new(1f * scale, 3f * scale), Radius: 0.3f * scale, Grow: 1.8f, Light: LightLooks.Blast(scale)),
         new("Core", Color.FromHex("#FFF0C0"), Palette.BlastBright, new(0.9f * scale, 1.4f * scale), new(0.15f, 0.3f), new(0.5f, 1.5f * scale), Radius: 0.2f * scale, Grow: 1.5f),
         new("Smoke", Palette.Smoke, Color.FromHex("#4A4A4A"), new(1f * scale, 1.8f * scale), new(1.4f, 2.2f), new(0.5f, 1.5f * scale), Gravity: -0.12f, Radius: 0.5f * scale, Grow: 2.2f),
         new("Debris", Color.FromHex("#2A2622"), Color.FromHex("#4A4036"), new(0.06f, 0.12f), new(0.8f, 1.3f), new(4f * scale, 8f * scale), Gravity: 1.2f, Radius: 0.2f * scale),

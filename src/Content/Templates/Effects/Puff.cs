@@ -7,7 +7,7 @@ namespace WaveShooter.Content.Templates.Effects;
 internal readonly record struct Puff(
     string Name, Color From, Color To, FloatRange Size, FloatRange Life, FloatRange Speed,
     float Gravity = 0f, ParticleShape Shape = ParticleShape.Sphere, float Radius = 0.05f, Vector3 Box = default,
-    Vector3 Offset = default, float Grow = 1f, Sprite? Sprite = null, bool Local = false)
+    Vector3 Offset = default, float Grow = 1f, Sprite? Sprite = null, bool Local = false, LightFlash? Light = null)
 {
     /// <summary>Adds the system to <paramref name="owner"/>: silent until asked, then a burst, a steady rate, or a handler's emit.</summary>
     public ParticleSystem Build(SceneObject owner, int burst = 0, float rate = 0f)
@@ -35,6 +35,7 @@ internal readonly record struct Puff(
                 p.BoxSize = puff.Box;
             p.SimulationSpace = puff.Local ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World;
             p.Sprite = puff.Sprite ?? EffectSprites.Soft;
+            p.BurstLight = puff.Light;
             p.MaxParticles = Math.Max(64, burst * 2);
         });
     }

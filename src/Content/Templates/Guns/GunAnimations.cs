@@ -4,18 +4,20 @@ namespace WaveShooter.Content.Templates.Guns;
 
 /// <summary>
 /// The animation controllers of the player's view: one per gun for the model (shot kick, full and quick reload,
-/// with the gun's sounds as events) and one for the arms (raised to aim, lowered at rest).
+/// with the gun's sounds as events) and one for the arms (raised to aim, lowered at rest). A gun's clips move its
+/// seen model about the grip, never the gun's origin, so a kick or a reload does not move where shots leave from.
 /// </summary>
 internal static class GunAnimations
 {
-    private const float KickSeconds = 0.03f;
-    private const float KickReturnSeconds = 0.15f;
     private const float InstantReloadSeconds = 0.5f;
 
-    /// <summary>The model controller of a gun: triggers "Shoot", "Reload" and "InstantReload" and a state named "Reload".</summary>
-    public static AnimatorController ForGun(GunStats stats)
+    /// <summary>
+    /// The model controller of a gun mounted as <paramref name="gunName"/>, whose model rests at
+    /// <paramref name="rest"/> in its held place: triggers "Shoot", "Reload" and "InstantReload" and a state named "Reload".
+    /// </summary>
+    public static AnimatorController ForGun(GunStats stats, string gunName, Vector3 rest)
     {
-        var rest = ViewModelLayout.MuzzleAtAim;
+        var bone = ViewModelLayout.ModelPath(gunName);
         var controller = new AnimatorController($"{stats.Type} view");
         controller.AddTrigger("Shoot");
         controller.AddTrigger("Reload");
@@ -24,13 +26,13 @@ internal static class GunAnimations
         var breaks = BreaksOpen(stats.Type);
 
         var idle = new AnimationClip($"{stats.Type} idle", loop: true);
-        Key(idle, 0f, rest, Vector3.Zero);
-        Key(idle, 1f, rest, Vector3.Zero);
+        Key(idle, bone, 0f, rest, Vector3.Zero);
+        Key(idle, bone, 1f, rest, Vector3.Zero);
 
         var shoot = new AnimationClip($"{stats.Type} shoot");
-        Key(shoot, 0f, rest, Vector3.Zero);
-        Key(shoot, KickSeconds, rest + new Vector3(0f, 0.012f, -0.06f), new Vector3(-stats.Kick, 0f, 0f));
-        Key(shoot, KickReturnSeconds, rest, Vector3.Zero);
+        Key(shoot, bone, 0f, rest, Vector3.Zero);
+        Key(shoot, bone, ViewModelLayout.KickSeconds, rest + ViewModelLayout.KickOffset, new Vector3(-stats.Kick, 0f, 0f));
+        Key(shoot, bone, ViewModelLayout.KickSeconds + ViewModelLayout.KickReturnSeconds, rest, Vector3.Zero);
         shoot.AddEvent(0f, nameof(PlayerSoundsManager.Shoot));
         shoot.AddEvent(0f, nameof(PlayerSoundsManager.SmallHaptic));
         if (EjectsCases(stats.Type))
@@ -39,18 +41,18 @@ internal static class GunAnimations
         // The full reload fills the time before the next shot is allowed.
         var length = MathF.Max(0.8f, stats.Recoil + stats.Reload - 0.1f);
         var reload = new AnimationClip($"{stats.Type} reload");
-        Key(reload, 0f, rest, Vector3.Zero);
-        Key(reload, 0.2f, rest + new Vector3(-0.02f, -0.12f, -0.06f), new Vector3(25f, 0f, -20f));
-        Key(reload, length - 0.2f, rest + new Vector3(-0.02f, -0.12f, -0.06f), new Vector3(25f, 0f, -20f));
-        Key(reload, length, rest, Vector3.Zero);
+        Key(reload, bone, 0f, rest, Vector3.Zero);
+        Key(reload, bone, 0.2f, rest + new Vector3(-0.02f, -0.08f, -0.04f), new Vector3(25f, 0f, -20f));
+        Key(reload, bone, length - 0.2f, rest + new Vector3(-0.02f, -0.08f, -0.04f), new Vector3(25f, 0f, -20f));
+        Key(reload, bone, length, rest, Vector3.Zero);
         reload.AddEvent(0.25f, breaks ? nameof(PlayerSoundsManager.BarrelOut) : nameof(PlayerSoundsManager.MagazineOut));
         reload.AddEvent(length - 0.35f, breaks ? nameof(PlayerSoundsManager.BarrelIn) : nameof(PlayerSoundsManager.MagazineIn));
         reload.AddEvent(length - 0.1f, nameof(PlayerSoundsManager.Click));
 
         var quick = new AnimationClip($"{stats.Type} instant reload");
-        Key(quick, 0f, rest, Vector3.Zero);
-        Key(quick, 0.15f, rest + new Vector3(0f, -0.06f, -0.03f), new Vector3(12f, 0f, -10f));
-        Key(quick, InstantReloadSeconds, rest, Vector3.Zero);
+        Key(quick, bone, 0f, rest, Vector3.Zero);
+        Key(quick, bone, 0.15f, rest + new Vector3(0f, -0.04f, -0.02f), new Vector3(12f, 0f, -10f));
+        Key(quick, bone, InstantReloadSeconds, rest, Vector3.Zero);
         quick.AddEvent(0.1f, breaks ? nameof(PlayerSoundsManager.BarrelOut) : nameof(PlayerSoundsManager.MagazineOut));
         quick.AddEvent(0.35f, breaks ? nameof(PlayerSoundsManager.BarrelIn) : nameof(PlayerSoundsManager.MagazineIn));
 
@@ -104,10 +106,10 @@ internal static class GunAnimations
         return controller;
     }
 
-    private static void Key(AnimationClip clip, float time, Vector3 position, Vector3 turn)
+    private static void Key(AnimationClip clip, string bone, float time, Vector3 position, Vector3 turn)
     {
-        clip.AddPositionKey(ViewModelLayout.RecoilBone, time, position);
-        clip.AddRotationKey(ViewModelLayout.RecoilBone, time, turn);
+        clip.AddPositionKey(bone, time, position);
+        clip.AddRotationKey(bone, time, turn);
     }
 
     // Guns loaded through an open breech, a cylinder or a tube rather than a magazine.

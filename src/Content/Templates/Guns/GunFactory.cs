@@ -1,3 +1,5 @@
+using WaveShooter.Content.Templates.Player;
+
 namespace WaveShooter.Content.Templates.Guns;
 
 /// <summary>
@@ -91,9 +93,13 @@ public static class GunFactory
     {
         var root = SceneObject.CreateTemplate(model.Name);
         root.Layer = GameLayers.Player;
-        // The gun's origin is its muzzle, so every gun mounted on the same spot shoots from the same point.
+        // The gun's origin is where its shots leave from, so every gun mounted on the same spot shoots from the same
+        // point: the raised arms put it on the line of sight. The model is held apart from it, low and to the right.
         var muzzle = new SceneObject("Muzzle", root.Transform) { Layer = GameLayers.Player };
-        var body = new SceneObject("Model", root.Transform) { Layer = GameLayers.Player };
+        var held = new SceneObject(ViewModelLayout.HeldObject, root.Transform) { Layer = GameLayers.ViewModel };
+        held.Transform.LocalPosition = ViewModelLayout.HeldMuzzle;
+        held.Transform.LocalRotation = MathUtil.FromEuler(ViewModelLayout.HeldTurn);
+        var body = new SceneObject(ViewModelLayout.ModelBone, held.Transform) { Layer = GameLayers.ViewModel };
         var mesh = ViewMesh(model);
         // A long gun is shrunk so its stock stays well in front of the eye instead of filling the view.
         var reach = model.Muzzle.Z - mesh.Bounds.Min.Z;
@@ -106,6 +112,7 @@ public static class GunFactory
             r.Material = painted;
             r.CastShadows = false;
         });
+        AddFlash(held);
 
         var weapon = AddGunBehaviour(root, stats.Type);
         weapon.Name = model.Name;
@@ -118,7 +125,7 @@ public static class GunFactory
         weapon._force = stats.Force;
         weapon._muzzle = muzzle.Transform;
         weapon._bullet = projectile;
-        weapon._controller = GunAnimations.ForGun(stats);
+        weapon._controller = GunAnimations.ForGun(stats, model.Name, body.Transform.LocalPosition);
         weapon._soundsConfig = Sounds(stats.Type);
         if (weapon is Shotgun shotgun)
             shotgun._randomRange = stats.Spread;
@@ -145,6 +152,46 @@ public static class GunFactory
         foreach (var kind in Enum.GetValues<AudioType>())
             config.Clips.Add(new Clip(SoundLibrary.Get(SoundLibrary.NameFor(type, kind)), kind));
         return config;
+    }
+
+    // A star of light at the seen muzzle, hidden but for the two frames after a shot.
+    private static void AddFlash(SceneObject held)
+    {
+        var flash = new SceneObject(ViewModelLayout.FlashObject, held.Transform) { Layer = GameLayers.ViewModel };
+        flash.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = FlashMesh.Value;
+            r.Material = new Material { Name = "Muzzle flash", Color = Color.White, Transparent = true, Unlit = true, DoubleSided = true };
+            r.CastShadows = false;
+            r.Enabled = false;
+        });
+    }
+
+    private static readonly Lazy<Mesh> FlashMesh = new(BuildFlashMesh);
+
+    /// <summary>A twelve-pointed star facing the camera: a white-yellow core fading out along orange spikes.</summary>
+    private static Mesh BuildFlashMesh()
+    {
+        const int points = 12;
+        const float radius = 0.045f;
+        var vertices = new Vector3[points + 1];
+        var colors = new Color[points + 1];
+        var normals = new Vector3[points + 1];
+        var indices = new int[points * 3];
+        colors[0] = Palette.MuzzleCore;
+        for (var i = 0; i < points; i++)
+        {
+            var angle = i * MathF.Tau / points;
+            var length = i % 2 == 0 ? radius : radius * 0.45f;
+            vertices[i + 1] = new Vector3(MathF.Cos(angle) * length, MathF.Sin(angle) * length, 0f);
+            colors[i + 1] = Palette.MuzzleEdge.WithAlpha(i % 2 == 0 ? 0.1f : 0.75f);
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = (i + 1) % points + 1;
+        }
+
+        Array.Fill(normals, -Vector3.UnitZ);
+        return new Mesh(vertices, normals, indices, colors) { Name = "Muzzle flash" };
     }
 
     // The gun as the player sees it: the model with the hands that hold it, the sleeves running out of view.

@@ -143,14 +143,17 @@ public static class PlayerFactory
             s._config = GunFactory.Template(GunFactory.UnlockOrder[0]).SoundsConfig;
         });
 
-        var recoil = new SceneObject(ViewModelLayout.RecoilBone, view.Transform) { Layer = GameLayers.Player };
-        recoil.Transform.LocalPosition = ViewModelLayout.MuzzleAtAim;
-        var armsObject = new SceneObject("Arms", recoil.Transform) { Layer = GameLayers.Player };
+        var armsObject = new SceneObject(ViewModelLayout.ArmsObject, view.Transform) { Layer = GameLayers.Player };
         var arms = armsObject.AddComponent<Animator>(a => a.Controller = GunFactory.ArmsController);
         var pose = new SceneObject(ViewModelLayout.PoseBone, armsObject.Transform) { Layer = GameLayers.Player };
         pose.Transform.LocalPosition = ViewModelLayout.IdleOffset;
         pose.Transform.LocalRotation = MathUtil.FromEuler(ViewModelLayout.IdleTurn);
-        var weaponPosition = new SceneObject("Weapon position", pose.Transform) { Layer = GameLayers.Player };
+        var weaponPosition = new SceneObject(ViewModelLayout.WeaponPositionObject, pose.Transform) { Layer = GameLayers.Player };
+        view.AddComponent<HeldGunView>(h =>
+        {
+            h._camera = camera.GetComponent<Camera>()!;
+            h._weaponPosition = weaponPosition.Transform;
+        });
         return (arms, weaponPosition.Transform);
     }
 }

@@ -5,8 +5,9 @@ namespace WaveShooter.Content.Templates.Ui;
 
 /// <summary>
 /// The part of the HUD that belongs to the fight (crosshair, bullets, health, wave): shown from the level's start to
-/// its end. The plain crosshair gives way to the scope's finer one while aiming, and to a grey, hollow one while the
-/// guns wait (the walk between stands); a press then is ignored, and the grey crosshair shakes to say so.
+/// its end, and not over the slow last kill. The plain crosshair gives way to the scope's finer one while aiming, and
+/// to a grey, hollow one while the guns wait (the walk between stands); a press then is ignored, and the grey
+/// crosshair shakes to say so.
 /// </summary>
 internal sealed class PlayHud : InjectedMono
 {
@@ -43,6 +44,9 @@ internal sealed class PlayHud : InjectedMono
     /// <inheritdoc />
     protected override void OnTick()
     {
+        // The slow last kill is a picture, not a fight: the HUD leaves it and stays away until the finish screen.
+        if (_gameController is { IsFightHeld: true } && _playRoot.ActiveSelf)
+            _playRoot.SetActive(false);
         var waiting = !AttackHandler.CanHandle && _gameController is { IsStarted: true, IsFinished: false };
         var ready = !_scoped && !waiting;
         if (_crosshair.ActiveSelf != ready)

@@ -52,6 +52,8 @@ public static partial class UiFactory
         var countdown = UiKit.Label(countdownRect, "REVIVE IN 5", 38f, widest: "REVIVE IN 5");
 
         var skip = UiKit.Button("Skip", view.Transform, "SKIP AD", UiKit.QuietButton, UiKit.TopRight, new Vector2(-Margin, -Margin), new Vector2(200f, 72f), 32f);
+        // Escape skips only once the button shows, as a press would.
+        skip.IsCancel = true;
         // A rewarded advert cut short earns nothing, and the button says so.
         var forfeit = UiKit.Rect("Forfeit", skip.Transform, UiKit.Bottom, new Vector2(0f, -30f), new Vector2(200f, 26f));
         UiKit.Label(forfeit, "NO REVIVE", 20f, color: Color.FromHex("#FFB0A8"));

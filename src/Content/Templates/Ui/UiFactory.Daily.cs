@@ -40,6 +40,8 @@ public static partial class UiFactory
         welcomeRow.SceneObject.SetActive(false);
 
         var collect = UiKit.Button("Collect", window, "", Palette.ContinueButton, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(340f, 90f));
+        // The window's only way out: Escape or the pad's B takes the gift too, and never reaches the game beneath.
+        collect.IsCancel = true;
         var caption = UiKit.Stretch("Caption", collect.Transform);
         caption.SizeDelta = new Vector2(-24f, -8f);
         caption.AnchoredPosition = new Vector2(0f, 4f);

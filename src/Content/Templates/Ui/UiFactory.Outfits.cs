@@ -34,6 +34,7 @@ public static partial class UiFactory
         UiKit.Label(title, "OUTFITS", 48f, TextAlignment.MiddleLeft);
         var close = UiKit.Button("Close", window, "X", Palette.DangerButton, UiKit.TopRight, new Vector2(-52f, -52f), new Vector2(64f, 64f),
             fontSize: 40f, pivot: UiKit.Center);
+        close.IsCancel = true;
 
         var balance = UiKit.Rect("Balance", window, UiKit.TopRight, new Vector2(-104f, -30f), new Vector2(200f, 48f));
         UiKit.Picture(balance, UiShapes.Panel(new Vector2(200f, 48f)), Color.Black.WithAlpha(0.4f));

@@ -121,7 +121,7 @@ public static class ZombieFactory
         });
 
         // Built under the gate, so the shared materials need no lock of their own.
-        var painted = _painted ??= ContentMaterials.Painted();
+        var painted = _painted ??= ContentMaterials.Figure();
         var skeleton = ZombieSkeleton.Build(root.Transform, body, GameLayers.ZombieBones, bone => BoneMass(bone) * scale3, painted, GlowFor);
         if (kind == ZombieKind.Ragdoll)
         {
@@ -285,7 +285,7 @@ public static class ZombieFactory
         var root = SceneObject.CreateTemplate(body.Name);
         root.Layer = GameLayers.Effects;
         var skeleton = ZombieSkeleton.Build(root.Transform, body, GameLayers.Effects, _ => partMass,
-            _painted ??= ContentMaterials.Painted(), GlowFor);
+            _painted ??= ContentMaterials.Figure(), GlowFor);
         foreach (var part in root.GetComponentsInChildren<RigidBody>(includeInactive: true))
         {
             part.IsKinematic = false;

@@ -102,6 +102,22 @@ internal sealed class ZombieSkeleton
         {
             Limbs.Add(new BodyPartData(renderer, null, zone));
         }
+
+        // Hung under the shin's mesh, the blot goes when the leg is shot off.
+        if (bone.Name.StartsWith("LowerLeg", StringComparison.Ordinal))
+            AddSole(renderer?.Transform ?? transform, bone, layer);
+    }
+
+    // A dark blot under each foot keeps a standing figure from looking pasted on the street.
+    private static void AddSole(Transform shin, ZombieBone bone, int layer)
+    {
+        var sole = new SceneObject("Sole", shin) { Layer = layer };
+        sole.Transform.LocalPosition = bone.BoxOffset - new Vector3(0f, bone.BoxSize.Y * 0.5f, -bone.BoxSize.Z * 0.25f);
+        sole.AddComponent<ContactShadow>(c =>
+        {
+            c.Radius = MathF.Max(bone.BoxSize.X, bone.BoxSize.Z) * 1.3f;
+            c.Opacity = 0.55f;
+        });
     }
 
     // A cap of raw flesh at the joint with a stub of bone in it, on the part that stays, turned as the limb was.

@@ -42,6 +42,7 @@ public class BloodDecals : InjectedMono
 
     private readonly List<Decal> _stains = new();
     private readonly List<Pending> _pending = new();
+    private readonly List<RaycastHit> _surfaceHits = new();
     private int _oldest;
     private Random _random = new(1);
 
@@ -173,10 +174,10 @@ public class BloodDecals : InjectedMono
     // go up or a sign that swings.
     private bool FindSurface(Vector3 from, Vector3 direction, float length, out RaycastHit surface)
     {
-        var hits = Host.Physics.RaycastAll(from, direction, length, _surfaces);
-        for (var i = 0; i < hits.Length; i++)
+        Host.Physics.RaycastAll(from, direction, length, _surfaceHits, _surfaces);
+        for (var i = 0; i < _surfaceHits.Count; i++)
         {
-            var hit = hits[i];
+            var hit = _surfaceHits[i];
             if (hit.RigidBody is null && hit.Collider is BoxCollider && hit.SceneObject.GetComponent<IDamageable>() is null)
             {
                 surface = hit;

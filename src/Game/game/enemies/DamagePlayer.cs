@@ -4,6 +4,9 @@ public class DamagePlayer : Behaviour
     internal float _range = 1f;
     internal float _damage = 10f;
 
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<IDamagebleByZombies> _targets = new();
+
     /// <summary>Deals <c>_damage</c> to each target in order.</summary>
     protected virtual void AttackEnemies(List<IDamagebleByZombies> enemies)
     {
@@ -14,19 +17,20 @@ public class DamagePlayer : Behaviour
     // Called by an animation event. A target is listed once per solid collider it has in reach.
     private void CheckForEnemies()
     {
-        var targets = new List<IDamagebleByZombies>();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, Enemy.HurtByBlows,
-            LayerMask.AllLayers, includeTriggers: false);
-        foreach (var hit in hits)
+        _targets.Clear();
+        Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, _hits,
+            LayerMask.AllLayers, includeTriggers: false, Enemy.HurtByBlows);
+        foreach (var hit in _hits)
         {
             if (hit.Collider.IsTrigger)
                 continue;
             var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
             if (target is not null)
-                targets.Add(target);
+                _targets.Add(target);
         }
 
-        // The hits are collected before any damage: the query's buffer is reused by whatever the damage sets off.
-        AttackEnemies(targets);
+        _hits.Clear();
+        AttackEnemies(_targets);
+        _targets.Clear();
     }
 }

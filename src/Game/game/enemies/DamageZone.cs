@@ -14,6 +14,7 @@ public class DamageZone : Behaviour
     private ParticleSystem? _particleSystem;
     private GameController? _gameController;
     private readonly List<IDamagebleByZombies> _enemiesInRange = new();
+    private readonly List<RaycastHit> _hits = new();
 
     /// <summary>Strikes every <paramref name="pauseBetweenAttack"/> seconds while less than <paramref name="overallDuration"/> has passed.</summary>
     public void StartDamage(float overallDuration, float pauseBetweenAttack) => StartRoutine(DamageByCycle(overallDuration, pauseBetweenAttack));
@@ -51,13 +52,15 @@ public class DamageZone : Behaviour
     private void Strike()
     {
         _enemiesInRange.Clear();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, LayerMask.AllLayers, includeTriggers: true);
-        foreach (var hit in hits)
+        Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, _hits, LayerMask.AllLayers, includeTriggers: true);
+        foreach (var hit in _hits)
         {
             var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
             if (target is not null && !_enemiesInRange.Contains(target))
                 _enemiesInRange.Add(target);
         }
+
+        _hits.Clear();
 
         for (var i = 0; i < _enemiesInRange.Count; i++)
             _enemiesInRange[i].TakeDamage(_damage);

@@ -34,7 +34,7 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     protected static readonly int LayDown = Animator.StringToHash("LayDown");
     protected static readonly int SpeedMultiplier = Animator.StringToHash("SpeedMultiplier");
 
-    // One buffer for the whole class; the blow reads the physics world's own reused buffer instead.
+    // One buffer for the whole class; the blow sweeps into each zombie's own list instead.
     internal static readonly RaycastHit[] _raycastHits = new RaycastHit[500];
 
     internal bool _isDead;
@@ -74,6 +74,8 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private float _shoveLeft;
     internal Vector3 _housePosition;
     private Transform? _head;
+    private readonly List<RaycastHit> _blowHits = new();
+    private readonly List<IDamagebleByZombies> _blowTargets = new();
 
     /// <summary>The dead flag; writing it sets only the flag.</summary>
     public bool Died
@@ -323,6 +325,21 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
         WaitUnpaused(time, onFinish);
     }
 
+    // The bars of the zombies that won would float over the finish screen, tilted by the fallen camera. Protected,
+    // not private: a zombie kind's class sees only the handlers it inherits that way.
+
+    /// <summary>The level is over: the bar goes.</summary>
+    [Sub]
+    protected void OnFinishLevel(FinishSignal _) => _healthBar.SceneObject.SetActive(false);
+
+    /// <summary>A revived player fights on: a zombie still in play shows its bar again.</summary>
+    [Sub]
+    protected void OnLevelResumed(LevelResumed _)
+    {
+        if (_inPlay && !_isDead)
+            _healthBar.SceneObject.SetActive(true);
+    }
+
     // Paused, the zombie stands still in whatever it was doing: walking (it used to walk on at half speed and
     // reach the player behind the settings panel), striking, lying limp or getting up; it goes on from there.
     private void OnPause(Pause pause)
@@ -390,21 +407,23 @@ public class Enemy : InjectedMono, IEnemy, IDamageable, IPoolObject
     private void CheckForEnemies()
     {
         // Only what a blow can hurt is tested: the same list, without a sweep test for every bone of the crowd.
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _damageRange, Vector3.UnitY, float.PositiveInfinity,
-            HurtByBlows, LayerMask.AllLayers, includeTriggers: true);
-        var targets = new List<IDamagebleByZombies>();
-        foreach (var hit in hits)
+        _blowTargets.Clear();
+        Host.Physics.SphereCastAll(Transform.Position, _damageRange, Vector3.UnitY, float.PositiveInfinity, _blowHits,
+            LayerMask.AllLayers, includeTriggers: true, HurtByBlows);
+        foreach (var hit in _blowHits)
         {
             if (hit.Collider.IsTrigger)
                 continue;
             if (hit.SceneObject.GetComponent<IDamagebleByZombies>() is { } target)
-                targets.Add(target);
+                _blowTargets.Add(target);
         }
 
-        AttackEnemies(targets);
+        _blowHits.Clear();
+        AttackEnemies(_blowTargets);
         // The blow is heard when it lands, not when it is swung.
-        if (targets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
+        if (_blowTargets.Count > 0 && _impactClip is not null && GetComponent<AudioSource>() is { IsActiveAndEnabled: true } voice)
             voice.PlayOneShot(_impactClip);
+        _blowTargets.Clear();
     }
 
     /// <summary>What a blow can hurt: a solid collider of something zombies damage.</summary>

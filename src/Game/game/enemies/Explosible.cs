@@ -59,7 +59,7 @@ public class Explosible : Behaviour, IDamageable
     private void DamageEnemiesInRange()
     {
         var origin = Transform.Position;
-        // A chained explosive sweeps again inside this loop, so the hits are copied out of the query's shared buffer.
+        // A chained explosive sweeps into a list of its own inside this loop.
         var hits = new List<RaycastHit>();
         Host.Physics.SphereCastAll(origin, _explosionRange, Vector3.UnitY, SweepLength, hits, LayerMask.AllLayers, includeTriggers: true);
         foreach (var hit in hits)

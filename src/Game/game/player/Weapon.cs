@@ -250,7 +250,6 @@ public abstract class Weapon : InjectedMono
         _glassHits.Clear();
         if (!_muzzle.IsAlive())
             return false;
-        // The hits are copied out: a shattering pane changes the world and the query buffer is shared.
         Host.Physics.RaycastAll(_muzzle!.Position, _muzzle.Forward + lean, GlassRayLength, _glassHits,
             LayerMask.AllLayers, includeTriggers: true);
         return _glassHits.Count > 0;

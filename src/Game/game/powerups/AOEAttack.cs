@@ -6,26 +6,30 @@ public class AOEAttack : InjectedMono
 {
     private const int DefaultParticleCount = 5;
 
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<IDamagebleByZombies> _targets = new();
+
     /// <inheritdoc />
     public override void OnSyncStart() => _signalBus.Sub<TriggerAOEAttack>(CheckForEnemies);
 
     /// <summary>Damages every player-side target within <c>Range</c> once per solid collider, then bursts the particles here.</summary>
     public void CheckForEnemies(TriggerAOEAttack obj)
     {
-        var targets = new List<IDamagebleByZombies>();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, obj.Range, Vector3.UnitY, float.PositiveInfinity,
+        _targets.Clear();
+        Host.Physics.SphereCastAll(Transform.Position, obj.Range, Vector3.UnitY, float.PositiveInfinity, _hits,
             LayerMask.DefaultRaycastLayers, includeTriggers: true);
-        foreach (var hit in hits)
+        foreach (var hit in _hits)
         {
             if (hit.Collider.IsTrigger)
                 continue;
             var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
             if (target is not null)
-                targets.Add(target);
+                _targets.Add(target);
         }
 
-        // The hits are collected before any damage: the query's buffer is reused by whatever the damage sets off.
-        AttackEnemies(targets, obj.Damage);
+        _hits.Clear();
+        AttackEnemies(_targets, obj.Damage);
+        _targets.Clear();
         if (obj.Particle is null)
             return;
         obj.Particle.Transform.Position = Transform.Position;

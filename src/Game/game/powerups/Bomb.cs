@@ -19,6 +19,7 @@ public class Bomb : InjectedMono
     private BomberWeapon? _bomberWeapon;
     private RigidBody? _body;
     private readonly List<IEnemy> _caught = new();
+    private readonly List<RaycastHit> _hits = new();
 
     /// <inheritdoc />
     public override void OnSyncStart()
@@ -38,9 +39,9 @@ public class Bomb : InjectedMono
     {
         var position = Transform.Position;
         _caught.Clear();
-        var hits = Host.Physics.SphereCastAll(position, _range, Vector3.UnitY, float.PositiveInfinity,
+        Host.Physics.SphereCastAll(position, _range, Vector3.UnitY, float.PositiveInfinity, _hits,
             LayerMask.DefaultRaycastLayers, includeTriggers: true);
-        foreach (var hit in hits)
+        foreach (var hit in _hits)
         {
             var enemy = hit.SceneObject.GetComponent<IEnemy>();
             if (enemy is not null)
@@ -60,6 +61,7 @@ public class Bomb : InjectedMono
         }
 
         _caught.Clear();
+        _hits.Clear();
         _bomberWeapon?.AddInPool(this);
         SceneObject.SetActive(false);
     }

@@ -43,7 +43,8 @@ public class Dynamite : AdCrate, ITakenByShot
     public List<IEnemy> ReturnEnemiesInRadius()
     {
         var enemies = new List<IEnemy>();
-        var hits = Host.Physics.SphereCastAll(Transform.Position, _explodeRadius, Vector3.UnitY, float.PositiveInfinity,
+        var hits = new List<RaycastHit>();
+        Host.Physics.SphereCastAll(Transform.Position, _explodeRadius, Vector3.UnitY, float.PositiveInfinity, hits,
             LayerMask.DefaultRaycastLayers, includeTriggers: true);
         foreach (var hit in hits)
         {
