@@ -360,7 +360,7 @@ public sealed class DesktopHost : GameHost
         : $"THE SCREENSHOT COULD NOT BE SAVED\n{folder} (the log says why)";
 
     /// <summary>Saves the frame drawn so far; the full path, or null (logged) when it could not be written.</summary>
-    private string? SaveScreenshot(string path)
+    private static string? SaveScreenshot(string path)
     {
         try
         {
