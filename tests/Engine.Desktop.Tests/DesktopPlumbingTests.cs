@@ -1,3 +1,4 @@
+using System.Globalization;
 using WaveShooter.Engine.Desktop;
 
 namespace WaveShooter.Engine.Desktop.Tests;
@@ -64,6 +65,22 @@ public sealed class DesktopPlumbingTests
         Assert.Equal("SCREENSHOT SAVED\n/data/screenshots/a.png", DesktopHost.ScreenshotNotice("/data/screenshots/a.png", "/data/screenshots"));
         var failed = DesktopHost.ScreenshotNotice(null, "/data/screenshots");
         Assert.StartsWith("THE SCREENSHOT COULD NOT BE SAVED\n/data/screenshots", failed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScreenshotIsNamedByTheGregorianDateWhateverThePlayersCulture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        // The Thai culture counts years from the Buddha's birth: 2026 is 2569 there.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("th-TH");
+        try
+        {
+            Assert.Equal("wave-shooter-20261225-213005-042.png", DesktopHost.ScreenshotFileName(new DateTime(2026, 12, 25, 21, 30, 5, 42)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
