@@ -34,12 +34,12 @@ public class DurableFileBenchmarks
 
     /// <summary>The end of a frame that changed one value: serialise and replace the file.</summary>
     [Benchmark]
-    public void PreferenceStore_ChangedFrame()
+    public void PreferenceStoreChangedFrame()
     {
         _store.SetInt("PlayerMoney", ++_money);
         _store.FlushIfChanged();
     }
 
     [Benchmark]
-    public void DurableFile_Replace1KB() => DurableFile.Replace(Path.Combine(_folder, "raw.bin"), _kilobyte);
+    public void DurableFileReplace1KB() => DurableFile.Replace(Path.Combine(_folder, "raw.bin"), _kilobyte);
 }

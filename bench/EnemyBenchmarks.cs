@@ -71,7 +71,7 @@ public class EnemyBenchmarks
         }
     }
 
-    private static Enemy Zombie(AnimatorController controller, Vector3 position)
+    private static SlowZombie Zombie(AnimatorController controller, Vector3 position)
     {
         var zombie = new SceneObject("Zombie");
         zombie.Transform.Position = position;

@@ -70,7 +70,11 @@ public class FrameworkBenchmarks
     }
 
     [GlobalCleanup(Target = nameof(FireToTwentySubscribers))]
-    public void TearDownSubscribers() => _host.Dispose();
+    public void TearDownSubscribers()
+    {
+        _bus.Dispose();
+        _host.Dispose();
+    }
 
     /// <summary>One signal record to 20 subscribers.</summary>
     [Benchmark]
@@ -100,7 +104,7 @@ public class FrameworkBenchmarks
 
     public sealed class Listener : Behaviour
     {
-        public int Count;
+        public int Count { get; private set; }
 
         public void OnParticles(TriggerParticles signal) => Count += signal.emitCount;
     }

@@ -122,7 +122,7 @@ internal sealed class RawJitterTwin : IDisposable
             host.ActiveScene.FindAll(sceneJoints);
             foreach (var joint in sceneJoints)
             {
-                if (knownJoints.Contains(joint) || twin.CopyJoint(joint, index, step > 0) is not { } copy)
+                if (knownJoints.Contains(joint) || CopyJoint(joint, index, step > 0) is not { } copy)
                     continue;
                 knownJoints.Add(joint);
                 if (step > 0)
@@ -202,7 +202,7 @@ internal sealed class RawJitterTwin : IDisposable
             body.Damping, body.Friction, body.Restitution, body.Mass, body.InverseInertia, later);
     }
 
-    private JointCopy? CopyJoint(PhysicsJoint joint, Dictionary<JBody, int> index, bool later)
+    private static JointCopy? CopyJoint(PhysicsJoint joint, Dictionary<JBody, int> index, bool later)
     {
         if (!joint.IsBuilt || joint.GetComponent<EngineBody>()?.Handle is not { } own || !index.TryGetValue(own, out var ownIndex))
             return null;

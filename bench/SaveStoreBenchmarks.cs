@@ -28,18 +28,22 @@ public class SaveStoreBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _store.Dispose();
+    public void Cleanup()
+    {
+        _writer.Dispose();
+        _store.Dispose();
+    }
 
     /// <summary>The time services' per-tick call: overwrite an existing int64.</summary>
     [Benchmark]
-    public void SaveLong_Existing() => _store.SaveLong(50, ++_tick);
+    public void SaveLongExisting() => _store.SaveLong(50, ++_tick);
 
     [Benchmark]
-    public long GetLong_Existing() => _store.GetLong(99, 0);
+    public long GetLongExisting() => _store.GetLong(99, 0);
 
     /// <summary>One pass of the writer over 400 entries, on its own thread in the game.</summary>
     [Benchmark]
-    public void WriteFile_400Entries() => _writer.WriteFile();
+    public void WriteFile400Entries() => _writer.WriteFile();
 
     private sealed class DiscardingFile : IFileInterface
     {

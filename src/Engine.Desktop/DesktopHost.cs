@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace WaveShooter.Engine.Desktop;
@@ -348,8 +349,11 @@ public sealed class DesktopHost : GameHost
 
     private void PollInput() => _input.Poll(InputSource, Screen.Height, Screen.HasFocus);
 
-    private string NextScreenshotPath() =>
-        Path.Combine(ScreenshotFolder, $"wave-shooter-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    private string NextScreenshotPath() => Path.Combine(ScreenshotFolder, ScreenshotFileName(DateTime.Now));
+
+    /// <summary>The F12 picture's file name: its moment in the Gregorian calendar, so the pictures sort by when they were taken.</summary>
+    internal static string ScreenshotFileName(DateTime at) =>
+        string.Create(CultureInfo.InvariantCulture, $"wave-shooter-{at:yyyyMMdd-HHmmss-fff}.png");
 
     // The player pressed F12 and looks at the game, not at the log.
     private void TellScreenshot(string? savedTo) => Application.PostNotice(ScreenshotNotice(savedTo, ScreenshotFolder));
@@ -360,7 +364,7 @@ public sealed class DesktopHost : GameHost
         : $"THE SCREENSHOT COULD NOT BE SAVED\n{folder} (the log says why)";
 
     /// <summary>Saves the frame drawn so far; the full path, or null (logged) when it could not be written.</summary>
-    private string? SaveScreenshot(string path)
+    private static string? SaveScreenshot(string path)
     {
         try
         {

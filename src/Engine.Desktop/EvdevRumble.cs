@@ -74,7 +74,7 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
                 continue;
             if (!CanRumble(descriptor))
             {
-                CloseFile(descriptor);
+                Release(descriptor);
                 continue;
             }
 
@@ -82,7 +82,7 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
             if (NameOf(descriptor) == name)
             {
                 if (fallback >= 0)
-                    CloseFile(fallback);
+                    Release(fallback);
                 _descriptor = descriptor;
                 return true;
             }
@@ -90,7 +90,7 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
             if (fallback < 0)
                 fallback = descriptor;
             else
-                CloseFile(descriptor);
+                Release(descriptor);
         }
 
         // Raylib may name the pad after its mapping rather than its device: with one pad that rumbles it is that one.
@@ -101,7 +101,7 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
         }
 
         if (fallback >= 0)
-            CloseFile(fallback);
+            Release(fallback);
         return false;
     }
 
@@ -145,7 +145,7 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
                 Control(_descriptor, RemoveEffect, (void*)(nint)id);
             }
 
-            CloseFile(_descriptor);
+            Release(_descriptor);
         }
 
         _descriptor = -1;
@@ -153,6 +153,9 @@ internal sealed unsafe partial class EvdevRumble : IRumbleDevice
     }
 
     public void Dispose() => Close();
+
+    // The device holds nothing of ours to lose when its close fails, and there is nothing to retry.
+    private static void Release(int descriptor) => _ = CloseFile(descriptor);
 
     internal static ushort Magnitude(float strength) => (ushort)MathF.Round(Math.Clamp(strength, 0f, 1f) * ushort.MaxValue);
 

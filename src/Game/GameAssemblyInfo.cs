@@ -1,2 +1,2 @@
-// The game's code: the design's classes written on the engine. Each folder mirrors the design's layout.
+// The game's code, written on the engine, one folder an area: framework, game, ui, services and utils.
 [assembly: System.Reflection.AssemblyMetadata("Game", "Wave Shooter")]

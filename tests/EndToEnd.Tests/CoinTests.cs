@@ -10,7 +10,7 @@ namespace EndToEnd.Tests;
 public class CoinTests
 {
     [Fact]
-    public void The_coins_fly_to_the_counter_by_themselves_when_a_step_ends_and_each_is_counted_and_heard()
+    public void TheCoinsFlyToTheCounterByThemselvesWhenAStepEndsAndEachIsCountedAndHeard()
     {
         using var level = new FixtureLevel("""
             [ { "stand": [0, 0, -10], "look": [0, 1, 10], "delayOnNextStep": 0.5,
@@ -58,7 +58,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void Flying_coins_hold_still_while_the_game_is_paused()
+    public void FlyingCoinsHoldStillWhileTheGameIsPaused()
     {
         using var level = new FixtureLevel("""
             [ { "stand": [0, 0, -10], "look": [0, 1, 10], "delayOnNextStep": 0.5,

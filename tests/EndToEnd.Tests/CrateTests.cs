@@ -36,7 +36,7 @@ public class CrateTests
     }
 
     [Fact]
-    public void A_shot_at_a_landed_crate_takes_it_and_the_first_one_tells_the_player_to_shoot_it()
+    public void AShotAtALandedCrateTakesItAndTheFirstOneTellsThePlayerToShootIt()
     {
         using var level = MagnetLevel();
         var pulls = 0;
@@ -63,7 +63,7 @@ public class CrateTests
     }
 
     [Fact]
-    public void Once_a_kind_of_crate_has_been_taken_its_tip_is_not_shown_again()
+    public void OnceAKindOfCrateHasBeenTakenItsTipIsNotShownAgain()
     {
         using var level = MagnetLevel();
         level.Host.Prefs.SetInt(CrateTip.MagnetTipKey, 1);

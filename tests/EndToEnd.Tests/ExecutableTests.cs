@@ -1,10 +1,7 @@
-using System.Diagnostics;
-using System.Reflection;
-
 namespace EndToEnd.Tests;
 
 /// <summary>The game's executable, started in a process of its own as a player starts it.</summary>
-public class ExecutableTests
+public sealed class ExecutableTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(1);
 
@@ -16,7 +13,8 @@ public class ExecutableTests
         var folder = Path.Combine(Path.GetTempPath(), "ws-exe-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (exitCode, output, errors) = RunGame("--headless", "--autoplay", "--levels", "1", "--data-dir", folder);
+            using var game = GameProcess.Run(RunTimeout, "--headless", "--autoplay", "--levels", "1", "--data-dir", folder);
+            var (exitCode, output, errors) = (game.ExitCode, game.Output, game.Errors);
 
             Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
             Assert.Contains("won 1 of 1", output, StringComparison.Ordinal);
@@ -35,40 +33,6 @@ public class ExecutableTests
             catch (IOException)
             {
             }
-        }
-    }
-
-    private static (int ExitCode, string Output, string Errors) RunGame(params string[] arguments)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(GameAssembly);
-        foreach (var argument in arguments)
-            info.ArgumentList.Add(argument);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(RunTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {RunTimeout}.");
-        }
-
-        return (process.ExitCode, output.Result, errors.Result);
-    }
-
-    private static string GameAssembly
-    {
-        get
-        {
-            var path = typeof(ExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-                .First(attribute => attribute.Key == "GameAssembly").Value!;
-            return File.Exists(path) ? Path.GetFullPath(path) : throw new FileNotFoundException("Build src/WaveShooter first.", path);
         }
     }
 }

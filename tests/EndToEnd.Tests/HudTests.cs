@@ -18,7 +18,7 @@ public class HudTests
         """;
 
     [Fact]
-    public void The_health_bar_drops_at_once_on_a_hit_and_its_trailing_edge_drains_after_it()
+    public void TheHealthBarDropsAtOnceOnAHitAndItsTrailingEdgeDrainsAfterIt()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         var health = level.Scene.FindAll<HealthHud>(includeInactive: true).Single();
@@ -44,7 +44,7 @@ public class HudTests
     }
 
     [Fact]
-    public void The_wave_line_counts_the_steps_and_a_pip_empties_for_each_zombie_that_falls()
+    public void TheWaveLineCountsTheStepsAndAPipEmptiesForEachZombieThatFalls()
     {
         using var level = new FixtureLevel(TwoSteps);
         var wave = level.Scene.FindAll<WaveHud>(includeInactive: true).Single();
@@ -67,7 +67,7 @@ public class HudTests
     }
 
     [Fact]
-    public void A_hit_after_a_shot_marks_the_crosshair_white_on_the_body_and_red_on_the_head_and_a_kill_says_so()
+    public void AHitAfterAShotMarksTheCrosshairWhiteOnTheBodyAndRedOnTheHeadAndAKillSaysSo()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         var marker = level.Scene.FindAll<HitMarker>(includeInactive: true).Single();
@@ -97,7 +97,7 @@ public class HudTests
     }
 
     [Fact]
-    public void A_real_shot_that_kills_shows_the_marker()
+    public void ARealShotThatKillsShowsTheMarker()
     {
         using var level = new FixtureLevel("""
             [ { "stand": [0, 0, -10], "look": [0, 1, 10], "zombies": [ { "kind": "slow", "position": [0, 0, 2] } ] } ]
@@ -118,7 +118,7 @@ public class HudTests
     }
 
     [Fact]
-    public void While_the_player_walks_the_crosshair_is_grey_and_a_press_is_ignored_with_a_shake()
+    public void WhileThePlayerWalksTheCrosshairIsGreyAndAPressIsIgnoredWithAShake()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         var hud = level.Scene.FindAll<WaveShooter.Content.Templates.Ui.PlayHud>(includeInactive: true).Single();
@@ -142,7 +142,7 @@ public class HudTests
     }
 
     [Fact]
-    public void The_level_opens_with_its_name_beside_its_number_and_the_fight_keeps_the_number()
+    public void TheLevelOpensWithItsNameBesideItsNumberAndTheFightKeepsTheNumber()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         var label = level.Scene.FindFirst<Template.Scripts.UI.Helpers.LevelText>()!.GetComponent<TextLabel>()!;
@@ -157,7 +157,7 @@ public class HudTests
     }
 
     [Fact]
-    public void A_link_the_browser_cannot_open_is_told_on_screen_with_the_address()
+    public void ALinkTheBrowserCannotOpenIsToldOnScreenWithTheAddress()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         level.Host.Application.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("no browser installed");
@@ -178,7 +178,7 @@ public class HudTests
     }
 
     [Fact]
-    public void The_links_point_at_the_games_own_pages()
+    public void TheLinksPointAtTheGamesOwnPages()
     {
         foreach (var address in new[] { ContentSettings.Default.PrivacyPolicyUrl, ContentSettings.Default.TermsOfUseUrl, ContentSettings.Default.StorePageUrl })
         {
@@ -191,7 +191,7 @@ public class HudTests
     }
 
     [Fact]
-    public void A_notice_shows_its_first_line_as_the_title_and_the_rest_beneath_it()
+    public void ANoticeShowsItsFirstLineAsTheTitleAndTheRestBeneathIt()
     {
         using var level = new FixtureLevel(TwoSteps, Idle);
         var notes = level.Scene.FindAll<NoticeView>(includeInactive: true).Single();

@@ -24,7 +24,6 @@ internal sealed class Monkey
     private const int FramesPerSecond = 60;
     private const int TrailLength = 40;
 
-    private readonly GameRun _run;
     private readonly HeadlessHost _host;
     private readonly Random _random;
     private readonly int _seed;
@@ -51,7 +50,6 @@ internal sealed class Monkey
 
     public Monkey(GameRun run, int seed)
     {
-        _run = run;
         _host = run.Host;
         _seed = seed;
         _random = new Random(seed);
@@ -617,7 +615,7 @@ internal sealed class Monkey
     {
         public int DailyPending { get; init; }
 
-        public IReadOnlySet<string> Owned { get; init; } = new HashSet<string>();
+        public HashSet<string> Owned { get; init; } = new();
 
         public static Progress Read(PreferenceStore prefs) => new(
             prefs.GetInt("PlayerMoney"),

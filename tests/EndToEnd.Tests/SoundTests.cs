@@ -18,7 +18,7 @@ public class SoundTests
     [Theory]
     [InlineData(FarZombie)]
     [InlineData("""{ "kind": "slow", "position": [11, 0, 14] }, { "kind": "slow", "position": [13, 0, 14] }, { "kind": "fat", "position": [12, 0, 16] }""")]
-    public void A_barrel_is_heard_once_as_it_goes_off_whatever_its_blast_reaches(string zombies)
+    public void ABarrelIsHeardOnceAsItGoesOffWhateverItsBlastReaches(string zombies)
     {
         using var level = new FixtureLevel(OneStep(zombies), Idle, """
             { "ground": [40, 80], "barrels": [ { "position": [12, 0, 14], "range": 3 } ] }
@@ -34,7 +34,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_chain_of_three_barrels_under_fire_stays_within_full_scale_as_one_bang()
+    public void AChainOfThreeBarrelsUnderFireStaysWithinFullScaleAsOneBang()
     {
         using var level = new FixtureLevel(OneStep(), Idle, """
             { "ground": [40, 80], "barrels": [
@@ -66,7 +66,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_pane_shot_through_breaks_with_one_sound_and_an_explosion_is_heard_whoever_set_it_off()
+    public void APaneShotThroughBreaksWithOneSoundAndAnExplosionIsHeardWhoeverSetItOff()
     {
         using var level = new FixtureLevel(OneStep(), Idle, """
             { "ground": [40, 80], "houses": [ { "position": [0, 0, 8], "size": [8, 3.2, 6],
@@ -95,7 +95,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void Buttons_click_once_per_press_and_a_press_beside_them_is_silent()
+    public void ButtonsClickOncePerPressAndAPressBesideThemIsSilent()
     {
         using var level = new FixtureLevel(OneStep(), Idle);
         var ears = new Ears(level.Host);
@@ -118,7 +118,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void Zombies_groan_as_they_come_and_a_blow_that_lands_is_heard()
+    public void ZombiesGroanAsTheyComeAndABlowThatLandsIsHeard()
     {
         using var level = new FixtureLevel(OneStep("""
             { "kind": "slow", "position": [-3, 0, 2] }, { "kind": "fast", "position": [3, 0, 4] }, { "kind": "slow", "position": [0, 0, 0] }

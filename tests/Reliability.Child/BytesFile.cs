@@ -20,5 +20,5 @@ public sealed class BytesFile(byte[] bytes) : IFileInterface, ISavableContainer
 
     public byte[] ReadBytes(string filePath) => bytes;
 
-    public void WriteBytes(string filePath, byte[] content) => throw new NotSupportedException("A decoding copy is never written.");
+    public void WriteBytes(string filePath, byte[] bytes) => throw new NotSupportedException("A decoding copy is never written.");
 }

@@ -52,7 +52,6 @@ public sealed class AutoplayBot : IDisposable
     private bool _finished;
     private bool _won;
     private double _levelStartTime;
-    private double _sceneStartTime;
     private int _shots;
     private int _hits;
     private int _headshots;
@@ -182,7 +181,6 @@ public sealed class AutoplayBot : IDisposable
         _shopped = false;
         _shownSince = null;
         _shots = _hits = _headshots = 0;
-        _sceneStartTime = Now;
         _nextActionAt = Now + 0.5;
     }
 

@@ -44,36 +44,10 @@ public sealed class BoneCurve
     }
 
     /// <summary>The rotation at a time, held constant before the first and after the last key.</summary>
-    public Quaternion SampleRotation(float time)
-    {
-        var keys = _rotations;
-        if (keys.Count == 0)
-            return Quaternion.Identity;
-        var index = FindSegment(keys, time, static key => key.Time);
-        if (index < 0)
-            return keys[0].Value;
-        if (index >= keys.Count - 1)
-            return keys[^1].Value;
-        var a = keys[index];
-        var b = keys[index + 1];
-        return Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
-    }
+    public Quaternion SampleRotation(float time) => Sample<RotationKey, Quaternion>(_rotations, time, Quaternion.Identity);
 
     /// <summary>The position at a time, held constant before the first and after the last key.</summary>
-    public Vector3 SamplePosition(float time)
-    {
-        var keys = _positions;
-        if (keys.Count == 0)
-            return Vector3.Zero;
-        var index = FindSegment(keys, time, static key => key.Time);
-        if (index < 0)
-            return keys[0].Value;
-        if (index >= keys.Count - 1)
-            return keys[^1].Value;
-        var a = keys[index];
-        var b = keys[index + 1];
-        return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
-    }
+    public Vector3 SamplePosition(float time) => Sample<PositionKey, Vector3>(_positions, time, Vector3.Zero);
 
     internal float LastKeyTime
     {
@@ -86,6 +60,22 @@ public sealed class BoneCurve
                 last = MathF.Max(last, _positions[^1].Time);
             return last;
         }
+    }
+
+    // Generic over the key's struct type: each kind of key gets code of its own, where the blend is a direct call.
+    private static TValue Sample<TKey, TValue>(List<TKey> keys, float time, TValue none)
+        where TKey : struct, ICurveKey<TValue>
+    {
+        if (keys.Count == 0)
+            return none;
+        var index = FindSegment(keys, time, static key => key.Time);
+        if (index < 0)
+            return keys[0].Value;
+        if (index >= keys.Count - 1)
+            return keys[^1].Value;
+        var a = keys[index];
+        var b = keys[index + 1];
+        return TKey.Blend(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
     }
 
     /// <summary>The last key at or before <paramref name="time"/>, or −1 before the first key.</summary>

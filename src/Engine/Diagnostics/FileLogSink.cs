@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace WaveShooter.Engine;
 
 /// <summary>Appends entries to a text file, flushing each line so a crash keeps the last words.</summary>
@@ -29,7 +31,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         try
         {
-            _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LogText.LevelName(entry.Level)}] {entry.Message}");
+            // One stamp for every machine, so that logs sort and compare whatever calendar the player's culture uses.
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LogText.LevelName(entry.Level)}] {entry.Message}"));
             _writer.Flush();
         }
         catch (IOException)

@@ -15,11 +15,22 @@ public enum GamepadButton
     /// <summary>The top face button.</summary>
     Y,
 
+    /// <summary>Up on the directional pad.</summary>
     DPadUp,
+
+    /// <summary>Down on the directional pad.</summary>
     DPadDown,
+
+    /// <summary>Left on the directional pad.</summary>
     DPadLeft,
+
+    /// <summary>Right on the directional pad.</summary>
     DPadRight,
+
+    /// <summary>The left shoulder button (bumper).</summary>
     LeftShoulder,
+
+    /// <summary>The right shoulder button (bumper).</summary>
     RightShoulder,
 
     /// <summary>The left trigger, pulled past its press point.</summary>
@@ -34,6 +45,9 @@ public enum GamepadButton
     /// <summary>The small button right of the centre (Start, Menu).</summary>
     Start,
 
+    /// <summary>The left stick, pressed in.</summary>
     LeftStick,
+
+    /// <summary>The right stick, pressed in.</summary>
     RightStick,
 }

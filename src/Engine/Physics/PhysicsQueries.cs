@@ -31,6 +31,7 @@ internal sealed class PhysicsQueries
     private float _queryRadius;
     private float _queryLength;
 
+    /// <param name="tree">The world's tree of collider bounds, which every query walks.</param>
     /// <param name="sync">Brings the bodies to what code placed this frame before each query.</param>
     public PhysicsQueries(DynamicTree tree, Action sync)
     {

@@ -19,6 +19,9 @@ public sealed class Routine
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>Stops the routine, as its owner's <see cref="Behaviour.StopRoutine"/> does; a stopped routine never resumes.</summary>
+    public void Stop() => Owner.StopRoutine(this);
+
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int ResumeFrame;

@@ -129,7 +129,6 @@ public abstract class Behaviour : Component
         Routines.Clear();
     }
 
-
     internal void InvokeHook(HookMask hook)
     {
         switch (hook)
@@ -144,12 +143,6 @@ public abstract class Behaviour : Component
             case HookMask.Destroyed: OnDestroyed(); break;
         }
     }
-
-    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
-
-    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
-
-    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
 

@@ -135,8 +135,7 @@ internal static class CopyRules
         {
             var argument = type.IsSZArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : null;
             var generic = typeof(CopyRules).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!;
-            return (Func<T, CloneContext, T>)(argument is null ? generic : generic.MakeGenericMethod(argument))
-                .CreateDelegate(typeof(Func<T, CloneContext, T>));
+            return (argument is null ? generic : generic.MakeGenericMethod(argument)).CreateDelegate<Func<T, CloneContext, T>>();
         }
 
         return type.IsValueType ? BuildStruct<T>() : BuildRecord<T>();
@@ -222,7 +221,7 @@ internal static class CopyRules
     {
         var fix = BuildRecordFix(typeof(T));
         var fixes = new System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, CloneContext>>();
-        var cloneValue = (Func<T, object>)CloneMethod(typeof(T))!.CreateDelegate(typeof(Func<T, object>));
+        var cloneValue = CloneMethod(typeof(T))!.CreateDelegate<Func<T, object>>();
         return (source, context) =>
         {
             if (source is null)

@@ -329,7 +329,7 @@ public sealed class Scene
 
     internal void RunLateTicks() => RunList(_lateTickers, HookMask.LateTick);
 
-    private void RunList(BehaviourList list, HookMask hook)
+    private static void RunList(BehaviourList list, HookMask hook)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)

@@ -223,7 +223,7 @@ public sealed class PreferenceStore
         _ints.Clear();
         _floats.Clear();
         _strings.Clear();
-        var aside = KeepAside(path);
+        var aside = DamagedFile.KeepAside(path);
         if (aside is not null)
         {
             Log.Warning($"The preference store {path} {reason}; it was kept as {aside} and the game starts from defaults.");
@@ -286,22 +286,6 @@ public sealed class PreferenceStore
         if (!root.TryGetProperty(name, out var section) || section.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"section '{name}' is missing");
         return section.EnumerateObject();
-    }
-
-    private static string? KeepAside(string path)
-    {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (var attempt = 1; File.Exists(aside); attempt++)
-            aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{attempt}";
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     private void RemoveOtherKinds<T>(string key, Dictionary<string, T> keep)

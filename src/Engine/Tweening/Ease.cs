@@ -3,17 +3,40 @@ namespace WaveShooter.Engine;
 /// <summary>Easing curves; the default is <see cref="OutQuad"/>.</summary>
 public enum Ease
 {
+    /// <summary>Constant speed.</summary>
     Linear,
+
+    /// <summary>Starts slow, quadratic.</summary>
     InQuad,
+
+    /// <summary>Ends slow, quadratic: the default.</summary>
     OutQuad,
+
+    /// <summary>Slow at both ends, quadratic.</summary>
     InOutQuad,
+
+    /// <summary>Starts slow, cubic.</summary>
     InCubic,
+
+    /// <summary>Ends slow, cubic.</summary>
     OutCubic,
+
+    /// <summary>Slow at both ends, cubic.</summary>
     InOutCubic,
+
+    /// <summary>Starts slow along a quarter sine.</summary>
     InSine,
+
+    /// <summary>Ends slow along a quarter sine.</summary>
     OutSine,
+
+    /// <summary>Slow at both ends along a half cosine.</summary>
     InOutSine,
+
+    /// <summary>Overshoots the end a little, then settles on it.</summary>
     OutBack,
+
+    /// <summary>Bounces to rest at the end, like a dropped ball.</summary>
     OutBounce,
 }
 

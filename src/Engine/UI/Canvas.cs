@@ -101,17 +101,31 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled() => Host.TryGetSystem<EventSystem>()?.Unregister(this);
 
-    private static void Collect(SceneObject sceneObject, List<Graphic> results, bool isRoot)
+    /// <summary>
+    /// True when nothing of <paramref name="sceneObject"/> or below it shows: it is inactive, or it carries a
+    /// switched-off canvas of its own below the canvas being walked (<paramref name="isRoot"/> false).
+    /// </summary>
+    internal static bool HidesBranch(SceneObject sceneObject, bool isRoot)
     {
         if (!sceneObject.ActiveInHierarchy)
-            return;
+            return true;
+        if (isRoot)
+            return false;
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (!isRoot && components[i] is Canvas { Enabled: false })
-                return;
+            if (components[i] is Canvas { Enabled: false })
+                return true;
         }
 
+        return false;
+    }
+
+    private static void Collect(SceneObject sceneObject, List<Graphic> results, bool isRoot)
+    {
+        if (HidesBranch(sceneObject, isRoot))
+            return;
+        var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)

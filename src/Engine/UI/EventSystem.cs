@@ -227,7 +227,7 @@ public sealed class EventSystem : EngineSystem
         data.PointerPress = null;
     }
 
-    private void CollectHits(SceneObject sceneObject, Canvas canvas, Vector2 point, bool blocked, bool isRoot, List<UiRaycastResult> results)
+    private static void CollectHits(SceneObject sceneObject, Canvas canvas, Vector2 point, bool blocked, bool isRoot, List<UiRaycastResult> results)
     {
         if (!sceneObject.ActiveInHierarchy)
             return;

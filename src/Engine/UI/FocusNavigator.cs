@@ -283,15 +283,9 @@ public sealed class FocusNavigator
 
     private void CollectUnder(SceneObject sceneObject, bool isRoot)
     {
-        if (!sceneObject.ActiveInHierarchy)
+        if (Canvas.HidesBranch(sceneObject, isRoot))
             return;
         var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (!isRoot && components[i] is Canvas { Enabled: false })
-                return;
-        }
-
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];

@@ -6,7 +6,7 @@ public class GunModelsTests
 
     [Theory]
     [MemberData(nameof(EveryKind))]
-    public void Every_gun_kind_has_a_model_a_muzzle_at_its_front_and_two_pictures(int kind)
+    public void EveryGunKindHasAModelAMuzzleAtItsFrontAndTwoPictures(int kind)
     {
         var model = GunModels.For((WeaponType)kind);
 
@@ -22,7 +22,7 @@ public class GunModelsTests
 
     [Theory]
     [MemberData(nameof(EveryKind))]
-    public void The_silhouette_is_black_exactly_where_the_picture_shows_the_gun(int kind)
+    public void TheSilhouetteIsBlackExactlyWhereThePictureShowsTheGun(int kind)
     {
         var model = GunModels.For((WeaponType)kind);
         var picture = model.Picture.Pixels;
@@ -48,7 +48,7 @@ public class GunModelsTests
     }
 
     [Fact]
-    public void Accents_follow_the_art_direction_and_unknown_kinds_fall_back()
+    public void AccentsFollowTheArtDirectionAndUnknownKindsFallBack()
     {
         Assert.Equal(Palette.Wood, GunModels.For((WeaponType)0).Accent);
         Assert.Equal(Palette.Wood, GunModels.For((WeaponType)9).Accent);

@@ -20,7 +20,7 @@ public class PixelCanvasTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Fill_paints_every_pixel_as_asking_the_shape_at_each_pixel_would(string name, float grow, bool boxed)
+    public void FillPaintsEveryPixelAsAskingTheShapeAtEachPixelWould(string name, float grow, bool boxed)
     {
         var shape = ShapeNamed(name);
         var color = new Color(0.9f, 0.4f, 0.2f, 0.8f);

@@ -3,7 +3,7 @@ namespace Content.Tests.Art;
 public class UiSpritesAndPropsTests
 {
     [Fact]
-    public void Icons_are_opaque_in_the_middle_and_clear_at_the_corners()
+    public void IconsAreOpaqueInTheMiddleAndClearAtTheCorners()
     {
         foreach (var sprite in new[] { UiSprites.Coin, UiSprites.Lock, UiSprites.Star, UiSprites.EmptyStar, UiSprites.Cartridge, EffectSprites.MuzzleFlash, EffectSprites.HealPlus })
         {
@@ -14,7 +14,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void The_crosshair_is_a_dot_and_four_ticks_with_gaps_between()
+    public void TheCrosshairIsADotAndFourTicksWithGapsBetween()
     {
         var crosshair = UiSprites.Crosshair;
         var c = crosshair.Width / 2;
@@ -27,7 +27,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void The_vignettes_clear_the_middle_and_darken_the_edges()
+    public void TheVignettesClearTheMiddleAndDarkenTheEdges()
     {
         var scope = UiSprites.ScopeVignette;
         var damage = UiSprites.DamageVignette;
@@ -42,7 +42,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void The_button_is_a_rounded_rectangle_with_a_darker_bottom_edge()
+    public void TheButtonIsARoundedRectangleWithADarkerBottomEdge()
     {
         var button = UiSprites.ButtonIn(Palette.ShopButton);
 
@@ -54,7 +54,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void Houses_put_one_pane_per_glass_window_on_the_asked_wall()
+    public void HousesPutOnePanePerGlassWindowOnTheAskedWall()
     {
         var size = new Vector3(6, 3, 5);
         var house = PropModels.House(size, Palette.HouseBlue,
@@ -73,7 +73,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void Glass_pieces_cover_the_pane_and_repeat_for_the_same_seed()
+    public void GlassPiecesCoverThePaneAndRepeatForTheSameSeed()
     {
         var size = new Vector2(1.2f, 0.9f);
         var pieces = PropModels.GlassPieces(size, seed: 7);
@@ -84,7 +84,7 @@ public class UiSpritesAndPropsTests
     }
 
     [Fact]
-    public void Props_stand_on_the_ground_at_their_sizes()
+    public void PropsStandOnTheGroundAtTheirSizes()
     {
         Assert.Equal(0f, PropModels.Car(Palette.CarBodies[0]).Bounds.Min.Y, 0.01f);
         Assert.InRange(PropModels.Car(Palette.CarBodies[0]).Bounds.Size.Z, 3.9f, 4.1f);

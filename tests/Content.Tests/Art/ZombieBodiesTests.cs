@@ -16,7 +16,7 @@ public class ZombieBodiesTests
 
     [Theory]
     [MemberData(nameof(EveryKindAndTier))]
-    public void Every_body_stands_on_the_ground_faces_forward_and_has_every_bone(ZombieKind kind, int tier)
+    public void EveryBodyStandsOnTheGroundFacesForwardAndHasEveryBone(ZombieKind kind, int tier)
     {
         var body = ZombieBodies.Create(kind, tier);
 
@@ -39,11 +39,11 @@ public class ZombieBodiesTests
     [InlineData(ZombieKind.Colossal, 4.2f, 4.7f)]
     [InlineData(ZombieKind.Ragdoll, 1.7f, 1.95f)]
     [InlineData(ZombieKind.Climb, 1.7f, 1.9f)]
-    public void Heights_follow_the_kind(ZombieKind kind, float min, float max) =>
+    public void HeightsFollowTheKind(ZombieKind kind, float min, float max) =>
         Assert.InRange(ZombieBodies.Create(kind, 1).Height, min, max);
 
     [Fact]
-    public void Kinds_differ_in_the_way_the_art_direction_describes()
+    public void KindsDifferInTheWayTheArtDirectionDescribes()
     {
         var slow = ZombieBodies.Create(ZombieKind.Slow, 1);
         var fast = ZombieBodies.Create(ZombieKind.Fast, 1);
@@ -74,7 +74,7 @@ public class ZombieBodiesTests
 
     [Theory]
     [MemberData(nameof(EveryKindAndTier))]
-    public void The_looks_of_a_kind_differ_in_skin_clothes_hair_or_size_and_are_the_same_every_time(ZombieKind kind, int tier)
+    public void TheLooksOfAKindDifferInSkinClothesHairOrSizeAndAreTheSameEveryTime(ZombieKind kind, int tier)
     {
         var looks = Enumerable.Range(0, ZombieBodies.Looks).Select(look => ZombieBodies.Create(kind, tier, look)).ToList();
         var dress = looks.Select(body => (
@@ -98,7 +98,7 @@ public class ZombieBodiesTests
     }
 
     [Fact]
-    public void Tiers_add_a_darker_skin_and_helmet_then_red_eyes_and_tears_then_armour()
+    public void TiersAddADarkerSkinAndHelmetThenRedEyesAndTearsThenArmour()
     {
         var names = Enumerable.Range(1, 4).Select(t => ZombieBodies.Create(ZombieKind.Slow, t).Attachments.Select(a => a.Name).ToHashSet()).ToArray();
         var skins = Enumerable.Range(1, 4).Select(t => ZombieBodies.Create(ZombieKind.Slow, t).Bone(ZombieBoneNames.Head).Color).ToArray();
@@ -117,7 +117,7 @@ public class ZombieBodiesTests
     }
 
     [Fact]
-    public void The_rest_mesh_matches_the_body_bounds_and_the_doll_is_small()
+    public void TheRestMeshMatchesTheBodyBoundsAndTheDollIsSmall()
     {
         var body = ZombieBodies.Create(ZombieKind.Thrower, 2);
         var mesh = body.BuildRestMesh();

@@ -32,7 +32,7 @@ public sealed class EffectsFactoryTests
 
         public Transform Player { get; private set; } = null!;
 
-        public SignalBus Bus => MonoDI.Instance!.SignalBus;
+        public static SignalBus Bus => MonoDI.Instance!.SignalBus;
 
         /// <summary>The particle system on the effect object of that name (the handler's fields are the game's own).</summary>
         public ParticleSystem Effect(string name) => Root.Transform.FindDeep(name)!.SceneObject.GetComponent<ParticleSystem>()!;
@@ -52,12 +52,12 @@ public sealed class EffectsFactoryTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Every_effect_kind_plays_where_it_is_asked(ParticleType type)
+    public void EveryEffectKindPlaysWhereItIsAsked(ParticleType type)
     {
         using var scene = new EffectsScene();
         var place = new Vector3(2f, 0.5f, 3f);
 
-        scene.Bus.Fire(new TriggerParticles(place, Vector3.Zero, type, 0));
+        EffectsScene.Bus.Fire(new TriggerParticles(place, Vector3.Zero, type, 0));
         scene.Host.Step();
 
         var effect = scene.Effect($"{type} effect");
@@ -68,21 +68,21 @@ public sealed class EffectsFactoryTests
     }
 
     [Fact]
-    public void The_effects_are_listed_once_each_in_the_order_of_their_kinds()
+    public void TheEffectsAreListedOnceEachInTheOrderOfTheirKinds()
     {
         Assert.Equal(Enum.GetValues<ParticleType>(), EffectsFactory.Kinds.Select(k => k.Type));
     }
 
     [Fact]
-    public void A_hit_splashes_blood_with_gore_only_for_a_torn_limb_and_frees_the_splash_when_it_ends()
+    public void AHitSplashesBloodWithGoreOnlyForATornLimbAndFreesTheSplashWhenItEnds()
     {
         using var scene = new EffectsScene();
         Assert.Equal(EffectsFactory.BloodPieces, scene.Pieces().Count);
         var torn = new Vector3(1f, 1.5f, 4f);
         var plain = new Vector3(-1f, 1.2f, 4f);
 
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, torn, Vector3.UnitZ, true));
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, plain, Vector3.UnitZ, false));
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, torn, Vector3.UnitZ, true));
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, plain, Vector3.UnitZ, false));
         scene.Host.Step();
 
         var busy = scene.Pieces().Where(p => p.SceneObject.ActiveSelf).ToList();
@@ -104,10 +104,10 @@ public sealed class EffectsFactoryTests
     [InlineData(0f, 12, 3)]
     [InlineData(0.5f, 16, 4)]
     [InlineData(1f, 20, 5)]
-    public void A_splash_is_sized_to_the_hit(float severity, int drops, int chunks)
+    public void ASplashIsSizedToTheHit(float severity, int drops, int chunks)
     {
         using var scene = new EffectsScene();
-        scene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
+        EffectsScene.Bus.Fire(new BloodTriggerData(scene.Player, Vector3.UnitY, Vector3.UnitZ, true) { Severity = severity });
         scene.Host.Step();
 
         var piece = scene.Pieces().Single(p => p.SceneObject.ActiveSelf);
@@ -119,19 +119,19 @@ public sealed class EffectsFactoryTests
     }
 
     [Fact]
-    public void A_loss_lights_the_house_fire_and_a_revive_puts_the_shield_round_the_player_for_its_duration()
+    public void ALossLightsTheHouseFireAndARevivePutsTheShieldRoundThePlayerForItsDuration()
     {
         using var scene = new EffectsScene();
         var fire = scene.Effect("House fire");
         var shield = scene.Effect("Revive shield");
         Assert.False(fire.IsPlaying);
 
-        scene.Bus.Fire(new FinishSignal(false, 0, false, default));
+        EffectsScene.Bus.Fire(new FinishSignal(false, 0, false, default));
         scene.Host.Step(10);
         Assert.True(fire.IsPlaying);
         Assert.True(fire.ParticleCount > 0);
 
-        scene.Bus.Fire(new ReviveShieldEffect(scene.Player, 1f));
+        EffectsScene.Bus.Fire(new ReviveShieldEffect(scene.Player, 1f));
         scene.Host.Step(10);
         Assert.Same(scene.Player, shield.Transform.Parent);
         Assert.True(shield.IsEmitting);

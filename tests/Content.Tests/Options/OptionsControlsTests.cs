@@ -10,7 +10,7 @@ namespace Content.Tests.Options;
 public sealed class OptionsControlsTests
 {
     [Fact]
-    public void The_rows_drive_the_options_through_the_pointer_and_show_what_is_stored()
+    public void TheRowsDriveTheOptionsThroughThePointerAndShowWhatIsStored()
     {
         using var host = new HeadlessHost();
         host.Prefs.SetFloat(PlayerOptions.SensitivityKey, 2f);

@@ -16,7 +16,7 @@ public sealed class GunFactoryTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_gun_mounts_and_fires_its_projectiles_flash_and_sound(WeaponType kind)
+    public void EveryGunMountsAndFiresItsProjectilesFlashAndSound(WeaponType kind)
     {
         using var scene = new PlayerScene(() => PlayerScene.Wall(15f));
         scene.Equip(kind);
@@ -55,7 +55,7 @@ public sealed class GunFactoryTests
     }
 
     [Fact]
-    public void The_grenade_arcs_to_the_crosshair_and_hurts_the_zombie_there()
+    public void TheGrenadeArcsToTheCrosshairAndHurtsTheZombieThere()
     {
         EnemyDouble zombie = null!;
         using var scene = new PlayerScene(() =>
@@ -90,7 +90,7 @@ public sealed class GunFactoryTests
     }
 
     [Fact]
-    public void The_gun_list_holds_every_kind_once_in_unlock_order_with_pictures_and_a_gun_every_third_win()
+    public void TheGunListHoldsEveryKindOnceInUnlockOrderWithPicturesAndAGunEveryThirdWin()
     {
         var config = GunFactory.WeaponsConfig;
         Assert.Equal(Enum.GetValues<WeaponType>().Length, config.weapons.Count);

@@ -75,7 +75,7 @@ public sealed class HeldGunViewTests
 
     [Theory]
     [MemberData(nameof(GunFactoryTests.Kinds), MemberType = typeof(GunFactoryTests))]
-    public void Every_gun_stays_out_of_the_middle_third_of_the_screen_at_rest_raised_and_at_the_top_of_its_kick(WeaponType kind)
+    public void EveryGunStaysOutOfTheMiddleThirdOfTheScreenAtRestRaisedAndAtTheTopOfItsKick(WeaponType kind)
     {
         using var scene = new PlayerScene(() => PlayerScene.Wall(15f));
         scene.Equip(kind);
@@ -102,7 +102,7 @@ public sealed class HeldGunViewTests
     }
 
     [Fact]
-    public void The_kick_moves_the_gun_back_and_up_and_home_again_but_never_where_the_shots_leave_from()
+    public void TheKickMovesTheGunBackAndUpAndHomeAgainButNeverWhereTheShotsLeaveFrom()
     {
         using var scene = new PlayerScene(() => PlayerScene.Wall(15f));
         scene.Equip(WeaponType.Revolver);
@@ -129,7 +129,7 @@ public sealed class HeldGunViewTests
     }
 
     [Fact]
-    public void The_gun_is_not_drawn_through_the_scope_and_its_flash_shows_for_two_frames_after_a_shot()
+    public void TheGunIsNotDrawnThroughTheScopeAndItsFlashShowsForTwoFramesAfterAShot()
     {
         using var scene = new PlayerScene(() => PlayerScene.Wall(15f));
         scene.Equip(WeaponType.M4A4);

@@ -6,7 +6,7 @@ namespace Content.Tests.Player;
 public sealed class PlayerFactoryTests
 {
     [Fact]
-    public void A_drag_and_release_with_the_pistol_puts_the_bullet_where_the_crosshair_points()
+    public void ADragAndReleaseWithThePistolPutsTheBulletWhereTheCrosshairPoints()
     {
         HitRecorder wall = null!;
         using var scene = new PlayerScene(() => wall = PlayerScene.Wall(6f).AddComponent<HitRecorder>());
@@ -37,7 +37,7 @@ public sealed class PlayerFactoryTests
     }
 
     [Fact]
-    public void The_player_stands_on_its_feet_with_the_main_camera_at_eye_height_and_the_gun_low_in_view()
+    public void ThePlayerStandsOnItsFeetWithTheMainCameraAtEyeHeightAndTheGunLowInView()
     {
         using var scene = new PlayerScene();
         scene.Equip(WeaponType.Pistol);
@@ -57,7 +57,7 @@ public sealed class PlayerFactoryTests
     }
 
     [Fact]
-    public void The_aim_turns_around_the_way_the_player_was_placed_facing()
+    public void TheAimTurnsAroundTheWayThePlayerWasPlacedFacing()
     {
         using var scene = new PlayerScene(yaw: 120f);
         scene.Equip(WeaponType.Pistol);
@@ -69,7 +69,7 @@ public sealed class PlayerFactoryTests
     }
 
     [Fact]
-    public void Aiming_zooms_to_the_scope_and_releasing_zooms_back()
+    public void AimingZoomsToTheScopeAndReleasingZoomsBack()
     {
         using var scene = new PlayerScene();
         scene.Equip(WeaponType.M4A4);

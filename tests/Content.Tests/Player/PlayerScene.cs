@@ -73,18 +73,7 @@ internal sealed class PlayerScene : IDisposable
     }
 
     /// <summary>Every projectile in flight or lying about, active or in a pool.</summary>
-    public List<Missile> Projectiles()
-    {
-        var found = new List<Missile>();
-        foreach (var root in Host.ActiveScene.Roots)
-        {
-            var missile = root.GetComponent<Missile>();
-            if (missile.IsAlive())
-                found.Add(missile!);
-        }
-
-        return found;
-    }
+    public List<Missile> Projectiles() => SceneQueries.Projectiles(Host.ActiveScene);
 
     /// <summary>A static box whose near face lies across the line of sight at <paramref name="distance"/>.</summary>
     public static SceneObject Wall(float distance, float height = ViewModelLayout.EyeHeight)

@@ -11,7 +11,7 @@ public class SoundLibraryTests
     [InlineData(SoundName.ZombieBlow, 0.15f)]
     [InlineData(SoundName.UiClick, 0.015f)]
     [InlineData(SoundName.Coin, 0.12f)]
-    public void Clips_last_as_long_as_the_art_direction_says(string name, float seconds)
+    public void ClipsLastAsLongAsTheArtDirectionSays(string name, float seconds)
     {
         var clip = SoundLibrary.Get(name);
 
@@ -20,7 +20,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Rifles_are_shorter_than_the_pistol_and_groans_last_between_six_tenths_and_a_second()
+    public void RiflesAreShorterThanThePistolAndGroansLastBetweenSixTenthsAndASecond()
     {
         Assert.True(SoundLibrary.Get(SoundName.Rifle).Length < SoundLibrary.Get(SoundName.Pistol).Length);
         foreach (var groan in SoundName.ZombieGroans)
@@ -28,7 +28,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Every_clip_peaks_below_full_scale_and_holds_no_invalid_sample()
+    public void EveryClipPeaksBelowFullScaleAndHoldsNoInvalidSample()
     {
         foreach (var name in SoundLibrary.Names)
         {
@@ -47,7 +47,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Every_clip_sits_at_its_level_against_the_pistol_shot()
+    public void EveryClipSitsAtItsLevelAgainstThePistolShot()
     {
         var pistol = SoundLevels.ShortTermLevel(SoundLibrary.Get(SoundName.Pistol).Samples);
         foreach (var name in SoundLibrary.Names)
@@ -63,7 +63,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void The_short_term_level_reads_a_sine_at_its_rms_and_a_short_click_over_the_whole_window()
+    public void TheShortTermLevelReadsASineAtItsRmsAndAShortClickOverTheWholeWindow()
     {
         var sine = new float[44100];
         for (var i = 0; i < sine.Length; i++)
@@ -75,7 +75,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Each_part_of_a_reload_rings_at_its_own_pitch()
+    public void EachPartOfAReloadRingsAtItsOwnPitch()
     {
         string[] parts = [SoundName.BarrelOut, SoundName.MagazineOut, SoundName.BarrelIn, SoundName.MagazineIn];
         var pitches = parts.Select(part => DominantHertz(SoundLibrary.Get(part).Samples)).ToArray();
@@ -91,7 +91,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Generation_repeats_exactly_and_the_library_hands_out_one_shared_clip_per_name()
+    public void GenerationRepeatsExactlyAndTheLibraryHandsOutOneSharedClipPerName()
     {
         var first = SoundLibrary.Generate();
         var second = SoundLibrary.Generate();
@@ -107,7 +107,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Groan_variants_differ_from_each_other()
+    public void GroanVariantsDifferFromEachOther()
     {
         var groans = SoundName.ZombieGroans.Select(SoundLibrary.Get).ToArray();
         for (var i = 0; i < groans.Length; i++)
@@ -118,7 +118,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void The_click_is_bright_and_the_thuds_are_dark()
+    public void TheClickIsBrightAndTheThudsAreDark()
     {
         var click = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.Click));
         var blow = ZeroCrossingsPerSecond(SoundLibrary.Get(SoundName.ZombieBlow));
@@ -132,7 +132,7 @@ public class SoundLibraryTests
     [Theory]
     [InlineData(0.0f, 988f)]
     [InlineData(0.06f, 1319f)]
-    public void The_coin_plays_its_two_notes_in_turn(float start, float hertz)
+    public void TheCoinPlaysItsTwoNotesInTurn(float start, float hertz)
     {
         var clip = SoundLibrary.Get(SoundName.Coin);
         var from = (int)(start * clip.SampleRate) + 200;
@@ -143,7 +143,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Every_gun_kind_and_sound_kind_names_a_clip_the_library_has()
+    public void EveryGunKindAndSoundKindNamesAClipTheLibraryHas()
     {
         for (var type = 0; type < 10; type++)
         {

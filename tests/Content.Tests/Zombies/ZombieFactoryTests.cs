@@ -20,7 +20,7 @@ public sealed class ZombieFactoryTests
 
     [Theory]
     [MemberData(nameof(EveryKindAndTier))]
-    public void Every_kind_and_tier_comes_to_life_with_its_hitboxes_and_nothing_in_the_log(ZombieKind kind, int tier)
+    public void EveryKindAndTierComesToLifeWithItsHitboxesAndNothingInTheLog(ZombieKind kind, int tier)
     {
         using var arena = ZombieArena.Create(kind, tier);
 
@@ -43,7 +43,7 @@ public sealed class ZombieFactoryTests
     [InlineData(ZombieKind.Slow)]
     [InlineData(ZombieKind.Colossal)]
     [InlineData(ZombieKind.Thrower)]
-    public void Health_and_damage_grow_with_the_tier_and_the_kind_value_encodes_the_tier(ZombieKind kind)
+    public void HealthAndDamageGrowWithTheTierAndTheKindValueEncodesTheTier(ZombieKind kind)
     {
         var zombies = Enumerable.Range(1, ZombieFactory.Tiers).Select(tier => ZombieFactory.GetTemplate(kind, tier).GetComponent<Enemy>()!).ToList();
 
@@ -59,7 +59,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void Threads_asking_for_the_same_template_at_once_get_one_shared_template()
+    public void ThreadsAskingForTheSameTemplateAtOnceGetOneSharedTemplate()
     {
         var templates = new SceneObject[8];
 
@@ -70,7 +70,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_zombie_chases_the_player_and_its_blow_lands_through_the_attack_animation()
+    public void AZombieChasesThePlayerAndItsBlowLandsThroughTheAttackAnimation()
     {
         using var arena = ZombieArena.Create(ZombieKind.Fast, 1);
         arena.StepUntilLive();
@@ -84,7 +84,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_crowd_sent_from_one_spot_reaches_the_player_side_by_side_not_inside_each_other()
+    public void ACrowdSentFromOneSpotReachesThePlayerSideBySideNotInsideEachOther()
     {
         // The walking capsules pass through each other; the agents' own separation keeps the crowd apart.
         using var arena = ZombieArena.Create(ZombieKind.Fast, 1);
@@ -113,7 +113,7 @@ public sealed class ZombieFactoryTests
     [InlineData(ZombieKind.Fat)]
     [InlineData(ZombieKind.Ragdoll)]
     [InlineData(ZombieKind.Thrower)]
-    public void A_shot_at_the_head_meets_the_head_hitbox_not_the_walking_capsule_and_the_body_settles_on_the_ground(ZombieKind kind)
+    public void AShotAtTheHeadMeetsTheHeadHitboxNotTheWalkingCapsuleAndTheBodySettlesOnTheGround(ZombieKind kind)
     {
         using var arena = ZombieArena.Create(kind, 1);
         var height = arena.Zombie.GetComponent<CapsuleCollider>()!.Height;
@@ -146,7 +146,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_head_hit_on_a_stronger_zombie_empties_its_bar_by_two_hundred_and_it_gets_up_and_walks_again()
+    public void AHeadHitOnAStrongerZombieEmptiesItsBarByTwoHundredAndItGetsUpAndWalksAgain()
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 4);
         arena.StepUntilLive();
@@ -179,7 +179,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_torn_leg_hides_that_leg_and_the_zombie_crawls_when_it_recovers()
+    public void ATornLegHidesThatLegAndTheZombieCrawlsWhenItRecovers()
     {
         using var arena = ZombieArena.Create(ZombieKind.Fat, 4);
         arena.StepUntilLive();
@@ -199,7 +199,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_thrower_takes_a_doll_in_its_hand_and_throws_it_at_the_player_from_afar()
+    public void AThrowerTakesADollInItsHandAndThrowsItAtThePlayerFromAfar()
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
         arena.StepUntilLive();
@@ -215,7 +215,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_dolls_grip_switches_only_its_own_colliders()
+    public void ADollsGripSwitchesOnlyItsOwnColliders()
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 1);
         var hand = new SceneObject("Hand");
@@ -234,7 +234,7 @@ public sealed class ZombieFactoryTests
     [InlineData(ZombieKind.Thrower)]
     [InlineData(ZombieKind.Ragdoll)]
     [InlineData(ZombieKind.Fat)]
-    public void Neither_the_zombie_nor_the_doll_template_reaches_anything_of_a_level_that_played(ZombieKind kind)
+    public void NeitherTheZombieNorTheDollTemplateReachesAnythingOfALevelThatPlayed(ZombieKind kind)
     {
         using var arena = ZombieArena.Create(kind, 1);
         var free = SceneObject.Instantiate(ZombieFactory.GetDollTemplate(), new Vector3(-3f, 1.5f, 0f), Quaternion.Identity);
@@ -247,7 +247,7 @@ public sealed class ZombieFactoryTests
     }
 
     [Fact]
-    public void A_thrower_throws_its_landed_doll_again_as_good_as_new()
+    public void AThrowerThrowsItsLandedDollAgainAsGoodAsNew()
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
         arena.StepUntilLive();
@@ -297,7 +297,7 @@ public sealed class ZombieFactoryTests
         doll.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Skip(1).Select(part => part.LocalPosition).ToList();
 
     [Fact]
-    public void A_climber_cannot_be_hurt_while_it_climbs_in()
+    public void AClimberCannotBeHurtWhileItClimbsIn()
     {
         using var arena = ZombieArena.Create(ZombieKind.Climb, 1);
         arena.Host.Step(3);
@@ -323,7 +323,7 @@ public sealed class ZombieFactoryTests
     [InlineData(ZombieKind.Climb)]
     [InlineData(ZombieKind.HouseClimber)]
     [InlineData(ZombieKind.Thrower)]
-    public void A_bullet_at_a_zombie_that_has_walked_a_while_lands_on_the_zone_drawn_where_it_was_aimed(ZombieKind kind)
+    public void ABulletAtAZombieThatHasWalkedAWhileLandsOnTheZoneDrawnWhereItWasAimed(ZombieKind kind)
     {
         // Far enough that even the fast kind is still on its way after three seconds.
         using var arena = ZombieArena.Create(kind, 1, new Vector3(0f, 0f, 14f));
@@ -351,7 +351,7 @@ public sealed class ZombieFactoryTests
     public static TheoryData<ZombieKind, int> EveryKindAndTierForLooks() => EveryKindAndTier();
 
     [Fact]
-    public void A_crowd_of_one_kind_wears_every_look_and_the_same_seed_dresses_it_the_same()
+    public void ACrowdOfOneKindWearsEveryLookAndTheSameSeedDressesItTheSame()
     {
         static List<string> Crowd(int seed)
         {
@@ -374,7 +374,7 @@ public sealed class ZombieFactoryTests
 
     [Theory]
     [MemberData(nameof(EveryKindAndTierForLooks))]
-    public void The_head_zone_of_every_look_covers_its_drawn_head_helmet_and_hair(ZombieKind kind, int tier)
+    public void TheHeadZoneOfEveryLookCoversItsDrawnHeadHelmetAndHair(ZombieKind kind, int tier)
     {
         for (var look = 0; look < ZombieFactory.Looks; look++)
         {

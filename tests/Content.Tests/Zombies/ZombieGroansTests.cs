@@ -20,7 +20,7 @@ public class ZombieGroansTests
     }
 
     [Fact]
-    public void A_zombie_groans_more_often_and_louder_the_nearer_it_is()
+    public void AZombieGroansMoreOftenAndLouderTheNearerItIs()
     {
         var far = Groans(26f, 40f);
         var near = Groans(3f, 40f);
@@ -35,7 +35,7 @@ public class ZombieGroansTests
     }
 
     [Fact]
-    public void A_paused_zombie_is_silent()
+    public void APausedZombieIsSilent()
     {
         Assert.Empty(Groans(3f, 20f, paused: true));
     }

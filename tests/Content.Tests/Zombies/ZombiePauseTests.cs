@@ -25,7 +25,7 @@ public sealed class ZombiePauseTests
     [InlineData(Doing.Striking)]
     [InlineData(Doing.Lying)]
     [InlineData(Doing.GettingUp)]
-    public void A_paused_zombie_holds_its_pose_hurts_no_one_and_goes_on_from_where_it_stood(Doing doing)
+    public void APausedZombieHoldsItsPoseHurtsNoOneAndGoesOnFromWhereItStood(Doing doing)
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 4, doing == Doing.Walking ? new Vector3(0f, 0f, 12f) : null);
         arena.StepUntilLive();
@@ -90,7 +90,7 @@ public sealed class ZombiePauseTests
     }
 
     [Fact]
-    public void A_thrown_doll_hangs_in_the_air_while_paused_and_flies_on_after()
+    public void AThrownDollHangsInTheAirWhilePausedAndFliesOnAfter()
     {
         using var arena = ZombieArena.Create(ZombieKind.Thrower, 1);
         arena.StepUntilLive();
@@ -117,7 +117,7 @@ public sealed class ZombiePauseTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_bullet_or_grenade_in_the_air_lands_only_after_the_pause(bool grenade)
+    public void ABulletOrGrenadeInTheAirLandsOnlyAfterThePause(bool grenade)
     {
         using var arena = ZombieArena.Create(ZombieKind.Slow, 4, new Vector3(0f, 0f, 14f));
         arena.StepUntilLive();

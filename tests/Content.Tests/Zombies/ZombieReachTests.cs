@@ -18,7 +18,7 @@ public sealed class ZombieReachTests
     [InlineData(ZombieKind.Climb)]
     [InlineData(ZombieKind.HouseClimber)]
     [InlineData(ZombieKind.Thrower)]
-    public void A_striking_zombie_keeps_its_whole_swing_out_of_the_players_view(ZombieKind kind)
+    public void AStrikingZombieKeepsItsWholeSwingOutOfThePlayersView(ZombieKind kind)
     {
         using var arena = ZombieArena.Create(kind, 4);
         arena.StepUntilLive();
@@ -40,7 +40,7 @@ public sealed class ZombieReachTests
     [InlineData(ZombieKind.Fast)]
     [InlineData(ZombieKind.Fat)]
     [InlineData(ZombieKind.Colossal)]
-    public void A_zombie_that_gets_up_at_the_players_feet_steps_back_to_its_reach(ZombieKind kind)
+    public void AZombieThatGetsUpAtThePlayersFeetStepsBackToItsReach(ZombieKind kind)
     {
         using var arena = ZombieArena.Create(kind, 4);
         arena.StepUntilLive();
@@ -72,7 +72,7 @@ public sealed class ZombieReachTests
     }
 
     [Fact]
-    public void A_zombie_shoved_against_the_player_steps_back_to_its_reach_and_strikes_from_there()
+    public void AZombieShovedAgainstThePlayerStepsBackToItsReachAndStrikesFromThere()
     {
         using var arena = ZombieArena.Create(ZombieKind.Fat, 4);
         arena.StepUntilLive();

@@ -15,7 +15,7 @@ public sealed class AnimationEventTests
     [InlineData(1f / 60f)]
     [InlineData(0.1f)]
     [InlineData(0.3f)]
-    public void An_event_at_half_of_a_looping_clip_calls_its_method_once_per_pass(float frameTime)
+    public void AnEventAtHalfOfALoopingClipCallsItsMethodOncePerPass(float frameTime)
     {
         var clip = AnimationFixture.Pose("walk", 0f, length: 1f, loop: true).AddEvent(0.5f, "OnHalf");
         using var rig = RigPlaying(clip);
@@ -29,7 +29,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void A_one_shot_clip_fires_its_events_once_including_one_at_its_end()
+    public void AOneShotClipFiresItsEventsOnceIncludingOneAtItsEnd()
     {
         var clip = AnimationFixture.Pose("blow", 0f, length: 0.5f, loop: false)
             .AddEvent(new AnimationEvent(0.25f, "Say") { StringParameter = "hit" })
@@ -42,7 +42,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void A_missing_method_warns_once_and_a_failing_one_is_logged_while_the_others_still_run()
+    public void AMissingMethodWarnsOnceAndAFailingOneIsLoggedWhileTheOthersStillRun()
     {
         var clip = AnimationFixture.Pose("walk", 0f, length: 1f, loop: true)
             .AddEvent(0.1f, "Nobody")
@@ -58,7 +58,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void An_event_may_disable_its_animator_and_swap_another_animator_safely()
+    public void AnEventMayDisableItsAnimatorAndSwapAnotherAnimatorSafely()
     {
         var clip = AnimationFixture.Pose("walk", 0f, length: 1f, loop: true).AddEvent(0.5f, "OnHalf");
         using var rig = RigPlaying(clip);

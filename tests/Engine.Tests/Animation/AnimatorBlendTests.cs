@@ -9,7 +9,7 @@ public sealed class AnimatorBlendTests
     [InlineData(0.5f, 45f)]
     [InlineData(1f, 90f)]
     [InlineData(3f, 90f)]
-    public void A_float_blend_weights_two_clips(float run, float expectedYaw)
+    public void AFloatBlendWeightsTwoClips(float run, float expectedYaw)
     {
         using var rig = new AnimationFixture();
         var controller = new AnimatorController();
@@ -27,7 +27,7 @@ public sealed class AnimatorBlendTests
     }
 
     [Fact]
-    public void An_upper_layer_blends_by_its_weight_over_its_masked_bones_only()
+    public void AnUpperLayerBlendsByItsWeightOverItsMaskedBonesOnly()
     {
         using var rig = new AnimationFixture();
         var controller = new AnimatorController();
@@ -51,7 +51,7 @@ public sealed class AnimatorBlendTests
     }
 
     [Fact]
-    public void Position_keys_move_bones_and_unkeyed_channels_stay_as_set()
+    public void PositionKeysMoveBonesAndUnkeyedChannelsStayAsSet()
     {
         using var rig = new AnimationFixture();
         var clip = new AnimationClip("bob", loop: false);

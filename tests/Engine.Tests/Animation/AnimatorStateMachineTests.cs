@@ -16,7 +16,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void Follows_triggers_and_reports_the_current_state()
+    public void FollowsTriggersAndReportsTheCurrentState()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController();
@@ -38,7 +38,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void A_trigger_stays_set_until_a_transition_uses_it_and_reset_clears_it()
+    public void ATriggerStaysSetUntilATransitionUsesItAndResetClearsIt()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController();
@@ -62,7 +62,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void A_blended_transition_reports_both_states_and_mixes_their_poses()
+    public void ABlendedTransitionReportsBothStatesAndMixesTheirPoses()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController(blend: 0.5f);
@@ -82,7 +82,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void An_exit_time_transition_leaves_a_one_shot_state_when_it_ends()
+    public void AnExitTimeTransitionLeavesAOneShotStateWhenItEnds()
     {
         using var rig = new AnimationFixture();
         var controller = new AnimatorController();
@@ -104,7 +104,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void Play_jumps_to_a_state_and_an_unknown_state_warns_once()
+    public void PlayJumpsToAStateAndAnUnknownStateWarnsOnce()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController();
@@ -122,7 +122,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void A_controller_swap_restarts_at_the_entry_state_with_default_parameters()
+    public void AControllerSwapRestartsAtTheEntryStateWithDefaultParameters()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController();
@@ -159,7 +159,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void Reactivating_the_object_starts_over_but_disabling_the_animator_only_freezes_it()
+    public void ReactivatingTheObjectStartsOverButDisablingTheAnimatorOnlyFreezesIt()
     {
         using var rig = new AnimationFixture();
         rig.Animator.Controller = IdleAimController();
@@ -181,7 +181,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void Speed_and_a_speed_parameter_scale_time_and_zero_stops_it()
+    public void SpeedAndASpeedParameterScaleTimeAndZeroStopsIt()
     {
         using var rig = new AnimationFixture();
         var controller = new AnimatorController();
@@ -203,7 +203,7 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
-    public void A_copy_of_a_template_animates_its_own_bones()
+    public void ACopyOfATemplateAnimatesItsOwnBones()
     {
         using var rig = new AnimationFixture();
         var template = SceneObject.CreateTemplate("Zombie");

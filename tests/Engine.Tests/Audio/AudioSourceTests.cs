@@ -12,7 +12,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1f, 1f)]
     [InlineData(2f, 0.5f)]
     [InlineData(0.5f, 2f)]
-    public void Plays_for_the_clip_length_divided_by_the_pitch(float pitch, float expectedSeconds)
+    public void PlaysForTheClipLengthDividedByThePitch(float pitch, float expectedSeconds)
     {
         var source = new SceneObject("Speaker").AddComponent<AudioSource>(s =>
         {
@@ -28,7 +28,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_source_plays_until_stopped_and_a_restart_begins_from_the_start()
+    public void ALoopingSourcePlaysUntilStoppedAndARestartBeginsFromTheStart()
     {
         var source = new SceneObject("Speaker").AddComponent<AudioSource>(s =>
         {
@@ -51,7 +51,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Deactivating_the_object_stops_it_and_play_on_wake_starts_it_again()
+    public void DeactivatingTheObjectStopsItAndPlayOnWakeStartsItAgain()
     {
         var speaker = new SceneObject("Speaker");
         var source = speaker.AddComponent<AudioSource>(s =>
@@ -71,7 +71,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_one_shot_plays_beside_the_clip_and_a_zero_time_scale_does_not_pause_sound()
+    public void AOneShotPlaysBesideTheClipAndAZeroTimeScaleDoesNotPauseSound()
     {
         var source = new SceneObject("Speaker").AddComponent<AudioSource>(s => s.Clip = AudioClip.Silence(0.2f, 1000));
         source.Play();
@@ -84,7 +84,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Master_volume_and_mute_scale_what_the_backend_is_told()
+    public void MasterVolumeAndMuteScaleWhatTheBackendIsTold()
     {
         var backend = new RecordingBackend();
         var audio = _host.GetSystem<AudioSystem>();

@@ -23,7 +23,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void Copies_of_a_clip_started_in_one_frame_play_as_one_voice_at_their_power_sum()
+    public void CopiesOfAClipStartedInOneFramePlayAsOneVoiceAtTheirPowerSum()
     {
         var bus = new MixBus(Rate);
         var clip = Constant(0.2f, 400);
@@ -38,7 +38,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void The_same_clip_in_another_frame_or_another_clip_plays_beside_it()
+    public void TheSameClipInAnotherFrameOrAnotherClipPlaysBesideIt()
     {
         var bus = new MixBus(Rate);
         var clip = Constant(0.1f, 400);
@@ -52,7 +52,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void A_merged_voice_lasts_until_its_last_member_stops()
+    public void AMergedVoiceLastsUntilItsLastMemberStops()
     {
         var bus = new MixBus(Rate);
         var clip = Constant(0.2f, 4000);
@@ -71,7 +71,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void A_loud_pile_up_leaves_at_the_ceiling_and_quiet_sound_passes_untouched()
+    public void ALoudPileUpLeavesAtTheCeilingAndQuietSoundPassesUntouched()
     {
         var bus = new MixBus(Rate * 44);
         for (var i = 0; i < 6; i++)
@@ -96,7 +96,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void A_step_from_silence_to_a_loud_tone_is_lowered_before_it_arrives()
+    public void AStepFromSilenceToALoudToneIsLoweredBeforeItArrives()
     {
         var bus = new MixBus(44100);
         var samples = new float[4000];
@@ -115,7 +115,7 @@ public sealed class MixBusTests
     [InlineData(1f, 400)]
     [InlineData(2f, 200)]
     [InlineData(0.5f, 800)]
-    public void A_voice_ends_with_its_clip_at_its_pitch(float pitch, int samplesHeard)
+    public void AVoiceEndsWithItsClipAtItsPitch(float pitch, int samplesHeard)
     {
         var bus = new MixBus(Rate);
         var voice = bus.Play(Constant(0.25f, 400), 1f, pitch, false);
@@ -129,7 +129,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void A_looping_voice_goes_on_and_a_held_one_stands_still()
+    public void ALoopingVoiceGoesOnAndAHeldOneStandsStill()
     {
         var bus = new MixBus(Rate);
         var looping = bus.Play(Constant(0.25f, 100), 1f, 1f, true);
@@ -147,7 +147,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void A_shut_bus_plays_nothing_and_says_so_once()
+    public void AShutBusPlaysNothingAndSaysSoOnce()
     {
         var bus = new MixBus(Rate);
         var told = 0;
@@ -163,7 +163,7 @@ public sealed class MixBusTests
     }
 
     [Fact]
-    public void An_interface_sound_outlives_a_change_of_scene_and_a_source_does_not()
+    public void AnInterfaceSoundOutlivesAChangeOfSceneAndASourceDoesNot()
     {
         using var host = new HeadlessHost();
         host.Scenes.Register("A", _ => new SceneObject("Speaker").AddComponent<AudioSource>(s => s.Clip = AudioClip.Silence(1f, Rate)));

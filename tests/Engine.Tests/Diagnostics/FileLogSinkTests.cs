@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace WaveShooter.Engine.Tests.Diagnostics;
 
@@ -22,5 +23,25 @@ public sealed class FileLogSinkTests : IDisposable
         sink.Write(new LogEntry(LogLevel.Warning, "nothing reaches the pipe", 0));
 
         Assert.False(sink.IsOpen);
+    }
+
+    [Fact]
+    public void EachLineIsStampedWithTheGregorianDateWhateverThePlayersCulture()
+    {
+        var path = Path.Combine(_folder, "wave-shooter.log");
+        var culture = CultureInfo.CurrentCulture;
+        // The Thai culture counts years from the Buddha's birth: 2026 is 2569 there.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("th-TH");
+        try
+        {
+            using var sink = new FileLogSink(path);
+            sink.Write(new LogEntry(LogLevel.Information, "stamped", 0));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.StartsWith($"{DateTime.Now.Year:D4}-", File.ReadAllText(path), StringComparison.Ordinal);
     }
 }

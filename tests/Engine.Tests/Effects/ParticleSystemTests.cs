@@ -16,7 +16,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_deactivate_stop_action_switches_the_object_off_once_every_particle_is_gone()
+    public void TheDeactivateStopActionSwitchesTheObjectOffOnceEveryParticleIsGone()
     {
         var splash = new SceneObject("Splash");
         var system = splash.AddComponent<ParticleSystem>(s =>
@@ -42,7 +42,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_stop_action_waits_for_the_child_systems()
+    public void TheStopActionWaitsForTheChildSystems()
     {
         var splash = new SceneObject("Splash");
         splash.AddComponent<ParticleSystem>(s =>
@@ -63,7 +63,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Child_systems_play_stop_and_emit_with_their_parent()
+    public void ChildSystemsPlayStopAndEmitWithTheirParent()
     {
         var effect = new SceneObject("Effect");
         var parent = effect.AddComponent<ParticleSystem>(s => s.PlayOnWake = false);
@@ -93,7 +93,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void An_effect_that_plays_on_wake_starts_its_child_systems_with_it()
+    public void AnEffectThatPlaysOnWakeStartsItsChildSystemsWithIt()
     {
         var effect = new SceneObject("Explosion");
         effect.SetActive(false);
@@ -110,7 +110,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void Particles_fall_with_gravity_and_take_the_colour_and_size_over_their_life()
+    public void ParticlesFallWithGravityAndTakeTheColourAndSizeOverTheirLife()
     {
         var system = new SceneObject("Dust").AddComponent<ParticleSystem>(s =>
         {
@@ -141,7 +141,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_system_emits_at_its_rate_and_never_more_than_its_capacity()
+    public void ALoopingSystemEmitsAtItsRateAndNeverMoreThanItsCapacity()
     {
         var system = new SceneObject("Smoke").AddComponent<ParticleSystem>(s =>
         {
@@ -159,7 +159,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_cone_emits_along_the_objects_forward_axis()
+    public void AConeEmitsAlongTheObjectsForwardAxis()
     {
         var system = new SceneObject("Flash").AddComponent<ParticleSystem>(s =>
         {
@@ -177,7 +177,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_gets_its_own_particles()
+    public void ACopyGetsItsOwnParticles()
     {
         var template = SceneObject.CreateTemplate("Effect");
         template.AddComponent<ParticleSystem>(s =>

@@ -7,7 +7,7 @@ public sealed class TrailAndDecalTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_trail_records_while_emitting_and_drops_points_older_than_its_time()
+    public void ATrailRecordsWhileEmittingAndDropsPointsOlderThanItsTime()
     {
         var crate = new SceneObject("Crate");
         var trail = crate.AddComponent<TrailRenderer>(t => t.Time = 0.5f);
@@ -35,7 +35,7 @@ public sealed class TrailAndDecalTests : IDisposable
     }
 
     [Fact]
-    public void A_decal_fades_at_the_end_of_its_life_unless_infinite()
+    public void ADecalFadesAtTheEndOfItsLifeUnlessInfinite()
     {
         var stain = new SceneObject("Stain").AddComponent<Decal>(d =>
         {
@@ -52,7 +52,7 @@ public sealed class TrailAndDecalTests : IDisposable
     }
 
     [Fact]
-    public void A_stain_spreads_fast_then_slowly_and_dries_dark_on_scaled_time()
+    public void AStainSpreadsFastThenSlowlyAndDriesDarkOnScaledTime()
     {
         var wet = new Color(0.8f, 0.1f, 0.1f, 0.9f);
         var dry = new Color(0.3f, 0f, 0f, 0.9f);
@@ -91,7 +91,7 @@ public sealed class TrailAndDecalTests : IDisposable
     }
 
     [Fact]
-    public void The_renderer_lists_enabled_effects_and_forgets_a_destroyed_outline()
+    public void TheRendererListsEnabledEffectsAndForgetsADestroyedOutline()
     {
         var barrel = new SceneObject("Barrel");
         var outline = barrel.AddComponent<Outline>();

@@ -1,6 +1,6 @@
 namespace Engine.Tests.Input;
 
-public class GamepadInputTests : IDisposable
+public sealed class GamepadInputTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 

@@ -1,6 +1,6 @@
 namespace Engine.Tests.Input;
 
-public class GamepadRumbleTests : IDisposable
+public sealed class GamepadRumbleTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameTime: 0.05f);
 

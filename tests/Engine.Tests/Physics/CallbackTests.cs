@@ -159,7 +159,7 @@ public sealed class CallbackTests
             c.Size = new Vector3(40, 1, 40);
             c.IsTrigger = setting == "trigger";
         });
-        var ball = new SceneObject("Ball") { Layer = setting.StartsWith("layer") ? 8 : 0 };
+        var ball = new SceneObject("Ball") { Layer = setting.StartsWith("layer", StringComparison.Ordinal) ? 8 : 0 };
         ball.Transform.Position = new Vector3(0, 0.4f, 0);
         var ballCollider = ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
         var body = ball.AddComponent<RigidBody>(b =>

@@ -20,7 +20,7 @@ public sealed class CameraTests
 
     [Theory]
     [MemberData(nameof(Rotations))]
-    public void The_ray_through_the_viewport_centre_runs_along_the_camera_forward_axis(Vector3 euler)
+    public void TheRayThroughTheViewportCentreRunsAlongTheCameraForwardAxis(Vector3 euler)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(new Vector3(1, 2, 3), euler);
@@ -35,7 +35,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void A_yaw_of_ninety_degrees_turns_the_view_to_plus_x()
+    public void AYawOfNinetyDegreesTurnsTheViewToPlusX()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(Vector3.Zero, new Vector3(0, 90, 0));
@@ -46,7 +46,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void World_points_land_on_the_screen_right_is_right_and_up_is_up()
+    public void WorldPointsLandOnTheScreenRightIsRightAndUpIsUp()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
@@ -70,7 +70,7 @@ public sealed class CameraTests
     [InlineData(100f, 80f, 60f)]
     [InlineData(1200f, 650f, 35f)]
     [InlineData(5f, 700f, 90f)]
-    public void A_screen_ray_passes_through_the_world_point_that_projects_to_its_pixel(float x, float y, float fieldOfView)
+    public void AScreenRayPassesThroughTheWorldPointThatProjectsToItsPixel(float x, float y, float fieldOfView)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(new Vector3(0, 1.6f, -3), new Vector3(10, 30, 0));
@@ -86,7 +86,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Matrices_project_forward_points_to_the_centre_with_depth_between_near_and_far()
+    public void MatricesProjectForwardPointsToTheCentreWithDepthBetweenNearAndFar()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(new Vector3(3, 0, 0), new Vector3(0, 90, 0));
@@ -101,7 +101,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_first_enabled_one_tagged_main_camera_and_follows_destruction()
+    public void TheMainCameraIsTheFirstEnabledOneTaggedMainCameraAndFollowsDestruction()
     {
         using var host = new HeadlessHost();
         MakeCamera(Vector3.Zero, Vector3.Zero, tag: SceneObject.Untagged);
@@ -123,7 +123,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void The_field_of_view_tweens_to_its_target_and_stays_in_range()
+    public void TheFieldOfViewTweensToItsTargetAndStaysInRange()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);

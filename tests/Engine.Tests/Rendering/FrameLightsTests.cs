@@ -14,7 +14,7 @@ public sealed class FrameLightsTests
     }
 
     [Fact]
-    public void A_frame_carries_the_nearest_lights_first_up_to_its_room_and_none_that_is_off()
+    public void AFrameCarriesTheNearestLightsFirstUpToItsRoomAndNoneThatIsOff()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();
@@ -40,7 +40,7 @@ public sealed class FrameLightsTests
     }
 
     [Fact]
-    public void A_light_whose_reach_misses_the_view_is_left_out_and_one_that_reaches_in_is_kept()
+    public void ALightWhoseReachMissesTheViewIsLeftOutAndOneThatReachesInIsKept()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();
@@ -57,7 +57,7 @@ public sealed class FrameLightsTests
     }
 
     [Fact]
-    public void A_flash_fades_on_game_time_holds_while_paused_and_is_gone_at_its_end_or_at_a_new_scene()
+    public void AFlashFadesOnGameTimeHoldsWhilePausedAndIsGoneAtItsEndOrAtANewScene()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();
@@ -85,7 +85,7 @@ public sealed class FrameLightsTests
     }
 
     [Fact]
-    public void With_every_flash_slot_taken_a_new_flash_replaces_the_one_nearest_its_end()
+    public void WithEveryFlashSlotTakenANewFlashReplacesTheOneNearestItsEnd()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();
@@ -103,7 +103,7 @@ public sealed class FrameLightsTests
     }
 
     [Fact]
-    public void A_particle_burst_with_a_light_starts_a_flash_where_it_bursts_and_a_steady_rate_does_not()
+    public void AParticleBurstWithALightStartsAFlashWhereItBurstsAndASteadyRateDoesNot()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();

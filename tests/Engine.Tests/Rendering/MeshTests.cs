@@ -13,7 +13,7 @@ public sealed class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Closed_shapes_have_outward_unit_normals_fronts_outside_and_their_size(string shape, Func<Mesh> create, Vector3 size)
+    public void ClosedShapesHaveOutwardUnitNormalsFrontsOutsideAndTheirSize(string shape, Func<Mesh> create, Vector3 size)
     {
         var mesh = create();
 
@@ -37,7 +37,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void A_plane_faces_up_with_its_grid_of_quads()
+    public void APlaneFacesUpWithItsGridOfQuads()
     {
         var plane = Mesh.CreatePlane(4f, 2f, subdivisions: 3);
 
@@ -53,7 +53,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Merging_places_each_part_keeps_its_colour_and_keeps_mirrored_parts_facing_out()
+    public void MergingPlacesEachPartKeepsItsColourAndKeepsMirroredPartsFacingOut()
     {
         var box = Mesh.CreateBox(1f);
         var red = Color.Red;
@@ -85,7 +85,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void A_mesh_refuses_indices_outside_its_vertices()
+    public void AMeshRefusesIndicesOutsideItsVertices()
     {
         var vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         var normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };

@@ -3,7 +3,7 @@ namespace WaveShooter.Engine.Tests.Rendering;
 public sealed class RenderWorldTests
 {
     [Fact]
-    public void Renderers_lights_and_texts_are_listed_while_enabled_and_active()
+    public void RenderersLightsAndTextsAreListedWhileEnabledAndActive()
     {
         using var host = new HeadlessHost();
         var world = host.GetSystem<RenderWorld>();
@@ -36,7 +36,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void World_bounds_follow_the_object_and_a_material_copy_leaves_the_shared_one_alone()
+    public void WorldBoundsFollowTheObjectAndAMaterialCopyLeavesTheSharedOneAlone()
     {
         using var host = new HeadlessHost();
         var shared = new Material { Color = Color.Gray, Transparent = true, Alpha = 0.35f };
@@ -60,7 +60,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void Render_settings_return_to_the_default_look_when_a_scene_loads_and_fog_grows_with_distance()
+    public void RenderSettingsReturnToTheDefaultLookWhenASceneLoadsAndFogGrowsWithDistance()
     {
         using var host = new HeadlessHost();
         host.Scenes.Register("Night", _ => RenderSettings.Current.FogEnd = 40f);

@@ -29,7 +29,7 @@ public class RoutineTests
             Steps.Add("inner-end");
         }
 
-        public IEnumerator Throwing()
+        public static IEnumerator Throwing()
         {
             yield return null;
             throw new InvalidOperationException("routine step failed");
@@ -126,18 +126,26 @@ public class RoutineTests
         Assert.Equal(2, runner.Steps.Count);
     }
 
-    [Fact]
-    public void StoppedRoutineNeverResumes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StoppedRoutineNeverResumes(bool throughTheHandle)
     {
         var (host, runner) = Setup();
         using var _ = host;
         var routine = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.1f)));
+        var other = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.1f)));
 
-        runner.StopRoutine(routine);
+        if (throughTheHandle)
+            routine.Stop();
+        else
+            runner.StopRoutine(routine);
+        routine.Stop();
         host.StepSeconds(1);
 
         Assert.False(routine.IsRunning);
-        Assert.Single(runner.Steps);
+        Assert.False(other.IsRunning);
+        Assert.Equal(new[] { "before", "before", "after" }, runner.Steps);
     }
 
     [Fact]
@@ -159,7 +167,7 @@ public class RoutineTests
     {
         var (host, runner) = Setup();
         using var _ = host;
-        var failing = runner.StartRoutine(runner.Throwing());
+        var failing = runner.StartRoutine(Runner.Throwing());
         var healthy = runner.StartRoutine(runner.Sequence(Wait.Seconds(0.2f)));
 
         host.StepSeconds(0.5f);

@@ -110,9 +110,9 @@ public class InstantiateTests
 
         public Sample After => Copy.GetComponent<Sample>()!;
 
-        public Transform Muzzle(SceneObject root) => root.Transform.GetChild(0);
+        public static Transform Muzzle(SceneObject root) => root.Transform.GetChild(0);
 
-        public Button Trigger(SceneObject root) => root.Transform.GetChild(1).SceneObject.GetComponent<Button>()!;
+        public static Button Trigger(SceneObject root) => root.Transform.GetChild(1).SceneObject.GetComponent<Button>()!;
     }
 
     [Theory]
@@ -178,8 +178,8 @@ public class InstantiateTests
 
         Assert.Single(first.Points);
         Assert.Single(first.Rows[0].Extra);
-        Assert.Equal(new[] { fixture.Trigger(fixture.Original).GetComponent<Collider>()! }, first.Colliders);
-        Assert.Equal(new[] { fixture.Trigger(fixture.Copy).GetComponent<Collider>()! }, second.Colliders);
+        Assert.Equal(new[] { Fixture.Trigger(fixture.Original).GetComponent<Collider>()! }, first.Colliders);
+        Assert.Equal(new[] { Fixture.Trigger(fixture.Copy).GetComponent<Collider>()! }, second.Colliders);
     }
 
     private sealed class Scanner : Behaviour
@@ -322,9 +322,9 @@ public class InstantiateTests
     {
         var before = fixture.Before;
         var after = fixture.After;
-        var copysMuzzle = fixture.Muzzle(fixture.Copy);
+        var copysMuzzle = Fixture.Muzzle(fixture.Copy);
         string Which(Transform? transform) =>
-            transform == copysMuzzle ? "the copy's muzzle" : transform == fixture.Muzzle(fixture.Original) ? "the original's muzzle" : $"{transform}";
+            transform == copysMuzzle ? "the copy's muzzle" : transform == Fixture.Muzzle(fixture.Original) ? "the original's muzzle" : $"{transform}";
         switch (kind)
         {
             case "authored value":
@@ -364,7 +364,7 @@ public class InstantiateTests
 
             case "subscription":
             {
-                fixture.Trigger(fixture.Copy).Press();
+                Fixture.Trigger(fixture.Copy).Press();
                 var heard = (after.Clicks, before.Clicks);
                 return heard == (1, 0) ? "its own listener on its own button" : $"a press of the copy's button counted {heard} (copy, original)";
             }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
@@ -68,6 +70,27 @@ public sealed class PreferenceStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void ADamagedFileIsKeptAsideUnderTheGregorianDateWhateverThePlayersCulture()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "garbage");
+        var culture = CultureInfo.CurrentCulture;
+        // The Thai culture counts years from the Buddha's birth: 2026 is 2569 there.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("th-TH");
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        var aside = Path.GetFileName(Assert.Single(Directory.GetFiles(_folder, PreferenceStore.FileName + ".damaged-*")));
+        Assert.StartsWith($"{PreferenceStore.FileName}.damaged-{DateTime.UtcNow.Year:D4}", aside, StringComparison.Ordinal);
     }
 
     [Fact]

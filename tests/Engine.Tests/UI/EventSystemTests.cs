@@ -14,7 +14,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_topmost_element_takes_the_click()
+    public void TheTopmostElementTakesTheClick()
     {
         var canvas = UiFixture.Canvas();
         var back = UiFixture.Button(canvas.Transform, "Back", 0, 0, 400, 400);
@@ -34,7 +34,7 @@ public sealed class EventSystemTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_press_held_when_the_window_loses_the_focus_lets_its_button_go_without_a_click(bool releasedWithTheLoss)
+    public void APressHeldWhenTheWindowLosesTheFocusLetsItsButtonGoWithoutAClick(bool releasedWithTheLoss)
     {
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
@@ -60,7 +60,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_higher_sort_order_canvas_is_hit_first_and_a_disabled_canvas_not_at_all()
+    public void AHigherSortOrderCanvasIsHitFirstAndADisabledCanvasNotAtAll()
     {
         var low = UiFixture.Canvas("Low", sortOrder: 0);
         var high = UiFixture.Canvas("High", sortOrder: 5);
@@ -78,7 +78,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_canvas_group_that_does_not_block_lets_the_pointer_through()
+    public void ACanvasGroupThatDoesNotBlockLetsThePointerThrough()
     {
         var canvas = UiFixture.Canvas();
         var under = UiFixture.Button(canvas.Transform, "Under", 0, 0, 200, 200);
@@ -100,7 +100,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_button_clicks_only_when_interactable_and_released_over_itself()
+    public void AButtonClicksOnlyWhenInteractableAndReleasedOverItself()
     {
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
@@ -134,7 +134,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void Listeners_are_removed_and_one_that_throws_does_not_stop_the_others()
+    public void ListenersAreRemovedAndOneThatThrowsDoesNotStopTheOthers()
     {
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas.Transform, "Rate", 0, 0, 100, 100);
@@ -151,7 +151,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_press_bubbles_to_the_nearest_parent_with_a_handler()
+    public void APressBubblesToTheNearestParentWithAHandler()
     {
         var canvas = UiFixture.Canvas();
         var star = UiFixture.Element(canvas.Transform, "Star", 0, 0, 100, 100);
@@ -172,7 +172,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void Is_pointer_over_ui_follows_the_pointer()
+    public void IsPointerOverUiFollowsThePointer()
     {
         var canvas = UiFixture.Canvas();
         UiFixture.Element(canvas.Transform, "Panel", 0, 0, 100, 100).AddComponent<Image>();
@@ -186,7 +186,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_copied_button_calls_the_copy_of_the_behaviour_it_was_bound_to()
+    public void ACopiedButtonCallsTheCopyOfTheBehaviourItWasBoundTo()
     {
         var template = SceneObject.CreateTemplate("Choice");
         RectTransform.Of(template);
@@ -204,7 +204,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_press_and_release_in_one_frame_reach_the_interface_before_any_frame_tick()
+    public void APressAndReleaseInOneFrameReachTheInterfaceBeforeAnyFrameTick()
     {
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);
@@ -226,7 +226,7 @@ public sealed class EventSystemTests : IDisposable
     [InlineData(250, 250, 250, 250, true)] // on a plain picture without a handler
     [InlineData(650, 650, 650, 650, false)] // on a window whose group lets the pointer through
     [InlineData(900, 300, 50, 50, false)] // beside everything, released on the button
-    public void A_press_belongs_to_the_interface_when_it_starts_over_an_element(float downX, float downY, float upX, float upY, bool overUi)
+    public void APressBelongsToTheInterfaceWhenItStartsOverAnElement(float downX, float downY, float upX, float upY, bool overUi)
     {
         var canvas = UiFixture.Canvas();
         var button = UiFixture.Button(canvas.Transform, "Accept", 0, 0, 100, 100);

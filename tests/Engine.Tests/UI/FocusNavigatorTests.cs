@@ -10,9 +10,9 @@ public sealed class FocusNavigatorTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private FocusNavigator Focus => EventSystem.Current.Focus;
+    private static FocusNavigator Focus => EventSystem.Current.Focus;
 
-    private string? FocusedName => Focus.Focused?.SceneObject.Name;
+    private static string? FocusedName => Focus.Focused?.SceneObject.Name;
 
     private Button Button(Transform parent, string name, float x, float y, float w = 120, float h = 60)
     {

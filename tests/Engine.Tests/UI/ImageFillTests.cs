@@ -54,7 +54,7 @@ public sealed class ImageFillTests : IDisposable
     [InlineData(FillMethod.Radial360, 0.875f)]
     [InlineData(FillMethod.Horizontal, 0.3f)]
     [InlineData(FillMethod.Vertical, 0.7f)]
-    public void The_visible_part_covers_the_fill_amount_of_a_square(FillMethod method, float amount)
+    public void TheVisiblePartCoversTheFillAmountOfASquare(FillMethod method, float amount)
     {
         var image = Filled(method, amount);
         // A radial fill sweeps an angle, so only sweeps of whole eighths cover exactly their share of a square.
@@ -63,7 +63,7 @@ public sealed class ImageFillTests : IDisposable
     }
 
     [Fact]
-    public void A_quarter_radial_fill_from_the_top_clockwise_is_the_upper_right_quarter()
+    public void AQuarterRadialFillFromTheTopClockwiseIsTheUpperRightQuarter()
     {
         var image = Filled(FillMethod.Radial360, 0.25f);
         Assert.True(image.IsFilledAt(new Vector2(0.8f, 0.8f)));
@@ -84,7 +84,7 @@ public sealed class ImageFillTests : IDisposable
     }
 
     [Fact]
-    public void Fill_amounts_are_clamped_and_a_simple_image_always_shows_whole()
+    public void FillAmountsAreClampedAndASimpleImageAlwaysShowsWhole()
     {
         var image = Filled(FillMethod.Horizontal, 1.5f, FillOrigin.Right);
         Assert.Equal(1f, image.FillAmount);
@@ -101,7 +101,7 @@ public sealed class ImageFillTests : IDisposable
     }
 
     [Fact]
-    public void Tweens_drive_the_fill_amount_colour_and_canvas_group_alpha()
+    public void TweensDriveTheFillAmountColourAndCanvasGroupAlpha()
     {
         var image = Filled(FillMethod.Horizontal, 0f);
         var group = image.SceneObject.AddComponent<CanvasGroup>();

@@ -7,7 +7,7 @@ public sealed class JoystickTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_handle_follows_a_drag_inside_the_radius_and_recentres_on_release()
+    public void TheHandleFollowsADragInsideTheRadiusAndRecentresOnRelease()
     {
         _host.Screen.Width = 2560;
         _host.Screen.Height = 1440;
@@ -41,7 +41,7 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_pointer_down_and_up_recentres_it()
+    public void AFreshPointerDownAndUpRecentresIt()
     {
         var canvas = UiFixture.Canvas();
         var background = UiFixture.Element(canvas.Transform, "Joystick", 0, 0, 200, 200);

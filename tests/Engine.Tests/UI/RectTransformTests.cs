@@ -12,7 +12,7 @@ public sealed class RectTransformTests : IDisposable
     [InlineData(2560, 720, 0f, 2f)]
     [InlineData(2560, 720, 1f, 1f)]
     [InlineData(2560, 720, 0.5f, 1.41421f)]
-    public void The_scale_factor_matches_the_reference_resolution_to_the_screen(int width, int height, float match, float expected)
+    public void TheScaleFactorMatchesTheReferenceResolutionToTheScreen(int width, int height, float match, float expected)
     {
         _host.Screen.Width = width;
         _host.Screen.Height = height;
@@ -25,7 +25,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void Anchors_pivot_position_and_size_place_the_rectangle_in_pixels_from_the_bottom_left()
+    public void AnchorsPivotPositionAndSizePlaceTheRectangleInPixelsFromTheBottomLeft()
     {
         _host.Screen.Width = 2560;
         _host.Screen.Height = 1440;
@@ -56,7 +56,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void A_parent_scale_scales_its_children_about_the_parent_pivot()
+    public void AParentScaleScalesItsChildrenAboutTheParentPivot()
     {
         var canvas = UiFixture.Canvas();
         var panel = RectTransform.Of(new SceneObject("Panel", canvas.Transform));
@@ -69,7 +69,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_grouping_object_between_elements_is_skipped()
+    public void APlainGroupingObjectBetweenElementsIsSkipped()
     {
         var canvas = UiFixture.Canvas();
         var group = new SceneObject("Group", canvas.Transform);
@@ -79,7 +79,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void Set_native_size_gives_the_sprite_size_and_preserve_aspect_fits_it()
+    public void SetNativeSizeGivesTheSpriteSizeAndPreserveAspectFitsIt()
     {
         var canvas = UiFixture.Canvas();
         var element = new SceneObject("Gun", canvas.Transform);

@@ -7,7 +7,7 @@ public sealed class SliderTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     // The track covers pixels 100–500 horizontally and 100–140 vertically.
-    private Slider BuildSlider(float min = 0.25f, float max = 4f, float value = 1f)
+    private static Slider BuildSlider(float min = 0.25f, float max = 4f, float value = 1f)
     {
         var canvas = UiFixture.Canvas();
         var track = UiFixture.Element(canvas.Transform, "Track", 100, 100, 400, 40);
@@ -27,7 +27,7 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
-    public void A_press_sets_the_value_where_it_lands_and_a_drag_follows_the_pointer_past_the_ends()
+    public void APressSetsTheValueWhereItLandsAndADragFollowsThePointerPastTheEnds()
     {
         var slider = BuildSlider(0f, 10f, 0f);
         var heard = new List<float>();
@@ -52,7 +52,7 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
-    public void The_fill_and_handle_show_the_value_and_setting_it_quietly_raises_nothing()
+    public void TheFillAndHandleShowTheValueAndSettingItQuietlyRaisesNothing()
     {
         var slider = BuildSlider(0f, 4f, 1f);
         var heard = 0;
@@ -75,7 +75,7 @@ public sealed class SliderTests : IDisposable
     [InlineData(99f, 4f)]
     [InlineData(float.NaN, 0.25f)]
     [InlineData(2f, 2f)]
-    public void The_value_stays_within_its_range(float set, float expected)
+    public void TheValueStaysWithinItsRange(float set, float expected)
     {
         var slider = BuildSlider();
         slider.Value = set;
@@ -83,7 +83,7 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
-    public void Narrowing_the_range_pulls_the_value_in_and_a_zero_range_does_not_divide_by_zero()
+    public void NarrowingTheRangePullsTheValueInAndAZeroRangeDoesNotDivideByZero()
     {
         var slider = BuildSlider(0f, 10f, 8f);
         slider.MaxValue = 5f;
@@ -95,7 +95,7 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
-    public void A_slider_that_is_not_interactable_ignores_the_pointer()
+    public void ASliderThatIsNotInteractableIgnoresThePointer()
     {
         var slider = BuildSlider(0f, 1f, 0f);
         slider.Interactable = false;
@@ -104,7 +104,7 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_template_raises_its_listeners_on_the_copied_component()
+    public void ACopyOfATemplateRaisesItsListenersOnTheCopiedComponent()
     {
         var template = SceneObject.CreateTemplate("Row");
         RectTransform.Of(template);

@@ -22,7 +22,7 @@ public sealed class ToggleTests : IDisposable
     }
 
     [Fact]
-    public void Each_click_flips_it_and_shows_the_view_of_its_state()
+    public void EachClickFlipsItAndShowsTheViewOfItsState()
     {
         var toggle = BuildToggle(out var on, out var off);
         var heard = new List<bool>();
@@ -39,7 +39,7 @@ public sealed class ToggleTests : IDisposable
     }
 
     [Fact]
-    public void A_press_that_leaves_the_toggle_before_the_release_does_not_flip_it()
+    public void APressThatLeavesTheToggleBeforeTheReleaseDoesNotFlipIt()
     {
         var toggle = BuildToggle(out _, out _);
         _host.InputSource.PointerDown(new Vector2(140, 140));
@@ -50,7 +50,7 @@ public sealed class ToggleTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_state_quietly_or_to_what_it_is_raises_nothing_and_a_disabled_toggle_stays()
+    public void SettingTheStateQuietlyOrToWhatItIsRaisesNothingAndADisabledToggleStays()
     {
         var toggle = BuildToggle(out var on, out _);
         var heard = 0;
@@ -68,7 +68,7 @@ public sealed class ToggleTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_template_raises_its_listeners_on_the_copied_component()
+    public void ACopyOfATemplateRaisesItsListenersOnTheCopiedComponent()
     {
         var template = SceneObject.CreateTemplate("Row");
         var toggle = template.AddComponent<Toggle>();

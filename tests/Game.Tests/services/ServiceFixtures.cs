@@ -104,7 +104,7 @@ internal static class ServiceStatics
     public static void Reset()
     {
         AdsSystem.Provider = null;
-        AdsData.instance = null;
+        AdsData.Instance = null;
         AnalyticsSdks.UseDefaults();
     }
 }

@@ -11,7 +11,7 @@ public sealed class CollectionHelpersTests
     [InlineData(4, 0, "e a b c d")]
     [InlineData(2, 2, "a b c d e")]
     [InlineData(2, 3, "a b c d e")]
-    public void Move_LandsBeforeTheItemThatWasAtTheNewIndex(int oldIndex, int newIndex, string expected)
+    public void MoveLandsBeforeTheItemThatWasAtTheNewIndex(int oldIndex, int newIndex, string expected)
     {
         var byIndex = new List<string> { "a", "b", "c", "d", "e" };
         var byItem = new List<string>(byIndex);
@@ -24,7 +24,7 @@ public sealed class CollectionHelpersTests
     }
 
     [Fact]
-    public void ShuffleList_KeepsTheItems()
+    public void ShuffleListKeepsTheItems()
     {
         var empty = new List<int>();
         var single = new List<int> { 7 };
@@ -40,7 +40,7 @@ public sealed class CollectionHelpersTests
     }
 
     [Fact]
-    public void RandomItems_ComeFromTheList()
+    public void RandomItemsComeFromTheList()
     {
         using var host = new HeadlessHost();
         var list = new List<int> { 1, 2, 3 };
@@ -52,7 +52,7 @@ public sealed class CollectionHelpersTests
     }
 
     [Fact]
-    public void SortListV3_ReturnsTheSameShortListAndANewStableOne()
+    public void SortListV3ReturnsTheSameShortListAndANewStableOne()
     {
         var single = new List<Vector3> { Vector3.One };
         var data = new List<Vector3> { new(2, 0, 9), new(1, 5, 8), new(2, -1, 7), new(0, 5, 6) };
@@ -69,7 +69,7 @@ public sealed class CollectionHelpersTests
     }
 
     [Fact]
-    public void SortByDistance_NearestFirstTiesInOrder()
+    public void SortByDistanceNearestFirstTiesInOrder()
     {
         using var host = new HeadlessHost();
         var far = new SceneObject("far");

@@ -14,7 +14,7 @@ public sealed class NumberHelpersTests
     [InlineData(0.49999997f, 0)]
     [InlineData(2.6f, 3)]
     [InlineData(-0.4f, 0)]
-    public void RoundToInt_SendsHalvesToEven(float value, int expected) => Assert.Equal(expected, value.RoundToInt());
+    public void RoundToIntSendsHalvesToEven(float value, int expected) => Assert.Equal(expected, value.RoundToInt());
 
     [Theory]
     [InlineData(540f, 180f)]
@@ -61,7 +61,7 @@ public sealed class NumberHelpersTests
     }
 
     [Fact]
-    public void TypeHelper_FindsTheEnumeratedType()
+    public void TypeHelperFindsTheEnumeratedType()
     {
         Assert.Equal(typeof(int), typeof(int[]).GetEnumeratedType());
         Assert.Equal(typeof(string), typeof(List<string>).GetEnumeratedType());

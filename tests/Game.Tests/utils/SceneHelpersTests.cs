@@ -6,7 +6,7 @@ namespace Game.Tests.Utils;
 public sealed class SceneHelpersTests
 {
     [Fact]
-    public void GetDirectionTo_ItsOwnPosition_IsNotANumber()
+    public void GetDirectionToItsOwnPositionIsNotANumber()
     {
         using var host = new HeadlessHost();
         var a = new SceneObject("a");
@@ -19,7 +19,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void MoveChildrens_KeepsWorldPlacement_AndDestroyChildrensTakesThemAll()
+    public void MoveChildrensKeepsWorldPlacementAndDestroyChildrensTakesThemAll()
     {
         using var host = new HeadlessHost();
         var from = new SceneObject("from");
@@ -43,7 +43,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void TransformHelpers_ChainAndReset()
+    public void TransformHelpersChainAndReset()
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
@@ -71,7 +71,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void ComponentHelpers_FindOrAddOnTheSameObject()
+    public void ComponentHelpersFindOrAddOnTheSameObject()
     {
         using var host = new HeadlessHost();
         var holder = new SceneObject("holder").AddComponent<Marker>();
@@ -85,7 +85,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void SceneObjectUtilsFind_SeesActiveObjectsInHierarchyOrder()
+    public void SceneObjectUtilsFindSeesActiveObjectsInHierarchyOrder()
     {
         using var host = new HeadlessHost();
         var first = new SceneObject("first").AddComponent<Marker>();
@@ -99,7 +99,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void PointerHelpers_UseTheScreenAndTheCurrentPointer()
+    public void PointerHelpersUseTheScreenAndTheCurrentPointer()
     {
         using var host = new HeadlessHost();
         host.Screen.Width = 200;
@@ -113,7 +113,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void BasicCameraController_SlidesAgainstTheDragAtItsSpeed()
+    public void BasicCameraControllerSlidesAgainstTheDragAtItsSpeed()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
         var camera = new SceneObject("camera").AddComponent<BasicCameraController>(c => c.Speed = 2f);
@@ -129,7 +129,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void FPSDisplay_SmoothsTheUnscaledFrameTime()
+    public void FPSDisplaySmoothsTheUnscaledFrameTime()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         host.Clock.TimeScale = 0f;
@@ -142,7 +142,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void MakeRandomColor_StaysInRangeAndOpaque()
+    public void MakeRandomColorStaysInRangeAndOpaque()
     {
         using var host = new HeadlessHost();
         for (var i = 0; i < 100; i++)
@@ -156,7 +156,7 @@ public sealed class SceneHelpersTests
     }
 
     [Fact]
-    public void LookAtThis_TurnsPartOfTheWay()
+    public void LookAtThisTurnsPartOfTheWay()
     {
         using var host = new HeadlessHost();
         var looker = new SceneObject("looker").Transform;

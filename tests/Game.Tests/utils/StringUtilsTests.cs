@@ -30,7 +30,7 @@ public sealed class StringUtilsTests
     [InlineData(1e35f, "$0.1W")]
     [InlineData(1e11f, "$100.0B")]
     [InlineData(1e17f, "$100.0Q")]
-    public void ToKMB_OfFloats(float amount, string expected) =>
+    public void ToKMBOfFloats(float amount, string expected) =>
         Assert.Equal(expected, InCulture("de-DE", () => StringUtils.ToKMB(amount)));
 
     [Theory]
@@ -43,7 +43,7 @@ public sealed class StringUtilsTests
     [InlineData(1_000_000_000, "$1.0B")]
     [InlineData(1_500_000_000, "$1.5B")]
     [InlineData(int.MaxValue, "$2.1B")]
-    public void ToKMB_OfInts(int amount, string expected) =>
+    public void ToKMBOfInts(int amount, string expected) =>
         Assert.Equal(expected, InCulture("de-DE", () => StringUtils.ToKMB(amount)));
 
     [Theory]
@@ -53,11 +53,11 @@ public sealed class StringUtilsTests
     [InlineData(90f, "1.5 minutes")]
     [InlineData(0.0004f, "0 minutes")]
     [InlineData(0.0006f, "1 minute")]
-    public void ToDateMinutes_Format1(float seconds, string expected) =>
+    public void ToDateMinutesFormat1(float seconds, string expected) =>
         Assert.Equal(expected, InCulture("en-US", () => StringUtils.ToDateMinutes_Format1(seconds)));
 
     [Fact]
-    public void ToDateMinutes_Format1_UsesTheDevicesDecimalSeparator() =>
+    public void ToDateMinutesFormat1UsesTheDevicesDecimalSeparator() =>
         Assert.Equal("1,5 minutes", InCulture("de-DE", () => StringUtils.ToDateMinutes_Format1(90f)));
 
     [Theory]
@@ -83,7 +83,7 @@ public sealed class StringUtilsTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.MaxValue)]
     [InlineData(-float.MaxValue)]
-    public void TimeTexts_OfExtremeDurations_DoNotThrow(float seconds)
+    public void TimeTextsOfExtremeDurationsDoNotThrow(float seconds)
     {
         var texts = InCulture("en-US", () => new[]
         {
@@ -107,7 +107,7 @@ public sealed class StringUtilsTests
         Assert.Equal(expected, InCulture("en-US", () => OtherUtils.ConvertSecondsInMinutes(seconds)));
 
     [Fact]
-    public void SerializableRecords_PrintAndConvertFieldByField()
+    public void SerializableRecordsPrintAndConvertFieldByField()
     {
         SerializableUtils.SerializableVector3 v = new Vector3(1.5f, -2f, 3f);
         SerializableUtils.SerializableQuaternion q = new Quaternion(0f, 0.5f, 0f, 1f);

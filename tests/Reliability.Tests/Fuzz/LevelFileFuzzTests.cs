@@ -51,7 +51,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
                 return;
             Interlocked.Increment(ref refused);
             if (!error.StartsWith(file.Name + ": ", StringComparison.Ordinal) || error.Length <= file.Name.Length + 2)
-                throw new Exception($"The refusal does not name the file and what is wrong: '{error}'");
+                throw new Xunit.Sdk.XunitException($"The refusal does not name the file and what is wrong: '{error}'");
         }, iter: Iterations, seed: null, print: file => $"{file.Name}:\n{file.Text}");
 
         output.WriteLine($"{cases} mutated level files fuzzed, {refused} refused with a message naming the file.");

@@ -107,25 +107,25 @@ public sealed class PreferenceFileFuzzTests : IDisposable
                 {
                     Interlocked.Increment(ref keptAside);
                     if (File.Exists(path))
-                        throw new Exception("A damaged file was kept aside but also left in place.");
+                        throw new Xunit.Sdk.XunitException("A damaged file was kept aside but also left in place.");
                     if (!host.Captured.Contains(LogLevel.Warning, path) || !host.Captured.Contains(LogLevel.Warning, aside[0]))
-                        throw new Exception("The warning does not name the damaged file and where it was kept.");
+                        throw new Xunit.Sdk.XunitException("The warning does not name the damaged file and where it was kept.");
                     if (!File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(bytes))
-                        throw new Exception("The file kept aside is not the damaged file as it was.");
+                        throw new Xunit.Sdk.XunitException("The file kept aside is not the damaged file as it was.");
                     store.Save();
                     if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(_emptyStoreFile))
-                        throw new Exception("A store over a damaged file did not start empty.");
+                        throw new Xunit.Sdk.XunitException("A store over a damaged file did not start empty.");
                 }
                 else
                 {
                     if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-                        throw new Exception("Opening the store changed its file.");
+                        throw new Xunit.Sdk.XunitException("Opening the store changed its file.");
                     // Whatever was taken must survive a write and a new opening unchanged.
                     store.Save();
                     var written = File.ReadAllBytes(path);
                     new PreferenceStore(path).Save();
                     if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(written))
-                        throw new Exception("The store's own file did not open as it was written.");
+                        throw new Xunit.Sdk.XunitException("The store's own file did not open as it was written.");
                 }
             }
             finally

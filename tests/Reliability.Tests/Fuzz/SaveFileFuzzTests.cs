@@ -88,7 +88,7 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
                 return store.DataSource;
             });
             if (file.WriteCount != 0)
-                throw new Exception("Opening a store wrote its file.");
+                throw new Xunit.Sdk.XunitException("Opening a store wrote its file.");
         }, iter: StoreIterations, seed: null);
 
         output.WriteLine($"{cases} save files fuzzed through a new store.");
@@ -107,14 +107,14 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         catch (SaveFileReadException failure)
         {
             if (expected is not null)
-                throw new Exception($"A file the format reads was refused: {failure.Message}");
+                throw new Xunit.Sdk.XunitException($"A file the format reads was refused: {failure.Message}");
             if (!failure.Message.Contains(Path, StringComparison.Ordinal))
-                throw new Exception($"The failure does not name the file: {failure.Message}");
+                throw new Xunit.Sdk.XunitException($"The failure does not name the file: {failure.Message}");
             return true;
         }
 
         if (expected is null)
-            throw new Exception("A file with a string running past its end was read as valid.");
+            throw new Xunit.Sdk.XunitException("A file with a string running past its end was read as valid.");
         AssertSame(expected, data, "the store");
         // What the store writes must read back as the same contents.
         AssertSame(expected, BytesFile.Read(Write(data)), "its rewritten file");
@@ -157,9 +157,9 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         void Section<T>(int section, int count, ushort[] ids, T[] values, T[] expectedValues)
         {
             if (count != ids.Length || count != values.Length)
-                throw new Exception($"Section {section} of {what} has count {count} but {ids.Length} ids and {values.Length} values.");
+                throw new Xunit.Sdk.XunitException($"Section {section} of {what} has count {count} but {ids.Length} ids and {values.Length} values.");
             if (!ids.AsSpan().SequenceEqual(expected.Ids[section]) || !values.SequenceEqual(expectedValues))
-                throw new Exception($"Section {section} of {what} differs from the format's reading.");
+                throw new Xunit.Sdk.XunitException($"Section {section} of {what} differs from the format's reading.");
         }
     }
 

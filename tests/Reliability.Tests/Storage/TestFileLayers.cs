@@ -88,7 +88,7 @@ internal sealed class KillingFileLayer(int write, KillPoint point) : IFileLayer
         {
             if (killing && point == KillPoint.HalfWritten)
             {
-                inner.Write(bytes[..(bytes.Length / 2)]);
+                inner.Write(bytes.AsSpan(0, bytes.Length / 2));
                 inner.Flush();
                 Die();
             }

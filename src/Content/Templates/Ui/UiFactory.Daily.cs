@@ -49,12 +49,7 @@ public static partial class UiFactory
         var coinSound = holder.SceneObject.AddComponent<AudioSource>(s => s.Clip = SoundLibrary.Get(SoundName.Coin));
 
         // Closed until something shows it: an invisible window must not catch taps meant for the game.
-        var group = container.SceneObject.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0f;
-            g.Interactable = false;
-            g.BlocksRaycasts = false;
-        });
+        var group = UiKit.ClosedGroup(container.SceneObject);
         return holder.SceneObject.AddComponent<DailyRewardView>(v =>
         {
             v._container = group;

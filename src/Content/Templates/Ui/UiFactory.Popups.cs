@@ -42,12 +42,7 @@ public static partial class UiFactory
             r._noThanksButton = noThanks;
         });
         // Closed until something opens it.
-        holder.SceneObject.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0f;
-            g.Interactable = false;
-            g.BlocksRaycasts = false;
-        });
+        UiKit.ClosedGroup(holder.SceneObject);
         foreach (var star in stars)
             star._rateUsView = view;
         return view;
@@ -68,12 +63,7 @@ public static partial class UiFactory
         var terms = UiKit.Button("TermsOfService", window, "TERMS OF SERVICE", UiKit.QuietButton, UiKit.Center, new Vector2(140f, -40f), linkSize, 28f);
         var accept = UiKit.Button("Accept", window, "ACCEPT", Palette.ContinueButton, UiKit.Center, new Vector2(0f, -160f), new Vector2(300f, 96f), 44f);
         // Closed until something shows it: an invisible window must not catch taps meant for the game.
-        var group = container.SceneObject.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0f;
-            g.Interactable = false;
-            g.BlocksRaycasts = false;
-        });
+        var group = UiKit.ClosedGroup(container.SceneObject);
         return holder.SceneObject.AddComponent<GDPRCanvas>(c =>
         {
             c._container = group;

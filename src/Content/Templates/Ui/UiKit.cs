@@ -41,6 +41,15 @@ internal static class UiKit
     }
 
     /// <summary>A rectangle anchored at one point of its parent, its pivot on the same point unless given.</summary>
+    /// <summary>A canvas group that starts closed: unseen, and neither taking nor blocking taps meant for the game.</summary>
+    public static CanvasGroup ClosedGroup(SceneObject sceneObject) =>
+        sceneObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
+
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rect = RectTransform.Of(new SceneObject(name, parent));

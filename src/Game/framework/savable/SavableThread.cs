@@ -74,27 +74,13 @@ public sealed class SavableThread : IDisposable
         {
             var cursor = new SaveFileCursor(bytes);
             var counts = new UShortReader(cursor);
-            data.CountInts = counts.Read();
-            data.Ints = SavableAPIUtils.Create(data.CountInts, new IntReader(cursor));
-            data.IntIds = SavableAPIUtils.Create(data.CountInts, counts);
-            data.CountUInts = counts.Read();
-            data.UInts = SavableAPIUtils.Create(data.CountUInts, new UIntReader(cursor));
-            data.UIntIds = SavableAPIUtils.Create(data.CountUInts, counts);
-            data.CountLong = counts.Read();
-            data.Longs = SavableAPIUtils.Create(data.CountLong, new LongReader(cursor));
-            data.LongIds = SavableAPIUtils.Create(data.CountLong, counts);
-            data.CountULong = counts.Read();
-            data.ULongs = SavableAPIUtils.Create(data.CountULong, new ULongReader(cursor));
-            data.ULongIds = SavableAPIUtils.Create(data.CountULong, counts);
-            data.CountFloat = counts.Read();
-            data.Floats = SavableAPIUtils.Create(data.CountFloat, new FloatReader(cursor));
-            data.FloatIds = SavableAPIUtils.Create(data.CountFloat, counts);
-            data.CountDouble = counts.Read();
-            data.Doubles = SavableAPIUtils.Create(data.CountDouble, new DoubleReader(cursor));
-            data.DoubleIds = SavableAPIUtils.Create(data.CountDouble, counts);
-            data.CountString = counts.Read();
-            data.Strings = SavableAPIUtils.Create(data.CountString, new StringReader(cursor));
-            data.StringIds = SavableAPIUtils.Create(data.CountString, counts);
+            ReadSection(counts, new IntReader(cursor), out data.CountInts, out data.Ints, out data.IntIds);
+            ReadSection(counts, new UIntReader(cursor), out data.CountUInts, out data.UInts, out data.UIntIds);
+            ReadSection(counts, new LongReader(cursor), out data.CountLong, out data.Longs, out data.LongIds);
+            ReadSection(counts, new ULongReader(cursor), out data.CountULong, out data.ULongs, out data.ULongIds);
+            ReadSection(counts, new FloatReader(cursor), out data.CountFloat, out data.Floats, out data.FloatIds);
+            ReadSection(counts, new DoubleReader(cursor), out data.CountDouble, out data.Doubles, out data.DoubleIds);
+            ReadSection(counts, new StringReader(cursor), out data.CountString, out data.Strings, out data.StringIds);
         }
         catch (SaveFileReadException exception)
         {
@@ -135,9 +121,10 @@ public sealed class SavableThread : IDisposable
     }
 
     /// <summary>Writes the store's current contents to the file, replacing it whole.</summary>
-    public void WriteFile()
+    public void WriteFile() => Write(_container.TakeSnapshot(out _));
+
+    private void Write(in DataSource data)
     {
-        var data = _container.DataSource;
         _buffer.SetLength(0);
         WriteSection(data.CountInts, data.Ints, data.IntIds, static (w, v) => w.Write(v));
         WriteSection(data.CountUInts, data.UInts, data.UIntIds, static (w, v) => w.Write(v));
@@ -193,13 +180,14 @@ public sealed class SavableThread : IDisposable
 
     private void WriteIfChanged()
     {
-        // Read before writing: a change made during the write raises the count above it and is written next pass.
-        var savedTimes = _container.SavedTimes;
-        if (savedTimes <= _currentSaveTime)
+        // Checked before copying the record, so a pass without changes copies nothing; the copy's own count is what
+        // this write saves, and a change made during the write raises the count above it and is written next pass.
+        if (_container.SavedTimes <= _currentSaveTime)
             return;
         try
         {
-            WriteFile();
+            var data = _container.TakeSnapshot(out var savedTimes);
+            Write(data);
             _currentSaveTime = savedTimes;
             Interlocked.Increment(ref _writes);
             if (_writeFailing)
@@ -231,6 +219,14 @@ public sealed class SavableThread : IDisposable
             Interlocked.Increment(ref _passes);
             Monitor.PulseAll(_passSignal);
         }
+    }
+
+    // A section is its count, then that many values, then that many ids.
+    private static void ReadSection<T>(UShortReader counts, IByteReader<T> values, out ushort count, out T[] read, out ushort[] ids)
+    {
+        count = counts.Read();
+        read = SavableAPIUtils.Create(count, values);
+        ids = SavableAPIUtils.Create(count, counts);
     }
 
     private void WriteSection<T>(ushort count, T[] values, ushort[] ids, Action<BinaryWriter, T> writeValue)

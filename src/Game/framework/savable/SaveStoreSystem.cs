@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Template.Scripts.Savable;
 
 /// <summary>
@@ -55,7 +53,7 @@ public sealed class SaveStoreSystem : EngineSystem
         catch (SaveFileReadException exception)
         {
             // What cannot be read is not empty: it stays on the disk, out of the way of the new file.
-            if (KeepAside(path) is { } aside)
+            if (DamagedFile.KeepAside(path) is { } aside)
             {
                 Log.Warning($"{exception.Message} It is kept as '{aside}', and a new save file is started.");
                 return new SavableAPI(context, FileAccess());
@@ -63,23 +61,6 @@ public sealed class SaveStoreSystem : EngineSystem
 
             Log.Error($"{exception.Message} It cannot be moved aside either, so it is left as it is and this run keeps its saved data in memory only.");
             return new SavableAPI(new SavableContext(path), new MemorySaveFile());
-        }
-    }
-
-    private static string? KeepAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var attempt = 1; File.Exists(aside); attempt++)
-            aside = $"{path}.damaged-{stamp}-{attempt}";
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

@@ -96,7 +96,7 @@ public class BloodHandler : InjectedMono
     }
 
     // The transform of the hit object or its descendants nearest to the hit, within 100 units; ties go to a descendant.
-    private Transform? GetNearestObject(Transform hit, Vector3 hitPos)
+    private static Transform? GetNearestObject(Transform hit, Vector3 hitPos)
     {
         Transform? nearest = null;
         var best = NearestSearchRange;

@@ -20,14 +20,7 @@ public class DamagePlayer : Behaviour
         _targets.Clear();
         Host.Physics.SphereCastAll(Transform.Position, _range, Vector3.UnitY, float.PositiveInfinity, _hits,
             LayerMask.AllLayers, includeTriggers: false, Enemy.HurtByBlows);
-        foreach (var hit in _hits)
-        {
-            if (hit.Collider.IsTrigger)
-                continue;
-            var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
-            if (target is not null)
-                _targets.Add(target);
-        }
+        ZombieBlows.AddSolidTargets(_hits, _targets);
 
         _hits.Clear();
         AttackEnemies(_targets);

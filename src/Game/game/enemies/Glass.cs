@@ -62,7 +62,7 @@ public class Glass : Behaviour, IDamageable
             sound.Play();
     }
 
-    private IEnumerator WaitBeforeAction(float time, Action action)
+    private static IEnumerator WaitBeforeAction(float time, Action action)
     {
         yield return Wait.Seconds(time);
         action();

@@ -7,6 +7,6 @@ public interface IEnemy
     /// <summary>The dead flag; writing it sets only the flag, none of the death steps.</summary>
     bool Died { get; set; }
 
-    /// <summary>A hit of <paramref name="value"/> points at the world point <paramref name="interactionPos"/>.</summary>
-    void TakeDamage(int value, Vector3 interactionPos);
+    /// <summary>A hit of <paramref name="damage"/> points at the world point <paramref name="interactionPos"/>.</summary>
+    void TakeDamage(int damage, Vector3 interactionPos);
 }

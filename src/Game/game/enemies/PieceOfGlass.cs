@@ -6,7 +6,7 @@ public class PieceOfGlass : Behaviour, IDamageable
     private const float LifetimeAfterHit = 5f;
     private static readonly Vector3 ExplosionPush = new(0f, 1f, 0f);
 
-    // Kept from the pieces' first design: set by a hit, read by nothing.
+    // Set by a hit and read by nothing yet: the mark a piece carries once struck.
     internal bool _wereHit;
 
     private bool _activated;

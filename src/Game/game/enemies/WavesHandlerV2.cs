@@ -30,7 +30,6 @@ public class WavesHandlerV2 : InjectedMono
 
     private int _currentStepID;
     private Step? _currentStep;
-    private Vector3? _lookTarget;
     private bool _started;
     private bool _fighting;
 
@@ -123,7 +122,6 @@ public class WavesHandlerV2 : InjectedMono
             var step = _steps[_currentStepID];
             var lookTarget = step.ShootingPlayerTarget.Position;
             _currentStep = step;
-            _lookTarget = lookTarget;
             var player = _movementHandler.Transform;
             player.TweenLookAt(lookTarget, FirstTurnDuration).OnComplete(_movementHandler.SetDefaultRot);
             TurnOnEnemiesOnCurrentStep(step);
@@ -163,7 +161,6 @@ public class WavesHandlerV2 : InjectedMono
             _currentStepID += 1;
             _signalBus.Fire(new InstantReload());
             _currentStep = null;
-            _lookTarget = null;
         }
 
         yield return Seconds(FinishDelay);
@@ -200,7 +197,7 @@ public class WavesHandlerV2 : InjectedMono
         return row.Image is null ? default : new NewWeaponData(row.Type, row.Image, row.ImageBlacked, progress);
     }
 
-    private void TurnOnEnemiesOnCurrentStep(Step step)
+    private static void TurnOnEnemiesOnCurrentStep(Step step)
     {
         if (step.EnemiesOnStep is null)
             return;
@@ -211,7 +208,7 @@ public class WavesHandlerV2 : InjectedMono
         }
     }
 
-    private void EnableEnemies(Step step)
+    private static void EnableEnemies(Step step)
     {
         if (step.EnemiesOnStep is null)
             return;
@@ -223,7 +220,7 @@ public class WavesHandlerV2 : InjectedMono
     }
 
     // True when every zombie of the step is gone: its own object inactive (or destroyed), whatever its parents are.
-    private bool ReturnEnemiesAlive(Step step)
+    private static bool ReturnEnemiesAlive(Step step)
     {
         if (step.EnemiesOnStep is null)
             return true;

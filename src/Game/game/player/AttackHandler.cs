@@ -7,11 +7,18 @@ using Template.Scripts.Signal;
 /// </summary>
 public class AttackHandler : Handler
 {
+    // One switch per running host, and hosts run one per thread; stored inverted so that every thread starts on.
+    [ThreadStatic] private static bool _handlingOff;
+
     /// <summary>
     /// The master switch of the guns and the aim: input is handled only while true. The wave progression turns it
     /// off while the player walks to the next position; the end of a level turns it off for good.
     /// </summary>
-    public static bool CanHandle = true;
+    public static bool CanHandle
+    {
+        get => !_handlingOff;
+        set => _handlingOff = !value;
+    }
 
     /// <summary>The level's ammunition stock: authored rows first, then a copy of every row of the gun list.</summary>
     public List<WeaponData> _currentUsedWeapons = new();

@@ -18,14 +18,7 @@ public class AOEAttack : InjectedMono
         _targets.Clear();
         Host.Physics.SphereCastAll(Transform.Position, obj.Range, Vector3.UnitY, float.PositiveInfinity, _hits,
             LayerMask.DefaultRaycastLayers, includeTriggers: true);
-        foreach (var hit in _hits)
-        {
-            if (hit.Collider.IsTrigger)
-                continue;
-            var target = hit.SceneObject.GetComponent<IDamagebleByZombies>();
-            if (target is not null)
-                _targets.Add(target);
-        }
+        ZombieBlows.AddSolidTargets(_hits, _targets);
 
         _hits.Clear();
         AttackEnemies(_targets, obj.Damage);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Template.Scripts.Analytics;
 using Template.Scripts.DI;
 using Template.Scripts.Monetization;
@@ -13,6 +14,8 @@ public class ClothesShop : InjectedMono
 {
     /// <summary>Preference key (int, 1 when owned) of an outfit, by its <see cref="ClothesData.Id"/>.</summary>
     public const string OwnedKeyFormat = "Clothes_{0}_Owned";
+
+    private static readonly CompositeFormat OwnedKeyComposite = CompositeFormat.Parse(OwnedKeyFormat);
 
     /// <summary>Preference key (string) of the worn outfit's <see cref="ClothesData.Id"/>; absent or empty when none.</summary>
     public const string WornKey = "ClothesWorn";
@@ -34,7 +37,7 @@ public class ClothesShop : InjectedMono
     public int Balance => _money.PlayerMoney;
 
     /// <summary>The preference key of one outfit's ownership.</summary>
-    public static string OwnedKey(string id) => string.Format(CultureInfo.InvariantCulture, OwnedKeyFormat, id);
+    public static string OwnedKey(string id) => string.Format(CultureInfo.InvariantCulture, OwnedKeyComposite, id);
 
     /// <summary>True when the outfit has been bought.</summary>
     public bool IsOwned(ClothesData clothes) => Prefs.GetInt(OwnedKey(clothes.Id)) == 1;

@@ -13,7 +13,7 @@ namespace Template.Scripts.Utils.SettingsTemplate;
 public class SettingsHandler : InjectedMono, ICancelHandler
 {
     /// <summary>The preference key of the vibration switch.</summary>
-    public static string HapticId = "Haptic";
+    public const string HapticId = "Haptic";
 
     internal List<Canvas> _otherCanvases = new();
     internal string _privacy = "";

@@ -5,7 +5,7 @@ using Template.Scripts.Signal;
 namespace Game.Tests.Framework.DI;
 
 /// <summary>Writes each lifecycle step into a shared journal, named after its object.</summary>
-internal class Recorder : InjectedMono
+internal sealed class Recorder : InjectedMono
 {
     public List<string> Journal = new();
     public Action<Recorder>? DuringSyncStart;

@@ -37,7 +37,7 @@ public sealed class SubscriptionTests : IDisposable
         private void OnPauseDerivedPrivate(Pause signal) => Journal.Add($"{Name}.derivedPrivate");
     }
 
-    private T AddListener<T>(string name, List<string> journal) where T : Listener, new() =>
+    private static T AddListener<T>(string name, List<string> journal) where T : Listener, new() =>
         Object(name).AddComponent<T>(listener => listener.Journal = journal);
 
     private void LoadLevel(Action build) => Load(_host, _ =>
