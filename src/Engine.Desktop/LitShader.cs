@@ -177,7 +177,12 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragOpen - fragShaded * (1.0 - litFraction(fragShadowCoord)), 1.0);
+            // A face turned from the sun, one beyond the shadows' reach or off the map has nothing a shadow could
+            // take: it skips the fetch, which is most of a pixel's work.
+            float dark = 0.0;
+            if (fragShaded.r + fragShaded.g + fragShaded.b > 0.0)
+                dark = 1.0 - litFraction(fragShadowCoord);
+            finalColor = vec4(fragOpen - fragShaded * dark, 1.0);
         }
         """;
 
