@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace WaveShooter.Engine;
@@ -114,9 +115,7 @@ internal sealed class JointRegistry
 
     public void InitializeCharacterJoint(CharacterJoint joint, Constraint[] constraints)
     {
-        var transform = joint.Transform;
-        var anchor = transform.TransformPoint(joint.Anchor).ToJ();
-        var axis = SafeAxis(transform.TransformDirection(joint.Axis)).ToJ();
+        var (anchor, axis) = WorldAnchorAndAxis(joint.Transform, joint.Anchor, joint.Axis);
         ((BallSocket)constraints[0]).Initialize(anchor);
         ((ConeLimit)constraints[1]).Initialize(axis, AngularLimit.FromDegree(0, Math.Clamp(joint.SwingLimit, 0f, 180f)));
         ((TwistAngle)constraints[2]).Initialize(axis, axis,
@@ -136,13 +135,15 @@ internal sealed class JointRegistry
 
     public void InitializeHingeJoint(HingeJoint joint, Constraint[] constraints)
     {
-        var transform = joint.Transform;
-        var anchor = transform.TransformPoint(joint.Anchor).ToJ();
-        var axis = SafeAxis(transform.TransformDirection(joint.Axis)).ToJ();
+        var (anchor, axis) = WorldAnchorAndAxis(joint.Transform, joint.Anchor, joint.Axis);
         ((BallSocket)constraints[0]).Initialize(anchor);
         ((HingeAngle)constraints[1]).Initialize(axis,
             AngularLimit.FromDegree(MathF.Min(joint.MinAngle, joint.MaxAngle), MathF.Max(joint.MinAngle, joint.MaxAngle)));
     }
+
+    // A joint's anchor and axis are authored in its own body's space; the constraints take them in the world's.
+    private static (JVector Anchor, JVector Axis) WorldAnchorAndAxis(Transform transform, Vector3 anchor, Vector3 axis) =>
+        (transform.TransformPoint(anchor).ToJ(), SafeAxis(transform.TransformDirection(axis)).ToJ());
 
     private static Vector3 SafeAxis(Vector3 axis) => axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
 }
